@@ -1,0 +1,78 @@
+namespace Lurk.Engine;
+
+/// <summary>
+/// Scenes by name, each built by code, with an optional resource folder of its own. A load asked for during
+/// a frame replaces the scene at that frame's end.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly World _world;
+    private readonly Dictionary<string, (Action Build, string? Folder)> _scenes = new(StringComparer.Ordinal);
+    private string? _pending;
+
+    internal SceneRegistry(World world) => _world = world;
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    public string? ActiveResourceFolder { get; private set; }
+
+    public IEnumerable<string> Names => _scenes.Keys;
+
+    public void Register(string name, Action build, string? resourceFolder = null) => _scenes[name] = (build, resourceFolder);
+
+    public bool Contains(string name) => _scenes.ContainsKey(name);
+
+    /// <summary>Asks for the scene to replace the current one after this frame. Unknown names are logged and ignored.</summary>
+    public void Load(string name)
+    {
+        if (!_scenes.ContainsKey(name))
+        {
+            Log.Error($"LoadScene: no scene named '{name}'");
+            return;
+        }
+        _pending = name;
+    }
+
+    /// <summary>Replaces the scene now (the host uses this for the first scene).</summary>
+    public void LoadNow(string name)
+    {
+        if (!_scenes.TryGetValue(name, out (Action Build, string? Folder) scene))
+        {
+            throw new ArgumentException($"no scene named '{name}'", nameof(name));
+        }
+        _pending = null;
+        _world.UnloadAll();
+        _world.ResourceTable.ClearBuilt();
+        ActiveSceneName = name;
+        ActiveResourceFolder = scene.Folder;
+        _world.BeginBatch();
+        try
+        {
+            scene.Build();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, null);
+        }
+        finally
+        {
+            _world.EndBatch();
+        }
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pending is not null)
+        {
+            LoadNow(_pending);
+        }
+    }
+}
+
+/// <summary>Scene loading as game components call it.</summary>
+public static class SceneManager
+{
+    public static void LoadScene(string name) => World.Current.Scenes.Load(name);
+
+    public static string ActiveSceneName => World.Current.Scenes.ActiveSceneName;
+}

@@ -1,0 +1,34 @@
+namespace Lurk.Engine;
+
+/// <summary>
+/// Templates (prefabs) are built by code: objects created inside a <see cref="Build"/> scope are inert
+/// template data, never awoken or updated, that Instantiate copies into the scene.
+/// </summary>
+public static class Templates
+{
+    [ThreadStatic]
+    private static int t_depth;
+
+    public static bool IsBuilding => t_depth > 0;
+
+    /// <summary>Opens a scope in which new game objects are templates; dispose it to close.</summary>
+    public static Scope Build()
+    {
+        t_depth++;
+        return new Scope();
+    }
+
+    /// <summary>Runs a builder inside a template scope and returns the template it made.</summary>
+    public static GameObject Create(Func<GameObject> builder)
+    {
+        using (Build())
+        {
+            return builder();
+        }
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        public void Dispose() => t_depth--;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Lurk.Engine;
+
+public partial class Transform
+{
+    /// <summary>Local point to world: scale, rotation and position.</summary>
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inv);
+        return Vector3.Transform(point, inv);
+    }
+
+    /// <summary>Local direction to world: rotation only, so the length is kept.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Local vector to world: rotation and scale, no position.</summary>
+    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformVector(Vector3 vector)
+    {
+        Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inv);
+        return Vector3.TransformNormal(vector, inv);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Lurk.Engine;
+
+/// <summary>
+/// The input snapshot of a frame. The host (or a script, or a test) queues raw events as they come; the loop
+/// applies them at the start of each frame, so "pressed this frame" and "released this frame" are exact even
+/// when both happen between two frames.
+/// </summary>
+public sealed class InputState
+{
+    public const int ButtonCount = 3;
+
+    private readonly Queue<InputEvent> _queue = new();
+    private readonly bool[] _held = new bool[ButtonCount];
+    private readonly bool[] _pressed = new bool[ButtonCount];
+    private readonly bool[] _released = new bool[ButtonCount];
+    private readonly HashSet<string> _keysHeld = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keysPressed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keysReleased = new(StringComparer.Ordinal);
+    private Vector2 _pendingPosition;
+
+    /// <summary>Pointer position in screen pixels, origin at the bottom-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool GetButton(int button) => button is >= 0 and < ButtonCount && _held[button];
+
+    public bool GetButtonDown(int button) => button is >= 0 and < ButtonCount && _pressed[button];
+
+    public bool GetButtonUp(int button) => button is >= 0 and < ButtonCount && _released[button];
+
+    /// <summary>Keys are named in lower case: "a", "space", "enter", "escape", "left", "f1".</summary>
+    public bool GetKey(string key) => _keysHeld.Contains(key);
+
+    public bool GetKeyDown(string key) => _keysPressed.Contains(key);
+
+    public bool GetKeyUp(string key) => _keysReleased.Contains(key);
+
+    public bool AnyKeyDown => _keysPressed.Count > 0 || _pressed[0] || _pressed[1];
+
+    public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.Move, position, 0, null, false));
+
+    public void QueueButton(int button, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Button, default, button, null, down));
+
+    public void QueueKey(string key, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Key, default, 0, key, down));
+
+    /// <summary>Applies queued events; called by the loop at the start of each frame.</summary>
+    internal void BeginFrame()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        _keysPressed.Clear();
+        _keysReleased.Clear();
+        Vector2 before = PointerPosition;
+        _pendingPosition = PointerPosition;
+        while (_queue.Count > 0)
+        {
+            InputEvent e = _queue.Dequeue();
+            switch (e.Kind)
+            {
+                case InputEventKind.Move:
+                    _pendingPosition = e.Position;
+                    break;
+                case InputEventKind.Button when e.Button is >= 0 and < ButtonCount:
+                    if (e.Down && !_held[e.Button])
+                    {
+                        _pressed[e.Button] = true;
+                        _held[e.Button] = true;
+                    }
+                    else if (!e.Down && _held[e.Button])
+                    {
+                        _released[e.Button] = true;
+                        _held[e.Button] = false;
+                    }
+                    break;
+                case InputEventKind.Key when e.Key is not null:
+                    if (e.Down && _keysHeld.Add(e.Key))
+                    {
+                        _keysPressed.Add(e.Key);
+                    }
+                    else if (!e.Down && _keysHeld.Remove(e.Key))
+                    {
+                        _keysReleased.Add(e.Key);
+                    }
+                    break;
+            }
+        }
+        PointerPosition = _pendingPosition;
+        PointerDelta = PointerPosition - before;
+    }
+
+    /// <summary>Lets go of everything held (focus lost): releases show on the next frame.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            if (_held[i])
+            {
+                QueueButton(i, false);
+            }
+        }
+        foreach (string k in _keysHeld.ToArray())
+        {
+            QueueKey(k, false);
+        }
+    }
+
+    private enum InputEventKind
+    {
+        Move,
+        Button,
+        Key,
+    }
+
+    private readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, int Button, string? Key, bool Down);
+}
+
+/// <summary>Input polling as game components call it: button 0 is the primary pointer (a touch counts), 1 the secondary.</summary>
+public static class Input
+{
+    public static Vector2 MousePosition => World.Current.Input.PointerPosition;
+
+    public static bool GetMouseButton(int button) => World.Current.Input.GetButton(button);
+
+    public static bool GetMouseButtonDown(int button) => World.Current.Input.GetButtonDown(button);
+
+    public static bool GetMouseButtonUp(int button) => World.Current.Input.GetButtonUp(button);
+
+    public static bool GetKey(string key) => World.Current.Input.GetKey(key);
+
+    public static bool GetKeyDown(string key) => World.Current.Input.GetKeyDown(key);
+
+    public static bool GetKeyUp(string key) => World.Current.Input.GetKeyUp(key);
+}

@@ -1,0 +1,302 @@
+namespace Lurk.Engine;
+
+/// <summary>
+/// The running game: the scene's objects, the loop and its time, routines, services and systems. The host
+/// creates one and calls <see cref="RunFrame"/> once a frame; tests create one per case.
+/// </summary>
+public sealed partial class World
+{
+    private static World? s_current;
+
+    /// <summary>Objects and statics reach the running world here; a new world replaces the last.</summary>
+    public static World Current => s_current ??= new World();
+
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private long _nextId;
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly PhaseList _update = new(0);
+    private readonly PhaseList _lateUpdate = new(1);
+    private readonly PhaseList _fixedUpdate = new(2);
+    private readonly List<IWorldSystem> _systems = new();
+    private readonly List<EngineObject> _destroyNow = new();
+    private readonly List<EngineObject> _destroying = new();
+    private readonly List<(EngineObject Target, double At)> _destroyLater = new();
+    private readonly List<GameObject> _batch = new();
+    private int _batchDepth;
+    private double _lastRealTime;
+    private double _accumulator;
+    private int _physicsStep;
+    private bool _beforeStepWaiters;
+    private bool _quitting;
+
+    public World() : this(new WorldOptions())
+    {
+    }
+
+    public World(WorldOptions options)
+    {
+        s_current = this;
+        Options = options;
+        Time.Reset();
+        Routines = new RoutineScheduler(this);
+        Rng.Seed(options.Seed);
+        Store = SaveStore.Open(options.DataDirectory);
+        Input = new InputState();
+        Scenes = new SceneRegistry(this);
+        ResourceTable = new ResourceTable(this);
+    }
+
+    public WorldOptions Options { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>The player's saved ints and floats (see <see cref="Prefs"/>).</summary>
+    public SaveStore Store { get; }
+
+    public InputState Input { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public ResourceTable ResourceTable { get; }
+
+    /// <summary>True once the host has ended the game (after the quit callbacks ran).</summary>
+    public bool HasQuit => _quitting;
+
+    /// <summary>Live top-level objects of the scene, in sibling order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal long NextId() => ++_nextId;
+
+    /// <summary>Enabled cameras in the order they were enabled; the first is the main one.</summary>
+    internal readonly List<Camera> Cameras = new();
+
+    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (IWorldSystem s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. time from the host's clock; the input snapshot for the frame;
+    /// 2. the physics steps due (fixed step of scaled time, at most <see cref="MaxPhysicsStepsPerFrame"/>;
+    ///    time beyond that is dropped): per-step callbacks, the systems' physics step (with trigger
+    ///    callbacks), then routines waiting for a physics step;
+    /// 3. Start for behaviours that became active since the last start phase;
+    /// 4. Update; 5. routines waiting for a frame, seconds or a condition; 6. LateUpdate and the systems' late
+    ///    hook; 7. end of frame: pending destroys, the pending scene load, the save store's write.
+    /// </summary>
+    public void RunFrame(double realTimeSeconds)
+    {
+        double raw = Math.Max(0, realTimeSeconds - _lastRealTime);
+        _lastRealTime = realTimeSeconds;
+        float unscaled = (float)Math.Min(raw, Time.MaximumDeltaTime);
+        Time.s_frameCount++;
+        Time.s_realtime = realTimeSeconds;
+        Time.s_unscaledDeltaTime = unscaled;
+        Time.s_deltaTime = unscaled * Time.s_timeScale;
+        Time.s_time += Time.s_deltaTime;
+
+        Input.BeginFrame();
+
+        _accumulator += Time.s_deltaTime;
+        double step = Time.s_fixedDeltaTime;
+        int steps = 0;
+        while (_accumulator >= step - 1e-9 && steps < MaxPhysicsStepsPerFrame)
+        {
+            _accumulator -= step;
+            steps++;
+            RunPhysicsStep();
+        }
+        if (_accumulator >= step)
+        {
+            _accumulator %= step;
+        }
+
+        RunStarts();
+        RunUpdates(_update, 0);
+        Routines.RunFramePhase();
+        RunUpdates(_lateUpdate, 1);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].LateFrame();
+        }
+        EndOfFrame();
+    }
+
+    private void RunPhysicsStep()
+    {
+        Time.s_inFixedStep = true;
+        Time.s_fixedTime += Time.s_fixedDeltaTime;
+        _physicsStep++;
+        _beforeStepWaiters = true;
+        RunUpdates(_fixedUpdate, 2);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                _systems[i].PhysicsStep(Time.s_fixedDeltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, null);
+            }
+        }
+        _beforeStepWaiters = false;
+        Routines.RunPhysicsPhase(_physicsStep);
+        Time.s_inFixedStep = false;
+    }
+
+    /// <summary>The physics step after which a routine that starts waiting now resumes.</summary>
+    internal int NextPhysicsStepForWaiters() => _beforeStepWaiters ? _physicsStep : _physicsStep + 1;
+
+    private void RunStarts()
+    {
+        int n = _startQueue.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = _startQueue[i];
+            BehaviourState s = b._state;
+            s.StartQueued = false;
+            if (s.Started || b.IsDestroyed || !s.Enabled)
+            {
+                continue;
+            }
+            s.Started = true;
+            if ((s.Callbacks & Callbacks.Start) != 0)
+            {
+                try
+                {
+                    b.Start();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, b.GameObject);
+                }
+            }
+            if (s.Enabled && !b.IsDestroyed)
+            {
+                JoinPhases(b);
+            }
+        }
+        _startQueue.RemoveRange(0, n);
+    }
+
+    private static void RunUpdates(PhaseList list, int phase)
+    {
+        list.Apply();
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (!list.IsLive(i))
+            {
+                continue;
+            }
+            Behaviour b = list[i];
+            try
+            {
+                switch (phase)
+                {
+                    case 0:
+                        b.Update();
+                        break;
+                    case 1:
+                        b.LateUpdate();
+                        break;
+                    default:
+                        b.FixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b.GameObject);
+            }
+        }
+    }
+
+    private void JoinPhases(Behaviour b)
+    {
+        Callbacks c = b._state.Callbacks;
+        if ((c & Callbacks.Update) != 0) _update.Add(b);
+        if ((c & Callbacks.LateUpdate) != 0) _lateUpdate.Add(b);
+        if ((c & Callbacks.FixedUpdate) != 0) _fixedUpdate.Add(b);
+    }
+
+    private void LeavePhases(Behaviour b)
+    {
+        Callbacks c = b._state.Callbacks;
+        if ((c & Callbacks.Update) != 0) _update.Remove(b);
+        if ((c & Callbacks.LateUpdate) != 0) _lateUpdate.Remove(b);
+        if ((c & Callbacks.FixedUpdate) != 0) _fixedUpdate.Remove(b);
+    }
+
+    private void EndOfFrame()
+    {
+        if (_destroyLater.Count > 0)
+        {
+            for (int i = _destroyLater.Count - 1; i >= 0; i--)
+            {
+                if (Time.s_time >= _destroyLater[i].At)
+                {
+                    _destroyNow.Add(_destroyLater[i].Target);
+                    _destroyLater.RemoveAt(i);
+                }
+            }
+        }
+        // Destroy callbacks may destroy more; keep going until the queue is empty.
+        while (_destroyNow.Count > 0)
+        {
+            _destroying.AddRange(_destroyNow);
+            _destroyNow.Clear();
+            foreach (EngineObject o in _destroying)
+            {
+                DestroyNow(o);
+            }
+            _destroying.Clear();
+        }
+        Scenes.ApplyPendingLoad();
+        Store.FlushIfDirty();
+    }
+
+    /// <summary>Runs the quit callbacks on every live behaviour and saves the store. Safe to call twice.</summary>
+    public void Quit()
+    {
+        if (_quitting)
+        {
+            return;
+        }
+        _quitting = true;
+        var all = new List<Behaviour>();
+        foreach (GameObject root in _roots.ToArray())
+        {
+            root.GetComponentsInChildren(all, includeInactive: true);
+            foreach (Behaviour b in all)
+            {
+                if (!b._awoken)
+                {
+                    continue;
+                }
+                try
+                {
+                    b.OnApplicationQuit();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, b.GameObject);
+                }
+            }
+        }
+        Store.FlushIfDirty();
+    }
+}
