@@ -1,0 +1,24 @@
+namespace Lurk.Bench;
+
+/// <summary>Entry of `dotnet run -c Release --project bench/Lurk.Bench -- NAME`: one benchmark per name.</summary>
+public static class Benchmarks
+{
+    private static readonly Dictionary<string, (string About, Func<string[], int> Run)> s_all = new(StringComparer.Ordinal)
+    {
+        ["loop"] = ("frame loop with 10,000 updating behaviours", LoopBench.Run),
+    };
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || !s_all.TryGetValue(args[0], out (string About, Func<string[], int> Run) bench))
+        {
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Lurk.Bench -- NAME");
+            foreach (KeyValuePair<string, (string About, Func<string[], int> Run)> b in s_all)
+            {
+                Console.Error.WriteLine($"  {b.Key,-10} {b.Value.About}");
+            }
+            return 2;
+        }
+        return bench.Run(args[1..]);
+    }
+}

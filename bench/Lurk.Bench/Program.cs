@@ -1,0 +1,3 @@
+using Lurk.Bench;
+
+return Benchmarks.Run(args);

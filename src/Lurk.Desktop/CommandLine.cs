@@ -1,0 +1,138 @@
+using System.Globalization;
+
+namespace Lurk.Desktop;
+
+/// <summary>What the command line asked for. Parse reports the first bad argument by name.</summary>
+public sealed class CommandLine
+{
+    public string? Scene { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool SizeGiven { get; private set; }
+    public int? Frames { get; private set; }
+    public double? FixedDt { get; private set; }
+    public int Seed { get; private set; } = 12345;
+    public bool SeedGiven { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? DumpFile { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: dotnet run --project src/Lurk.Desktop -- [options]
+
+          --scene NAME        start in this scene (default: the start scene)
+          --size WxH          window size in pixels (default 1280x720)
+          --frames N          quit after N frames
+          --fixed-dt S        every frame advances exactly S seconds of game and real time (deterministic)
+          --seed N            seed of the random numbers (default 12345)
+          --data-dir DIR      where saves and the log go (default $XDG_DATA_HOME/lurk or ~/.local/share/lurk)
+          --headless          no window: the same loop at --size for --frames N frames, as fast as it can
+          --screenshot FILE   write a PNG of the last frame (window mode)
+          --input FILE        scripted input, one event a line (see the README)
+          --dump FILE         at exit, write the scene as JSON
+          --help              this text
+        """;
+
+    /// <summary>Parses args; on a fault returns null and says which argument in error.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            string? v;
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    c.Help = true;
+                    break;
+                case "--headless":
+                    c.Headless = true;
+                    break;
+                case "--scene":
+                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a scene name");
+                    c.Scene = v;
+                    break;
+                case "--size":
+                    if ((v = Value()) is null || !TryParseSize(v, out int w, out int h))
+                        return Fail(out error, $"{a} needs WIDTHxHEIGHT in pixels, each from 64 to 16384 (got '{v}')");
+                    c.Width = w;
+                    c.Height = h;
+                    c.SizeGiven = true;
+                    break;
+                case "--frames":
+                    if ((v = Value()) is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail(out error, $"{a} needs a whole number of frames, 1 or more (got '{v}')");
+                    c.Frames = n;
+                    break;
+                case "--fixed-dt":
+                    if ((v = Value()) is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt > 0) || dt > 1)
+                        return Fail(out error, $"{a} needs seconds per frame above 0 and at most 1 (got '{v}')");
+                    c.FixedDt = dt;
+                    break;
+                case "--seed":
+                    if ((v = Value()) is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, $"{a} needs a whole number (got '{v}')");
+                    c.Seed = seed;
+                    c.SeedGiven = true;
+                    break;
+                case "--data-dir":
+                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a folder");
+                    c.DataDir = v;
+                    break;
+                case "--screenshot":
+                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a file name");
+                    c.Screenshot = v;
+                    break;
+                case "--input":
+                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a file name");
+                    c.InputFile = v;
+                    break;
+                case "--dump":
+                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a file name");
+                    c.DumpFile = v;
+                    break;
+                default:
+                    return Fail(out error, $"unknown argument '{a}' (see --help)");
+            }
+        }
+        if (c.Headless && c.Frames is null)
+        {
+            return Fail(out error, "--headless needs --frames N");
+        }
+        if (c.Headless && c.Screenshot is not null)
+        {
+            return Fail(out error, "--screenshot needs a window; leave out --headless");
+        }
+        return c;
+    }
+
+    private static CommandLine? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    private static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        string[] parts = s.ToLowerInvariant().Split('x');
+        return parts.Length == 2 &&
+               int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w) &&
+               int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h) &&
+               w is >= 64 and <= 16384 && h is >= 64 and <= 16384;
+    }
+}

@@ -1,0 +1,17 @@
+using Lurk.Engine;
+
+namespace Lurk.Game;
+
+/// <summary>Every scene of the game, registered with the world at start-up by the host and by tests.</summary>
+public static class GameScenes
+{
+    public const string Start = "start";
+
+    /// <summary>The scene the game opens on when the command line names none.</summary>
+    public const string DefaultScene = Start;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Start, StartScene.Build);
+    }
+}
