@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Lurk.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True((expected - actual).Length() < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void The_world_is_left_handed_and_yaw_turns_forward_toward_right()
+    {
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, 90, 0)));
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Rotation.Euler(90, 0, 0)));   // pitch down
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Rotation.Euler(0, 0, 90)));
+    }
+
+    [Fact]
+    public void Euler_angles_apply_z_then_x_then_y()
+    {
+        Quaternion q = Rotation.Euler(30, 40, 50);
+        Quaternion composed = Rotation.Euler(0, 40, 0) * Rotation.Euler(30, 0, 0) * Rotation.Euler(0, 0, 50);
+        Vector3 v = new(0.3f, -0.7f, 1.1f);
+        Near(Vector3.Transform(v, composed), Vector3.Transform(v, q));
+        // a * b applies b first.
+        Near(Vector3.Transform(Vector3.Transform(v, Rotation.Euler(0, 0, 50)), Rotation.Euler(0, 40, 0)),
+            Vector3.Transform(v, Rotation.Euler(0, 40, 0) * Rotation.Euler(0, 0, 50)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 10, 0)]
+    [InlineData(45, 270, 180)]
+    [InlineData(300, 100, 250)]
+    [InlineData(89, 0, 0)]
+    [InlineData(0, 359.5f, 0)]
+    [InlineData(271, 45, 12)]
+    public void Euler_angles_read_back_in_0_to_360_and_give_the_same_rotation(float x, float y, float z)
+    {
+        Vector3 e = Rotation.ToEuler(Rotation.Euler(x, y, z));
+        foreach (float a in new[] { e.X, e.Y, e.Z })
+        {
+            Assert.InRange(a, 0f, 359.9999f);
+        }
+        Assert.True(Rotation.Angle(Rotation.Euler(x, y, z), Rotation.Euler(e)) < 0.05f, $"read back {e}");
+        if (x < 90 || x > 270)
+        {
+            // Away from the poles the angles themselves come back.
+            Near(new Vector3(x, y, z), e, 0.02f);
+        }
+    }
+
+    [Theory]
+    [InlineData(90, 30, 0)]
+    [InlineData(270, 30, 0)]
+    public void Looking_straight_up_or_down_reads_back_a_rotation_that_matches(float x, float y, float z)
+    {
+        Vector3 e = Rotation.ToEuler(Rotation.Euler(x, y, z));
+        Assert.True(Rotation.Angle(Rotation.Euler(x, y, z), Rotation.Euler(e)) < 0.1f, $"read back {e}");
+    }
+
+    [Fact]
+    public void Point_direction_and_vector_conversions_are_inverse_and_differ_as_they_should()
+    {
+        var w = new TestWorld();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        Transform t = parent.Transform;
+        Near(new Vector3(3, 2, 3), t.TransformPoint(new Vector3(0, 0, 1)));      // scaled, turned, moved
+        Near(new Vector3(1, 0, 0), t.TransformDirection(new Vector3(0, 0, 1)));  // turned only
+        Near(new Vector3(2, 0, 0), t.TransformVector(new Vector3(0, 0, 1)));     // turned and scaled
+        Vector3 p = new(0.5f, -3, 7);
+        Near(p, t.InverseTransformPoint(t.TransformPoint(p)));
+        Near(p, t.InverseTransformDirection(t.TransformDirection(p)));
+        Near(p, t.InverseTransformVector(t.TransformVector(p)));
+        Near(new Vector3(3, 2, 3), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Near(Vector3.UnitY, child.Transform.Up);
+        Near(-Vector3.UnitZ, child.Transform.Right);
+        Assert.NotNull(w);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_the_world_pose_or_the_local_values(bool keepWorld)
+    {
+        var w = new TestWorld();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var child = new GameObject("c");
+        child.Transform.Position = new Vector3(1, 1, 1);
+        child.Transform.SetParent(parent.Transform, keepWorld);
+        if (keepWorld)
+        {
+            Near(new Vector3(1, 1, 1), child.Transform.Position);
+            Near(new Vector3(4, 1, -1), child.Transform.LocalPosition);
+        }
+        else
+        {
+            Near(new Vector3(1, 1, 1), child.Transform.LocalPosition);
+            Near(new Vector3(4, 1, -1), child.Transform.Position);
+        }
+        Assert.Same(parent.Transform, child.Transform.Parent);
+        Assert.Same(child.Transform, parent.Transform.GetChild(0));
+        Assert.DoesNotContain(child, w.World.Roots);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_the_cached_world_position_of_its_children()
+    {
+        var w = new TestWorld();
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 0), child.Transform.Position);
+        parent.Transform.Position = new Vector3(0, 0, 10);
+        Near(new Vector3(0, 1, 10), child.Transform.Position);
+        parent.Transform.Rotation = Rotation.Euler(0, 0, 90);
+        Near(new Vector3(-1, 0, 10), child.Transform.Position);
+        Assert.NotNull(w);
+    }
+
+    [Fact]
+    public void Parenting_under_a_descendant_is_refused()
+    {
+        var w = new TestWorld();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        b.Transform.SetParent(a.Transform);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+        Assert.NotNull(w);
+    }
+}
