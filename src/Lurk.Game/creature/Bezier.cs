@@ -10,15 +10,18 @@ public static class Bezier
     public static Vector3 GetPoint(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 p4, float t)
     {
         t = MathUtil.Clamp01(t);
-        Vector3 q0 = Vector3.Lerp(p0, p1, t);
-        Vector3 q1 = Vector3.Lerp(p1, p2, t);
-        Vector3 q2 = Vector3.Lerp(p2, p3, t);
-        Vector3 q3 = Vector3.Lerp(p3, p4, t);
-        Vector3 r0 = Vector3.Lerp(q0, q1, t);
-        Vector3 r1 = Vector3.Lerp(q1, q2, t);
-        Vector3 r2 = Vector3.Lerp(q2, q3, t);
-        Vector3 s0 = Vector3.Lerp(r0, r1, t);
-        Vector3 s1 = Vector3.Lerp(r1, r2, t);
-        return Vector3.Lerp(s0, s1, t);
+        Vector3 q0 = L(p0, p1, t);
+        Vector3 q1 = L(p1, p2, t);
+        Vector3 q2 = L(p2, p3, t);
+        Vector3 q3 = L(p3, p4, t);
+        Vector3 r0 = L(q0, q1, t);
+        Vector3 r1 = L(q1, q2, t);
+        Vector3 r2 = L(q2, q3, t);
+        Vector3 s0 = L(r0, r1, t);
+        Vector3 s1 = L(r1, r2, t);
+        return L(s0, s1, t);
     }
+
+    // Written as a + (b - a) t, the way the curve is defined, rather than System.Numerics' a (1 - t) + b t.
+    private static Vector3 L(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
 }
