@@ -19,17 +19,4 @@ public static class Lines
 
     public static string LevelEvent(string name, string level) => $$$"""{"service":"events","name":"{{{name}}}","params":{"Level ":"{{{level}}}"}}""";
 
-    /// <summary>Recorded lines of one service, in order.</summary>
-    public static List<string> Of(string service)
-    {
-        var result = new List<string>();
-        foreach (string line in AnalyticsRecord.Lines)
-        {
-            if (line.StartsWith($$"""{"service":"{{service}}",""", StringComparison.Ordinal))
-            {
-                result.Add(line);
-            }
-        }
-        return result;
-    }
 }

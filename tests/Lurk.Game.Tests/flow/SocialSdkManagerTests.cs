@@ -93,7 +93,7 @@ public sealed class SocialSdkManagerTests
     [InlineData(0f, false, 0f)]
     public void Covering_stops_time_and_uncovering_sets_normal_speed_whatever_it_was(float before, bool isGameShown, float after)
     {
-        TestWorld w = Open();
+        _ = Open();
         Time.TimeScale = before;
         GameObject.Find("Social")!.GetComponent<SocialSdkManager>()!.OnHideGame(isGameShown);
         Assert.Equal(after, Time.TimeScale);
