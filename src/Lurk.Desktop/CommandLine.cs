@@ -19,6 +19,8 @@ public sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? DumpFile { get; private set; }
     public bool Help { get; private set; }
+    public bool SocialFail { get; private set; }
+    public double? SocialCoverAt { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project src/Lurk.Desktop -- [options]
@@ -33,6 +35,8 @@ public sealed class CommandLine
           --screenshot FILE   write a PNG of the last frame (window mode)
           --input FILE        scripted input, one event a line (see the README)
           --dump FILE         at exit, write the scene as JSON
+          --social-fail       the social SDK's initialisation fails (its failure line is logged)
+          --social-cover S    the social SDK covers the game for one second at S seconds of real time
           --help              this text
         """;
 
@@ -104,6 +108,14 @@ public sealed class CommandLine
                 case "--dump":
                     if ((v = Value()) is null) return Fail(out error, $"{a} needs a file name");
                     c.DumpFile = v;
+                    break;
+                case "--social-fail":
+                    c.SocialFail = true;
+                    break;
+                case "--social-cover":
+                    if ((v = Value()) is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0) || !double.IsFinite(at))
+                        return Fail(out error, $"{a} needs seconds of real time, 0 or more (got '{v}')");
+                    c.SocialCoverAt = at;
                     break;
                 default:
                     return Fail(out error, $"unknown argument '{a}' (see --help)");

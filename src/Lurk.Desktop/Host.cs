@@ -63,6 +63,7 @@ public static class Host
         using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         Screen.SetSize(cl.Width, cl.Height);
+        SocialSdk.Configure(cl.SocialFail, cl.SocialCoverAt);
         world.Scenes.LoadNow(scene);
         int code = cl.Headless ? RunHeadless(world, cl, script) : RunWindow(world, cl, script);
         world.Quit();

@@ -28,6 +28,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", false, null)]
+    [InlineData("--social-fail", true, null)]
+    [InlineData("--social-cover 2.5", false, 2.5)]
+    [InlineData("--social-cover 0 --social-fail", true, 0.0)]
+    public void The_social_sdk_flags_are_read(string args, bool fail, double? coverAt)
+    {
+        CommandLine? c = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), out string? error);
+        Assert.Null(error);
+        Assert.Equal((fail, coverAt), (c!.SocialFail, c.SocialCoverAt));
+    }
+
+    [Theory]
     [InlineData("--size", "--size 800")]
     [InlineData("--size", "--size 10x10")]
     [InlineData("--size", "--size axb")]
@@ -39,6 +51,10 @@ public class CommandLineTests
     [InlineData("--seed", "--seed 1.5")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--scene", "--scene --frames 3")]
+    [InlineData("--social-cover", "--social-cover")]
+    [InlineData("--social-cover", "--social-cover -1")]
+    [InlineData("--social-cover", "--social-cover soon")]
+    [InlineData("--social-cover", "--social-cover inf")]
     [InlineData("--headless needs --frames", "--headless")]
     [InlineData("--screenshot needs a window", "--headless --frames 3 --screenshot a.png")]
     public void A_bad_argument_is_named_in_the_error(string named, string args)

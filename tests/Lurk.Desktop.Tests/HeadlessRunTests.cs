@@ -43,6 +43,17 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_social_sdk_flags_reach_the_sdk_before_the_first_scene()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--social-fail", "--social-cover", "3"));
+        Assert.True(Lurk.Game.SocialSdk.FailsInit);
+        Assert.Equal(3.0, Lurk.Game.SocialSdk.CoverAtSeconds);
+        Assert.Equal(0, Run("--headless", "--frames", "2"));
+        Assert.False(Lurk.Game.SocialSdk.FailsInit);
+        Assert.Null(Lurk.Game.SocialSdk.CoverAtSeconds);
+    }
+
+    [Fact]
     public void A_run_writes_its_log_in_the_data_folder()
     {
         Assert.Equal(0, Run("--headless", "--frames", "3"));
