@@ -25,6 +25,8 @@ public sealed partial class PhysicsSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _ownColliders = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Vector4> _before = new();
+    private readonly List<Vector4> _after = new();
 
     public int BodyCount => _bodies.Count;
 
@@ -114,29 +116,18 @@ public sealed partial class PhysicsSystem
         rb.angularVelocity = w;
 
         Transform t = rb.Transform;
-        Vector3 move = v * dt;
-        if (_ownColliders.Count > 0 && move.LengthSquared() > 1e-12f)
-        {
-            Collider core = _ownColliders[0];
-            SyncCollider(core);
-            float len = move.Length();
-            if (Cast(QueryKind.Sphere, core.Center, move, core.InnerRadius * 0.9f, len, LayerMask.Everything,
-                    QueryTriggerInteraction.Ignore, out RaycastHit hit, rb))
-            {
-                move *= MathF.Max(0f, hit.distance - Skin) / len;
-                Respond(rb, hit.normal);
-            }
-        }
-        Vector3 position = t.Position + move;
+        CaptureContactSpheres(_before);
+        Vector3 position = t.Position + v * dt;
         Quaternion rotation = t.Rotation;
-        float angle = rb.angularVelocity.Length() * dt;
+        float angle = w.Length() * dt;
         if (angle > 1e-7f)
         {
-            rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(rb.angularVelocity / (angle / dt), angle) * rotation);
+            rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / (angle / dt), angle) * rotation);
         }
         t.SetPositionAndRotation(position, rotation);
+        bool swept = SweepBack(rb);
 
-        bool touching = ResolveContacts(rb, probeOnly: false);
+        bool touching = ResolveContacts(rb, probeOnly: false) | swept;
         if (touching && rb.velocity.Length() < SleepSpeed && rb.angularVelocity.Length() < SleepAngularSpeed)
         {
             rb._restSteps++;
@@ -150,6 +141,70 @@ public sealed partial class PhysicsSystem
         {
             rb._restSteps = 0;
         }
+    }
+
+    /// <summary>Contact spheres of the body's colliders as (centre, radius), in a fixed order.</summary>
+    private void CaptureContactSpheres(List<Vector4> into)
+    {
+        into.Clear();
+        for (int k = 0; k < _ownColliders.Count; k++)
+        {
+            Collider own = _ownColliders[k];
+            SyncCollider(own);
+            int spheres = ContactSphereCount(own);
+            for (int s = 0; s < spheres; s++)
+            {
+                ContactSphere(own, s, out Vector3 c, out float r);
+                into.Add(new Vector4(c, r));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sweeps each contact sphere from where it was to where the step put it; if one crossed a surface
+    /// (a fast fall, a corner swung through a thin floor), the body is moved back along that surface's normal
+    /// to where the sphere first touched it.
+    /// </summary>
+    private bool SweepBack(Rigidbody rb)
+    {
+        bool any = false;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            CaptureContactSpheres(_after);
+            float best = 0f;
+            Vector3 bestNormal = default;
+            for (int i = 0; i < _after.Count && i < _before.Count; i++)
+            {
+                var p0 = new Vector3(_before[i].X, _before[i].Y, _before[i].Z);
+                var p1 = new Vector3(_after[i].X, _after[i].Y, _after[i].Z);
+                Vector3 d = p1 - p0;
+                float len = d.Length();
+                if (len < 1e-6f)
+                {
+                    continue;
+                }
+                // Straight to the tree: the body's own shapes are synced here, the rest were at the step's start.
+                RaycastHit hit = default;
+                if (CastTree(p0, d / len, _after[i].W, len, LayerMask.Everything, false, rb, ref hit))
+                {
+                    Vector3 touch = p0 + d / len * MathF.Max(0f, hit.distance - Skin);
+                    float back = Vector3.Dot(touch - p1, hit.normal);
+                    if (back > best)
+                    {
+                        best = back;
+                        bestNormal = hit.normal;
+                    }
+                }
+            }
+            if (best <= 0f)
+            {
+                break;
+            }
+            any = true;
+            rb.Transform.Position += bestNormal * best;
+            Respond(rb, bestNormal);
+        }
+        return any;
     }
 
     /// <summary>Pushes the body out of what its contact spheres sink into; true if it touched anything.</summary>
