@@ -265,6 +265,17 @@ internal static class Geometry
     {
         point = default;
         normal = default;
+        if (r <= 0f)
+        {
+            if (!RayTriangle(o, d, a, b, c, maxT, out t))
+            {
+                return false;
+            }
+            Vector3 fn = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            point = o + d * t;
+            normal = Vector3.Dot(d, fn) > 0f ? -fn : fn;
+            return true;
+        }
         Vector3 n = Vector3.Cross(b - a, c - a);
         float nl = n.Length();
         if (nl < 1e-20f)
@@ -273,16 +284,6 @@ internal static class Geometry
             return false;
         }
         n /= nl;
-        if (r <= 0f)
-        {
-            if (!RayTriangle(o, d, a, b, c, maxT, out t))
-            {
-                return false;
-            }
-            point = o + d * t;
-            normal = Vector3.Dot(d, n) > 0f ? -n : n;
-            return true;
-        }
         t = 0f;
         if (Vector3.DistanceSquared(o, ClosestPointTriangle(o, a, b, c)) <= r * r)
         {
@@ -569,6 +570,17 @@ internal static class Geometry
         float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
         float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, tmax));
         return enter <= exit;
+    }
+
+    /// <summary>Where a ray enters a box (0 when it starts inside), or infinity when it misses it before tmax.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float RayAabbEnter(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float tmax)
+    {
+        Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
+        Vector3 tn = Vector3.Min(t1, t2), tf = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
+        float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, tmax));
+        return enter <= exit ? enter : float.PositiveInfinity;
     }
 
     /// <summary>1 / d per axis, with zero components made huge but finite so the slab test stays NaN-free.</summary>

@@ -115,6 +115,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _syncedStep = _step;
     }
 
+
     private void SyncIfNeeded()
     {
         if (Transform.s_changes != _syncedChanges || Time.s_frameCount != _syncedFrame || _step != _syncedStep)
@@ -181,20 +182,44 @@ public sealed partial class PhysicsSystem : IWorldSystem
         Vector3 grow = new(r);
         float best = maxT;
         bool found = false;
+        // Nearer child first, each remembered with its entry distance, so that an early hit prunes the rest.
         Span<int> stack = stackalloc int[StackSize];
+        Span<float> enter = stackalloc float[StackSize];
         int sp = 0;
-        stack[sp++] = root;
+        if (float.IsPositiveInfinity(Geometry.RayAabbEnter(o, inv, nodes[root].Min - grow, nodes[root].Max + grow, best)))
+        {
+            return false;
+        }
+        stack[sp] = root;
+        enter[sp++] = 0f;
         while (sp > 0)
         {
-            ref AabbTree.Node n = ref nodes[stack[--sp]];
-            if (!Geometry.RayAabb(o, inv, n.Min - grow, n.Max + grow, best))
+            sp--;
+            if (enter[sp] > best)
             {
                 continue;
             }
+            ref AabbTree.Node n = ref nodes[stack[sp]];
             if (!n.IsLeaf)
             {
-                stack[sp++] = n.Child2;
-                stack[sp++] = n.Child1;
+                int c1 = n.Child1, c2 = n.Child2;
+                float e1 = Geometry.RayAabbEnter(o, inv, nodes[c1].Min - grow, nodes[c1].Max + grow, best);
+                float e2 = Geometry.RayAabbEnter(o, inv, nodes[c2].Min - grow, nodes[c2].Max + grow, best);
+                if (e1 > e2)
+                {
+                    (c1, c2) = (c2, c1);
+                    (e1, e2) = (e2, e1);
+                }
+                if (e2 <= best && e2 < float.PositiveInfinity)
+                {
+                    stack[sp] = c2;
+                    enter[sp++] = e2;
+                }
+                if (e1 <= best && e1 < float.PositiveInfinity)
+                {
+                    stack[sp] = c1;
+                    enter[sp++] = e1;
+                }
                 continue;
             }
             Collider c = _colliders[n.Item];
