@@ -28,6 +28,9 @@ public partial class Transform : Component
     /// <summary>Bumped by every change to this transform or an ancestor; renderers and physics compare it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped by every change to any transform, so physics knows when its shapes may be stale.</summary>
+    internal static int s_changes;
+
     public Transform? Parent
     {
         get => _parent;
@@ -175,6 +178,7 @@ public partial class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        s_changes++;
         if (_dirty)
         {
             // Children are already dirty whenever this is, but their versions must still move.

@@ -1,0 +1,283 @@
+using System.Numerics;
+
+namespace Lurk.Engine;
+
+/// <summary>
+/// The broad phase: a dynamic bounding-volume tree over the colliders' world boxes. Chosen over a grid
+/// because levels mix a few huge shapes (the track mesh, floors) with many small ones, which a grid handles
+/// badly. Leaves are inserted where they add the least surface area and the tree is kept balanced by
+/// rotations, so queries stay logarithmic; a leaf's box is grown by a margin so that a collider moving a
+/// little keeps its leaf. The physics system owns one and walks <see cref="Nodes"/> itself (no callbacks).
+/// </summary>
+internal sealed class AabbTree
+{
+    public const int Null = -1;
+
+    internal struct Node
+    {
+        public Vector3 Min;
+        public int Parent;
+        public Vector3 Max;
+        public int Child1;
+        public int Child2;
+        public int Height;
+        public int Item;
+
+        public readonly bool IsLeaf => Child1 == Null;
+    }
+
+    internal Node[] Nodes = new Node[64];
+    internal int Root = Null;
+    private int _free = Null;
+    private int _count;
+
+    public AabbTree()
+    {
+        LinkFree(0);
+    }
+
+    public int Height => Root == Null ? 0 : Nodes[Root].Height;
+
+    private void LinkFree(int from)
+    {
+        for (int i = from; i < Nodes.Length - 1; i++)
+        {
+            Nodes[i].Parent = i + 1;
+            Nodes[i].Height = -1;
+        }
+        Nodes[^1].Parent = Null;
+        Nodes[^1].Height = -1;
+        _free = from;
+    }
+
+    private int Allocate()
+    {
+        if (_free == Null)
+        {
+            int old = Nodes.Length;
+            Array.Resize(ref Nodes, old * 2);
+            LinkFree(old);
+        }
+        int id = _free;
+        _free = Nodes[id].Parent;
+        Nodes[id] = new Node { Parent = Null, Child1 = Null, Child2 = Null, Height = 0, Item = -1 };
+        _count++;
+        return id;
+    }
+
+    private void Release(int id)
+    {
+        Nodes[id].Parent = _free;
+        Nodes[id].Height = -1;
+        _free = id;
+        _count--;
+    }
+
+    public int Insert(Vector3 min, Vector3 max, int item)
+    {
+        int leaf = Allocate();
+        Nodes[leaf].Min = min;
+        Nodes[leaf].Max = max;
+        Nodes[leaf].Item = item;
+        InsertLeaf(leaf);
+        return leaf;
+    }
+
+    public void Remove(int leaf)
+    {
+        RemoveLeaf(leaf);
+        Release(leaf);
+    }
+
+    /// <summary>Moves a leaf to a new box; returns false (and does nothing) while the old box still holds it.</summary>
+    public bool Move(int leaf, Vector3 min, Vector3 max, float margin)
+    {
+        ref Node n = ref Nodes[leaf];
+        if (n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && n.Max.X >= max.X && n.Max.Y >= max.Y && n.Max.Z >= max.Z)
+        {
+            return false;
+        }
+        RemoveLeaf(leaf);
+        Nodes[leaf].Min = min - new Vector3(margin);
+        Nodes[leaf].Max = max + new Vector3(margin);
+        InsertLeaf(leaf);
+        return true;
+    }
+
+    public void SetItem(int leaf, int item) => Nodes[leaf].Item = item;
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        Vector3 d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (Root == Null)
+        {
+            Root = leaf;
+            Nodes[leaf].Parent = Null;
+            return;
+        }
+        Vector3 lmin = Nodes[leaf].Min, lmax = Nodes[leaf].Max;
+        int index = Root;
+        while (!Nodes[index].IsLeaf)
+        {
+            int c1 = Nodes[index].Child1, c2 = Nodes[index].Child2;
+            float area = Area(Nodes[index].Min, Nodes[index].Max);
+            float combined = Area(Vector3.Min(Nodes[index].Min, lmin), Vector3.Max(Nodes[index].Max, lmax));
+            float cost = 2f * combined;
+            float inherit = 2f * (combined - area);
+            float cost1 = ChildCost(c1, lmin, lmax) + inherit;
+            float cost2 = ChildCost(c2, lmin, lmax) + inherit;
+            if (cost < cost1 && cost < cost2)
+            {
+                break;
+            }
+            index = cost1 < cost2 ? c1 : c2;
+        }
+        int sibling = index;
+        int oldParent = Nodes[sibling].Parent;
+        int newParent = Allocate();
+        Nodes[newParent].Parent = oldParent;
+        Nodes[newParent].Min = Vector3.Min(lmin, Nodes[sibling].Min);
+        Nodes[newParent].Max = Vector3.Max(lmax, Nodes[sibling].Max);
+        Nodes[newParent].Height = Nodes[sibling].Height + 1;
+        Nodes[newParent].Child1 = sibling;
+        Nodes[newParent].Child2 = leaf;
+        Nodes[sibling].Parent = newParent;
+        Nodes[leaf].Parent = newParent;
+        if (oldParent == Null)
+        {
+            Root = newParent;
+        }
+        else if (Nodes[oldParent].Child1 == sibling)
+        {
+            Nodes[oldParent].Child1 = newParent;
+        }
+        else
+        {
+            Nodes[oldParent].Child2 = newParent;
+        }
+        FixUpwards(Nodes[leaf].Parent);
+    }
+
+    private float ChildCost(int child, Vector3 lmin, Vector3 lmax)
+    {
+        float grown = Area(Vector3.Min(Nodes[child].Min, lmin), Vector3.Max(Nodes[child].Max, lmax));
+        return Nodes[child].IsLeaf ? grown : grown - Area(Nodes[child].Min, Nodes[child].Max);
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == Root)
+        {
+            Root = Null;
+            return;
+        }
+        int parent = Nodes[leaf].Parent;
+        int grand = Nodes[parent].Parent;
+        int sibling = Nodes[parent].Child1 == leaf ? Nodes[parent].Child2 : Nodes[parent].Child1;
+        if (grand == Null)
+        {
+            Root = sibling;
+            Nodes[sibling].Parent = Null;
+            Release(parent);
+            return;
+        }
+        if (Nodes[grand].Child1 == parent)
+        {
+            Nodes[grand].Child1 = sibling;
+        }
+        else
+        {
+            Nodes[grand].Child2 = sibling;
+        }
+        Nodes[sibling].Parent = grand;
+        Release(parent);
+        FixUpwards(grand);
+    }
+
+    private void FixUpwards(int index)
+    {
+        while (index != Null)
+        {
+            index = Balance(index);
+            int c1 = Nodes[index].Child1, c2 = Nodes[index].Child2;
+            Nodes[index].Height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
+            Nodes[index].Min = Vector3.Min(Nodes[c1].Min, Nodes[c2].Min);
+            Nodes[index].Max = Vector3.Max(Nodes[c1].Max, Nodes[c2].Max);
+            index = Nodes[index].Parent;
+        }
+    }
+
+    /// <summary>Rotates the taller grandchild up when a's subtrees differ in height by more than one.</summary>
+    private int Balance(int a)
+    {
+        if (Nodes[a].IsLeaf || Nodes[a].Height < 2)
+        {
+            return a;
+        }
+        int b = Nodes[a].Child1, c = Nodes[a].Child2;
+        int balance = Nodes[c].Height - Nodes[b].Height;
+        if (balance > 1)
+        {
+            return Rotate(a, c, b, isChild2: true);
+        }
+        if (balance < -1)
+        {
+            return Rotate(a, b, c, isChild2: false);
+        }
+        return a;
+    }
+
+    /// <summary>Lifts 'up' (a child of a) into a's place; 'other' is a's other child.</summary>
+    private int Rotate(int a, int up, int other, bool isChild2)
+    {
+        int f = Nodes[up].Child1, g = Nodes[up].Child2;
+        Nodes[up].Child1 = a;
+        Nodes[up].Parent = Nodes[a].Parent;
+        Nodes[a].Parent = up;
+        int ap = Nodes[up].Parent;
+        if (ap == Null)
+        {
+            Root = up;
+        }
+        else if (Nodes[ap].Child1 == a)
+        {
+            Nodes[ap].Child1 = up;
+        }
+        else
+        {
+            Nodes[ap].Child2 = up;
+        }
+        int keep = Nodes[f].Height > Nodes[g].Height ? f : g;
+        int give = keep == f ? g : f;
+        Nodes[up].Child2 = keep;
+        if (isChild2)
+        {
+            Nodes[a].Child2 = give;
+        }
+        else
+        {
+            Nodes[a].Child1 = give;
+        }
+        Nodes[give].Parent = a;
+        Nodes[a].Min = Vector3.Min(Nodes[other].Min, Nodes[give].Min);
+        Nodes[a].Max = Vector3.Max(Nodes[other].Max, Nodes[give].Max);
+        Nodes[up].Min = Vector3.Min(Nodes[a].Min, Nodes[keep].Min);
+        Nodes[up].Max = Vector3.Max(Nodes[a].Max, Nodes[keep].Max);
+        Nodes[a].Height = 1 + Math.Max(Nodes[other].Height, Nodes[give].Height);
+        Nodes[up].Height = 1 + Math.Max(Nodes[a].Height, Nodes[keep].Height);
+        return up;
+    }
+
+    public void Clear()
+    {
+        Nodes = new Node[64];
+        Root = Null;
+        _count = 0;
+        LinkFree(0);
+    }
+}

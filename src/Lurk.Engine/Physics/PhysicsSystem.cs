@@ -1,0 +1,360 @@
+using System.Numerics;
+
+namespace Lurk.Engine;
+
+/// <summary>
+/// A world's colliders and rigid bodies: the broad-phase tree, the queries behind <see cref="Physics"/>, and
+/// the physics step (bodies, then trigger callbacks). Colliders and bodies register themselves as they become
+/// active. The world creates it on first use (<see cref="World.Physics"/>) and drives it as an <see cref="IWorldSystem"/>.
+///
+/// World shapes are rebuilt lazily: before a query or step, if any transform changed or a frame or step has
+/// passed since the last look, every collider compares its transform version and shape fields with those it
+/// was built from, and only changed ones are rebuilt and moved in the tree.
+/// </summary>
+public sealed partial class PhysicsSystem : IWorldSystem
+{
+    /// <summary>Room around a leaf's box, so small moves do not touch the tree.</summary>
+    public const float TreeMargin = 0.1f;
+
+    private const int StackSize = 128;
+
+    private readonly AabbTree _tree = new();
+    private readonly List<Collider> _colliders = new();
+    private int _syncedChanges = -1;
+    private int _syncedFrame = -1;
+    private int _syncedStep = -1;
+    private int _step;
+
+    /// <summary>
+    /// Colliders registered in this frame and step: code usually sets their fields right after adding them,
+    /// so every query re-reads these until the frame or step moves on.
+    /// </summary>
+    private readonly List<Collider> _fresh = new();
+    private int _freshFrame = -1;
+    private int _freshStep = -1;
+
+    internal PhysicsSystem()
+    {
+        Debug = new PhysicsDebug(this);
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    public bool QueriesHitTriggers { get; set; }
+
+    public PhysicsDebug Debug { get; }
+
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => _step;
+
+    internal int TreeHeight => _tree.Height;
+
+    internal void Register(Collider c)
+    {
+        if (c._system == this)
+        {
+            return;
+        }
+        c._system = this;
+        c._slot = _colliders.Count;
+        _colliders.Add(c);
+        c._transform = c.Transform;
+        c.Invalidate();
+        c.Refresh();
+        c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot);
+        c._hasLastStep = false;
+        c._body = c.GetComponentInParent<Rigidbody>();
+        if (_freshFrame != Time.s_frameCount || _freshStep != _step)
+        {
+            _fresh.Clear();
+            _freshFrame = Time.s_frameCount;
+            _freshStep = _step;
+        }
+        _fresh.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c._system != this)
+        {
+            return;
+        }
+        EndPairsOf(c);
+        _tree.Remove(c._proxy);
+        int last = _colliders.Count - 1;
+        Collider moved = _colliders[last];
+        _colliders[c._slot] = moved;
+        moved._slot = c._slot;
+        _tree.SetItem(moved._proxy, moved._slot);
+        _colliders.RemoveAt(last);
+        c._slot = -1;
+        c._proxy = -1;
+        c._system = null;
+        c._hasLastStep = false;
+    }
+
+    internal void SyncCollider(Collider c)
+    {
+        if (c.Refresh())
+        {
+            _tree.Move(c._proxy, c._min, c._max, TreeMargin);
+        }
+    }
+
+    /// <summary>Brings every collider's world shape and tree leaf up to date.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            SyncCollider(_colliders[i]);
+        }
+        _syncedChanges = Transform.s_changes;
+        _syncedFrame = Time.s_frameCount;
+        _syncedStep = _step;
+    }
+
+
+    private void SyncIfNeeded()
+    {
+        if (Transform.s_changes != _syncedChanges || Time.s_frameCount != _syncedFrame || _step != _syncedStep)
+        {
+            SyncTransforms();
+        }
+        if (_fresh.Count > 0)
+        {
+            if (_freshFrame != Time.s_frameCount || _freshStep != _step)
+            {
+                _fresh.Clear();
+                return;
+            }
+            for (int i = 0; i < _fresh.Count; i++)
+            {
+                if (_fresh[i]._system == this)
+                {
+                    SyncCollider(_fresh[i]);
+                }
+            }
+        }
+    }
+
+    private bool SeesTriggers(QueryTriggerInteraction q) =>
+        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+
+    /// <summary>
+    /// The casts: a sphere of radius r (0 for a ray or line) along direction, normalised here, up to maxDistance.
+    /// ignoreBody leaves out the colliders of one rigid body (its own sweep).
+    /// </summary>
+    internal bool Cast(QueryKind kind, Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask,
+        QueryTriggerInteraction queryTriggers, out RaycastHit hit, Rigidbody? ignoreBody = null)
+    {
+        hit = default;
+        bool found = false;
+        float len = direction.Length();
+        Vector3 d = Vector3.Zero;
+        if (len > MathUtil.NormalizeEpsilon && maxDistance > 0f)
+        {
+            d = direction / len;
+            SyncIfNeeded();
+            found = CastTree(origin, d, radius, maxDistance, layerMask, SeesTriggers(queryTriggers), ignoreBody, ref hit);
+        }
+        if (Debug.Enabled)
+        {
+            Debug.Record(new QueryRecord
+            {
+                Kind = kind, Origin = origin, Direction = d, MaxDistance = maxDistance, Radius = radius, Hit = found,
+                Distance = hit.distance, Point = hit.point, Normal = hit.normal, Step = _step, Frame = Time.s_frameCount,
+            });
+        }
+        return found;
+    }
+
+    private bool CastTree(Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
+    {
+        int root = _tree.Root;
+        if (root == AabbTree.Null)
+        {
+            return false;
+        }
+        AabbTree.Node[] nodes = _tree.Nodes;
+        Vector3 inv = Geometry.SafeInverse(d);
+        Vector3 grow = new(r);
+        float best = maxT;
+        bool found = false;
+        // Nearer child first, each remembered with its entry distance, so that an early hit prunes the rest.
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> enter = stackalloc float[StackSize];
+        int sp = 0;
+        if (float.IsPositiveInfinity(Geometry.RayAabbEnter(o, inv, nodes[root].Min - grow, nodes[root].Max + grow, best)))
+        {
+            return false;
+        }
+        stack[sp] = root;
+        enter[sp++] = 0f;
+        while (sp > 0)
+        {
+            sp--;
+            if (enter[sp] > best)
+            {
+                continue;
+            }
+            ref AabbTree.Node n = ref nodes[stack[sp]];
+            if (!n.IsLeaf)
+            {
+                int c1 = n.Child1, c2 = n.Child2;
+                float e1 = Geometry.RayAabbEnter(o, inv, nodes[c1].Min - grow, nodes[c1].Max + grow, best);
+                float e2 = Geometry.RayAabbEnter(o, inv, nodes[c2].Min - grow, nodes[c2].Max + grow, best);
+                if (e1 > e2)
+                {
+                    (c1, c2) = (c2, c1);
+                    (e1, e2) = (e2, e1);
+                }
+                if (e2 <= best && e2 < float.PositiveInfinity)
+                {
+                    stack[sp] = c2;
+                    enter[sp++] = e2;
+                }
+                if (e1 <= best && e1 < float.PositiveInfinity)
+                {
+                    stack[sp] = c1;
+                    enter[sp++] = e1;
+                }
+                continue;
+            }
+            Collider c = _colliders[n.Item];
+            if (!Accepts(c, mask, triggers) || (ignoreBody is not null && ReferenceEquals(c._body, ignoreBody)))
+            {
+                continue;
+            }
+            if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!found || t < best))
+            {
+                found = true;
+                best = t;
+                hit.point = p;
+                hit.normal = normal;
+                hit.distance = t;
+                hit.collider = c;
+            }
+        }
+        return found;
+    }
+
+    private static bool Accepts(Collider c, int mask, bool triggers) =>
+        (mask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.IsTrigger);
+
+    /// <summary>Sphere overlap; fills results when given, else stops at the first collider found.</summary>
+    internal int Overlap(Vector3 center, float r, List<Collider>? results, int layerMask, QueryTriggerInteraction queryTriggers)
+    {
+        results?.Clear();
+        SyncIfNeeded();
+        bool triggers = SeesTriggers(queryTriggers);
+        int count = 0;
+        int root = _tree.Root;
+        if (root != AabbTree.Null)
+        {
+            AabbTree.Node[] nodes = _tree.Nodes;
+            Vector3 min = center - new Vector3(r), max = center + new Vector3(r);
+            Span<int> stack = stackalloc int[StackSize];
+            int sp = 0;
+            stack[sp++] = root;
+            while (sp > 0)
+            {
+                ref AabbTree.Node n = ref nodes[stack[--sp]];
+                if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z)
+                {
+                    continue;
+                }
+                if (!n.IsLeaf)
+                {
+                    stack[sp++] = n.Child2;
+                    stack[sp++] = n.Child1;
+                    continue;
+                }
+                Collider c = _colliders[n.Item];
+                if (Accepts(c, layerMask, triggers) && c.OverlapsCapsule(center, center, r))
+                {
+                    count++;
+                    if (results is null)
+                    {
+                        break;
+                    }
+                    results.Add(c);
+                }
+            }
+        }
+        if (Debug.Enabled)
+        {
+            Debug.Record(new QueryRecord
+            {
+                Kind = QueryKind.Overlap, Origin = center, Radius = r, Hit = count > 0, Distance = count, Step = _step,
+                Frame = Time.s_frameCount,
+            });
+        }
+        return count;
+    }
+
+    /// <summary>The same cast by testing every collider, for checking and measuring the tree.</summary>
+    internal bool CastBruteForce(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len <= MathUtil.NormalizeEpsilon || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        Vector3 d = direction / len;
+        SyncIfNeeded();
+        bool found = false;
+        float best = maxDistance;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (Accepts(c, layerMask, QueriesHitTriggers) && c.Cast(origin, d, radius, best, out float t, out Vector3 p, out Vector3 n) && (!found || t < best))
+            {
+                found = true;
+                best = t;
+                hit.point = p;
+                hit.normal = n;
+                hit.distance = t;
+                hit.collider = c;
+            }
+        }
+        return found;
+    }
+
+    internal void GetShapes(List<ColliderShape> results)
+    {
+        results.Clear();
+        SyncIfNeeded();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            var s = new ColliderShape
+            {
+                Collider = c, Kind = c.Kind, IsTrigger = c.IsTrigger, Layer = c.GameObject.Layer, Center = c.Center,
+                Axis0 = c._ax, Axis1 = c._ay, Axis2 = c._az, HalfExtents = c._he, PointA = c._a, PointB = c._b,
+                Radius = c._r, Bounds = Bounds.FromMinMax(c._min, c._max),
+            };
+            if (c is MeshCollider m)
+            {
+                s.Triangles = new ReadOnlyMemory<Vector3>(m._tree.Corners, 0, m._tree.TriangleCount * 3);
+            }
+            results.Add(s);
+        }
+    }
+
+    void IWorldSystem.PhysicsStep(float deltaTime) => Step(deltaTime);
+
+    /// <summary>One physics step: rigid bodies move, then trigger overlaps are found and their callbacks sent.</summary>
+    internal void Step(float deltaTime)
+    {
+        _step++;
+        SyncTransforms();
+        StepBodies(deltaTime);
+        SyncTransforms();
+        StepTriggers();
+    }
+
+    void IWorldSystem.SceneUnloaded() => ClearPairs();
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Lurk.Engine;
+using static Lurk.Engine.Tests.Physics.PhysicsScene;
+
+namespace Lurk.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>Writes "enter other", "stay other", "exit other" as seen by its own object.</summary>
+    private sealed class Probe : Behaviour
+    {
+        public CallLog? log;
+        public Action<Collider>? onEnter;
+
+        public override void OnTriggerEnter(Collider other)
+        {
+            log!.Add($"{Name} enter {NameOf(other)}");
+            onEnter?.Invoke(other);
+        }
+
+        public override void OnTriggerStay(Collider other) => log!.Add($"{Name} stay {NameOf(other)}");
+
+        public override void OnTriggerExit(Collider other) => log!.Add($"{Name} exit {NameOf(other)}");
+
+        private static string NameOf(Collider c) => c == null ? "(destroyed)" : c.Name;
+    }
+
+    /// <summary>Overrides only the enter callback.</summary>
+    private sealed class EnterOnly : Behaviour
+    {
+        public int enters;
+
+        public override void OnTriggerEnter(Collider other) => enters++;
+    }
+
+    private sealed class Fixture
+    {
+        public readonly PhysicsScene Scene = new();
+        public readonly CallLog Log = new();
+        public readonly SphereCollider Zone;
+        public readonly SphereCollider Mover;
+
+        public Fixture()
+        {
+            Zone = Scene.Sphere(Vector3.Zero, 1f, trigger: true, name: "zone");
+            Mover = Scene.Sphere(new Vector3(5f, 0f, 0f), 0.5f, name: "mover");
+            Zone.GameObject.AddComponent<Probe>().log = Log;
+            Mover.GameObject.AddComponent<Probe>().log = Log;
+        }
+
+        /// <summary>One frame of 0.02 s: exactly one physics step.</summary>
+        public List<string> Step()
+        {
+            Log.Calls.Clear();
+            Scene.World.Frame();
+            return new List<string>(Log.Calls);
+        }
+    }
+
+    [Fact]
+    public void An_overlap_sends_enter_and_stay_then_stay_then_exit_to_both_objects()
+    {
+        var f = new Fixture();
+        Assert.Empty(f.Step());
+        f.Mover.Transform.Position = new Vector3(1.4f, 0f, 0f); // 0.1 into the zone
+        Assert.Equal(new[] { "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, f.Step());
+        Assert.Equal(new[] { "zone stay mover", "mover stay zone" }, f.Step());
+        f.Mover.Transform.Position = new Vector3(1.6f, 0f, 0f); // 0.1 outside
+        Assert.Equal(new[] { "zone exit mover", "mover exit zone" }, f.Step());
+        Assert.Empty(f.Step());
+        Assert.Equal(0, f.Scene.System.TriggerPairCount);
+    }
+
+    [Fact]
+    public void Only_enabled_behaviours_that_override_a_callback_get_it()
+    {
+        var f = new Fixture();
+        var enterOnly = f.Zone.GameObject.AddComponent<EnterOnly>();
+        var disabled = f.Zone.GameObject.AddComponent<EnterOnly>();
+        disabled.Enabled = false;
+        f.Mover.Transform.Position = Vector3.Zero;
+        f.Step();
+        f.Step();
+        Assert.Equal(1, enterOnly.enters);
+        Assert.Equal(0, disabled.enters);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_sends_exit_at_the_next_step_and_enabling_it_enters_again()
+    {
+        var f = new Fixture();
+        f.Mover.Transform.Position = Vector3.Zero;
+        f.Step();
+        f.Log.Calls.Clear();
+        f.Mover.Enabled = false;
+        Assert.Empty(f.Log.Calls); // not from inside the disable
+        Assert.Equal(new[] { "zone exit mover", "mover exit zone" }, f.Step());
+        Assert.Empty(f.Step());
+        f.Mover.Enabled = true;
+        Assert.Equal(new[] { "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, f.Step());
+    }
+
+    [Fact]
+    public void Deactivating_an_object_tells_only_the_other_side()
+    {
+        var f = new Fixture();
+        f.Mover.Transform.Position = Vector3.Zero;
+        f.Step();
+        f.Zone.GameObject.SetActive(false);
+        Assert.Equal(new[] { "mover exit zone" }, f.Step());
+        f.Zone.GameObject.SetActive(true);
+        Assert.Equal(new[] { "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, f.Step());
+    }
+
+    [Fact]
+    public void Destroying_an_object_sends_exit_with_the_destroyed_collider()
+    {
+        var f = new Fixture();
+        f.Mover.Transform.Position = Vector3.Zero;
+        f.Step();
+        EngineObject.Destroy(f.Mover.GameObject);
+        f.Step(); // destroyed at the end of this frame, after its step
+        Assert.Equal(new[] { "zone exit (destroyed)" }, f.Step());
+        Assert.Empty(f.Step());
+    }
+
+    [Fact]
+    public void Disabling_and_enabling_between_two_steps_is_an_exit_and_a_new_enter()
+    {
+        var f = new Fixture();
+        f.Mover.Transform.Position = Vector3.Zero;
+        f.Step();
+        f.Mover.Enabled = false;
+        f.Mover.Enabled = true;
+        Assert.Equal(new[] { "zone exit mover", "mover exit zone", "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, f.Step());
+    }
+
+    [Fact]
+    public void A_trigger_that_deactivates_itself_on_enter_gets_no_further_callbacks_and_exits_follow_only_enters()
+    {
+        var f = new Fixture();
+        SphereCollider second = f.Scene.Sphere(new Vector3(-0.5f, 0f, 0f), 0.2f, name: "second");
+        second.GameObject.AddComponent<Probe>().log = f.Log;
+        f.Zone.GetComponent<Probe>()!.onEnter = _ => f.Zone.GameObject.SetActive(false);
+        f.Mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        List<string> calls = f.Step();
+        Assert.Single(calls, c => c.StartsWith("zone enter"));
+        Assert.DoesNotContain(calls, c => c.StartsWith("zone stay"));
+        // Whichever pair came first, the other side of it was told, and is told of the exit; the other pair never began.
+        string[] entered = calls.Where(c => c.EndsWith("enter zone")).Select(c => c.Split(' ')[0]).ToArray();
+        Assert.Single(entered);
+        Assert.Equal(new[] { entered[0] + " exit zone" }, f.Step().ToArray());
+    }
+
+    [Fact]
+    public void Two_triggers_make_one_pair()
+    {
+        var f = new Fixture();
+        f.Mover.IsTrigger = true;
+        f.Mover.Transform.Position = Vector3.Zero;
+        Assert.Equal(new[] { "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, f.Step());
+    }
+
+    [Fact]
+    public void Two_solid_colliders_make_no_pair_and_colliders_of_one_object_ignore_each_other()
+    {
+        var f = new Fixture();
+        f.Zone.IsTrigger = false;
+        f.Mover.Transform.Position = Vector3.Zero;
+        Assert.Empty(f.Step());
+        f.Zone.IsTrigger = true;
+        var own = f.Zone.GameObject.AddComponent<BoxCollider>();
+        own.size = new Vector3(3f);
+        Assert.Equal(4, f.Step().Count); // zone with mover only, not with its own box
+    }
+
+    [Fact]
+    public void A_radius_set_at_run_time_counts_at_the_next_step()
+    {
+        var f = new Fixture();
+        f.Mover.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.Empty(f.Step());
+        f.Zone.radius = 2.6f;
+        Assert.Contains("zone enter mover", f.Step());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fast_bullet_does_not_pass_through_a_thin_wall_between_steps(bool wallIsMesh)
+    {
+        var scene = new PhysicsScene();
+        var log = new CallLog();
+        if (wallIsMesh)
+        {
+            // A vertical 4 x 4 sheet in the plane x = 0.
+            MeshCollider sheet = scene.MeshOf(Grid(2, 2f), Vector3.Zero, "wall");
+            sheet.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+        }
+        else
+        {
+            scene.Box(Vector3.Zero, new Vector3(0.05f, 4f, 4f), name: "wall");
+        }
+        SphereCollider bullet = scene.Sphere(new Vector3(-3.3f, 0.3f, 0f), 0.05f, trigger: true, name: "bullet");
+        bullet.GameObject.AddComponent<Probe>().log = log;
+        // 40 units per second, 0.8 a step; no step lands on or near the wall.
+        for (int i = 0; i < 8; i++)
+        {
+            scene.World.Frame();
+            bullet.Transform.Position += new Vector3(0.8f, 0f, 0f);
+        }
+        Assert.Contains("bullet enter wall", log.Calls);
+        Assert.Single(log.Calls, c => c == "bullet enter wall");
+    }
+
+    [Fact]
+    public void A_bullet_moving_beside_a_wall_or_teleported_across_it_does_not_hit_it()
+    {
+        var scene = new PhysicsScene();
+        var log = new CallLog();
+        scene.Box(Vector3.Zero, new Vector3(0.05f, 4f, 4f), name: "wall");
+        SphereCollider bullet = scene.Sphere(new Vector3(-3f, 3f, 0f), 0.05f, trigger: true, name: "bullet");
+        bullet.GameObject.AddComponent<Probe>().log = log;
+        for (int i = 0; i < 8; i++)
+        {
+            scene.World.Frame();
+            bullet.Transform.Position += new Vector3(0.8f, 0f, 0f); // 1 above the wall's top
+        }
+        // Pooled: put away, moved to the other side, taken out again.
+        bullet.GameObject.SetActive(false);
+        bullet.Transform.Position = new Vector3(-3f, 0f, 0f);
+        scene.World.Frame();
+        bullet.GameObject.SetActive(true);
+        bullet.Transform.Position = new Vector3(3f, 0f, 0f);
+        scene.World.Frame(2);
+        Assert.Empty(log.Calls);
+    }
+
+    [Fact]
+    public void The_trigger_step_allocates_nothing_once_warm()
+    {
+        var scene = new PhysicsScene();
+        var movers = new List<SphereCollider>();
+        for (int i = 0; i < 20; i++)
+        {
+            movers.Add(scene.Sphere(new Vector3(i, 0f, 0f), 0.6f, trigger: i % 2 == 0, name: "s" + i));
+        }
+        scene.World.Frame(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step < 50; step++)
+        {
+            for (int i = 0; i < movers.Count; i++)
+            {
+                movers[i].Transform.Position = new Vector3(i + MathF.Sin(step * 0.3f + i), 0f, 0f);
+            }
+            scene.System.Step(0.02f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
