@@ -209,4 +209,32 @@ public class SplineComputerTests
         Assert.Equal(bestD, Vector3.Distance(s.EvaluatePosition(s.Project(far)), far), 3);
         Assert.Equal(best, s.Project(far), 3);
     }
+
+    [Fact]
+    public void A_copied_track_keeps_its_points_and_builds_its_own_table_and_mesh()
+    {
+        _ = new TestWorld();
+        GameObject template = Templates.Create(() =>
+        {
+            var go = new GameObject("track");
+            var c = go.AddComponent<SplineComputer>();
+            c.SetPoints(SplineShapes.Circle(8, 10f));
+            c.SetPointRolls(new float[] { 0, 10, 20, 30, 40, 30, 20, 10 });
+            go.AddComponent<SplineMesh>().GetChannel(0).GetMesh(0).shape = SplineMeshShape.Tube;
+            return go;
+        });
+        GameObject a = EngineObject.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        GameObject b = EngineObject.Instantiate(template, new Vector3(100, 0, 0), Quaternion.Identity);
+        SplineComputer ca = a.GetComponent<SplineComputer>()!, cb = b.GetComponent<SplineComputer>()!;
+        Near(ca.EvaluatePosition(0.3) + new Vector3(100, 0, 0), cb.EvaluatePosition(0.3), 1e-3f);
+        Near(ca.Evaluate(0.3).up, cb.Evaluate(0.3).up, 1e-4f);
+        Assert.Equal(template.GetComponent<SplineComputer>()!.GetPointRolls(), cb.GetPointRolls());
+
+        SplineMesh ma = a.GetComponent<SplineMesh>()!, mb = b.GetComponent<SplineMesh>()!;
+        Assert.NotSame(ma.Mesh, mb.Mesh);
+        Assert.NotSame(ma.GetChannel(0), mb.GetChannel(0));
+        Assert.Equal(SplineMeshShape.Tube, mb.GetChannel(0).GetMesh(0).shape);
+        mb.GetChannel(0).GetMesh(0).removeInnerFaces = true;
+        Assert.Equal(ma.Mesh.TriangleCount / 2, mb.Mesh.TriangleCount);
+    }
 }

@@ -189,6 +189,14 @@ public class SplineFollowerTests
     {
         var w = new TestWorld(1f / 50f);
         SplineComputer spline = SplineShapes.Track(SplineShapes.TwistedLoop());
+        // The rest of a track's toolkit runs alongside: its mesh and items checking for changes each frame.
+        spline.GameObject.AddComponent<SplineMesh>();
+        for (int i = 0; i < 20; i++)
+        {
+            var item = new GameObject("item " + i).AddComponent<SplinePositioner>();
+            item.Transform.SetParent(spline.Transform);
+            item.percent = i / 20.0;
+        }
         var followers = new List<SplineFollower>();
         for (int i = 0; i < 8; i++)
         {
