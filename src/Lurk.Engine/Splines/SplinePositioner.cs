@@ -31,7 +31,7 @@ public sealed class SplinePositioner : Behaviour
     private Vector3 _placedRotationOffset;
 
     /// <summary>The sample the object was last placed at.</summary>
-    public SplineSample Result { get; private set; }
+    public SplineSample result;
 
     public void SetPercent(double value)
     {
@@ -52,7 +52,7 @@ public sealed class SplinePositioner : Behaviour
         }
         SplineSample sample = spline.Evaluate(percent);
         SplinePlacement.Place(Transform, sample, motionOffset, motionRotationOffset);
-        Result = sample;
+        result = sample;
         _placed = true;
         _placedSpline = spline;
         _placedVersion = spline.Version;

@@ -47,7 +47,7 @@ public class SplinePositionerTests
         s = spline.Evaluate(0.4);
         Near(s.position - s.right * 6f + s.up * 3f, item.Transform.Position);
         Near(s.forward, item.Transform.Forward);
-        Assert.Equal(0.4, positioner.Result.percent, 12);
+        Assert.Equal(0.4, positioner.result.percent, 12);
     }
 
     [Fact]
