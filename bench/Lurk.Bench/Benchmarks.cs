@@ -6,6 +6,7 @@ public static class Benchmarks
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> s_all = new(StringComparer.Ordinal)
     {
         ["loop"] = ("frame loop with 10,000 updating behaviours", LoopBench.Run),
+        ["splines"] = ("spline table, evaluation, projection, track mesh and followers", SplineBench.Run),
         ["physics"] = ("ray, line and sphere casts against brute force; the trigger step", PhysicsBench.Run),
     };
 
