@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Lurk.Engine;
 
-/// <summary>The stage of a touch in the current frame.</summary>
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-}
-
 /// <summary>
 /// One finger on the screen, as <see cref="Input.GetTouch"/> reports it. The primary pointer counts as a touch:
 /// a host with a touch screen feeds a finger as the pointer position and button 0, and the mouse's left button

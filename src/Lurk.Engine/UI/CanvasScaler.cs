@@ -2,29 +2,6 @@ using System.Numerics;
 
 namespace Lurk.Engine;
 
-/// <summary>How a canvas picks its scale from the window size.</summary>
-public enum ScaleMode
-{
-    /// <summary>One canvas unit is <see cref="CanvasScaler.scaleFactor"/> pixels, whatever the window.</summary>
-    ConstantPixelSize,
-
-    /// <summary>The canvas is laid out at the reference resolution and scaled to the window.</summary>
-    ScaleWithScreenSize,
-}
-
-/// <summary>With <see cref="ScaleMode.ScaleWithScreenSize"/>, which side of the window the scale follows.</summary>
-public enum ScreenMatchMode
-{
-    /// <summary>Between width (0) and height (1) by <see cref="CanvasScaler.matchWidthOrHeight"/>, geometrically.</summary>
-    MatchWidthOrHeight,
-
-    /// <summary>The smaller of the two ratios: the whole reference area always fits in the window.</summary>
-    Expand,
-
-    /// <summary>The larger of the two ratios: the reference area always covers the window.</summary>
-    Shrink,
-}
-
 /// <summary>
 /// Sits beside a <see cref="Canvas"/> and sets how many pixels one canvas unit is, so an interface laid out
 /// for one reference resolution reads the same at any window size and aspect. The canvas reads it each frame.

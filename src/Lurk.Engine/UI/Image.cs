@@ -1,31 +1,5 @@
 namespace Lurk.Engine;
 
-/// <summary>How an image maps its sprite onto its rectangle.</summary>
-public enum ImageType
-{
-    /// <summary>Stretched over the whole rectangle.</summary>
-    Simple,
-
-    /// <summary>Nine pieces: the sprite's border keeps its size, the middle stretches.</summary>
-    Sliced,
-
-    /// <summary>Only part of the sprite shows, by <see cref="Image.fillAmount"/> and <see cref="Image.fillMethod"/>.</summary>
-    Filled,
-}
-
-/// <summary>The way a filled image grows as its fill amount goes from 0 to 1.</summary>
-public enum FillMethod
-{
-    /// <summary>From the left (origin 0) or the right (origin 1).</summary>
-    Horizontal,
-
-    /// <summary>From the bottom (origin 0) or the top (origin 1).</summary>
-    Vertical,
-
-    /// <summary>A sweep about the centre starting at the bottom (0), right (1), top (2) or left (3).</summary>
-    Radial360,
-}
-
 /// <summary>
 /// A sprite drawn in an element's rectangle, tinted by its colour: health bars (filled), icons, panels. Without
 /// a sprite it draws a plain rectangle. The interface renderer draws it; game code sets its fields.

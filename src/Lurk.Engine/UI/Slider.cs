@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Lurk.Engine;
 
-/// <summary>Which way a slider fills as its value grows.</summary>
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>
 /// A value between two bounds shown by a fill rectangle that grows along the slider (progress bars), and
 /// optionally a handle. When interactable, a press or drag on the slider sets the value from the pointer.

@@ -1,19 +1,5 @@
 namespace Lurk.Engine;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>
 /// A text label in an element's rectangle: the money counter, the level label, the countdown. Lines break at
 /// '\n' and, with <see cref="wrap"/>, where a word would cross the rectangle's right edge. The size is in
