@@ -23,15 +23,8 @@ internal static class NavScene
     public static GameObject Wall(float x0, float z0, float x1, float z1, float floor = 0f, int layer = LayerMask.Walls) =>
         Box("wall", layer, new Vector3((x0 + x1) * 0.5f, floor + 1.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, 3f, z1 - z0));
 
-    /// <summary>True when a point lies on the surface: the nearest surface point is straight below or above it.</summary>
-    public static bool OnSurface(Vector3 p)
-    {
-        if (!NavMesh.SamplePosition(p, out NavMeshHit hit, 3f, NavMesh.AllAreas))
-        {
-            return false;
-        }
-        return MathF.Abs(hit.position.X - p.X) < 1e-3f && MathF.Abs(hit.position.Z - p.Z) < 1e-3f;
-    }
+    /// <summary>True when a point lies over the surface: a cell an agent may stand on is under it (the height is not checked).</summary>
+    public static bool OnSurface(Vector3 p) => World.Current.Navigation.Surface.RectAt(p.X, p.Z) >= 0;
 
     /// <summary>Every point along the polyline lies on the surface (checked every 5 cm).</summary>
     public static bool PolylineOnSurface(IReadOnlyList<Vector3> points)
