@@ -245,6 +245,11 @@ public sealed class NavMeshAgent : Behaviour
         {
             t.Position = next;
         }
+        if (_hasPath && s.CellOf(next.X, next.Z, out int ni, out int nj) && AdvanceCorridor(s.Owner[nj * s.Width + ni]))
+        {
+            // Measured from where the agent now is, so remainingDistance and the debug path are current.
+            UpdateCorners(s, next);
+        }
         if (updateRotation && _measuredVelocity.LengthSquared() > 1e-6f)
         {
             Quaternion look = Rotation.LookRotation(_measuredVelocity, Vector3.UnitY);

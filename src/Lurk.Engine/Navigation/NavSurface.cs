@@ -118,7 +118,7 @@ internal sealed class NavSurface
         int kLast = Math.Max(Math.Max(ci, Width - 1 - ci), Math.Max(cj, Depth - 1 - cj));
         float reach = MathF.Min(maxDistance, 1e6f);
         kLast = Math.Min(kLast, kFirst + (int)MathF.Ceiling(reach / cs) + 1);
-        var best = new NearestState { DistanceSquared = reach * reach, Cell = -1 };
+        var best = new NearestState { DistanceSquared = MathF.BitIncrement(reach * reach), Cell = -1 };
         for (int k = kFirst; k <= kLast; k++)
         {
             // Every cell of ring k is at least (k - 1) cells away across the ground.
@@ -182,7 +182,8 @@ internal sealed class NavSurface
         float qy = HeightOnCell(c, qx, qz);
         float dx = qx - p.X, dz = qz - p.Z, dy = horizontalOnly ? 0f : qy - p.Y;
         float d = dx * dx + dy * dy + dz * dz;
-        if (d <= best.DistanceSquared)
+        // Strictly nearer only: on a tie the cell searched first (the point's own) wins.
+        if (d < best.DistanceSquared)
         {
             best.DistanceSquared = d;
             best.Point = new Vector3(qx, qy, qz);
