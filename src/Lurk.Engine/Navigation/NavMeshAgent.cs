@@ -48,6 +48,7 @@ public sealed class NavMeshAgent : Behaviour
     private int _surfaceVersion = -1;
     private int _corridorIndex;
     private Vector2 _end;
+    private Vector3 _cornersFrom;
     private readonly List<int> _rects = new();
     private readonly List<int> _portals = new();
     private readonly List<Vector3> _corners = new();
@@ -260,12 +261,17 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Steers toward the next corner of the corridor from pos, replanning when pushed off the corridor.</summary>
     private void FollowPath(NavigationSystem nav, NavSurface s, Vector3 pos, int rect, float dt)
     {
-        if (!AdvanceCorridor(rect) && !Replan(nav, pos))
+        int index = _corridorIndex;
+        if (!AdvanceCorridor(rect) && !RejoinCorridor(s, rect) && !Replan(nav, pos))
         {
             ClearPath();
             return;
         }
-        UpdateCorners(s, pos);
+        // The corners from the end of the last move still hold unless something else moved the agent since.
+        if (pos != _cornersFrom || index != _corridorIndex)
+        {
+            UpdateCorners(s, pos);
+        }
         if (_isStopped)
         {
             _velocity = Vector3.Zero;
@@ -316,6 +322,40 @@ public sealed class NavMeshAgent : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// After cutting a corner the agent may stand in a rectangle just beside its corridor: when that touches one
+    /// of the next few corridor rectangles, join it there instead of searching again.
+    /// </summary>
+    private bool RejoinCorridor(NavSurface s, int rect)
+    {
+        if (rect < 0)
+        {
+            return false;
+        }
+        int last = Math.Min(_rects.Count - 1, _corridorIndex + 3);
+        for (int k = _corridorIndex; k <= last; k++)
+        {
+            int target = _rects[k];
+            for (int l = s.LinkStart[rect]; l < s.LinkStart[rect + 1]; l++)
+            {
+                int p = s.PortalIndex[l];
+                ref NavPortal portal = ref s.Portals[p];
+                if ((portal.A == rect ? portal.B : portal.A) != target)
+                {
+                    continue;
+                }
+                _rects.RemoveRange(0, k);
+                _portals.RemoveRange(0, k);
+                _rects.Insert(0, rect);
+                _portals.Insert(0, p);
+                _corridorIndex = 0;
+                _cornersFrom = new Vector3(float.NaN);
+                return true;
+            }
+        }
+        return false;
+    }
+
     private bool Replan(NavigationSystem nav, Vector3 from)
     {
         NavSurface s = nav.Surface;
@@ -334,6 +374,7 @@ public sealed class NavMeshAgent : Behaviour
 
     private void UpdateCorners(NavSurface s, Vector3 pos)
     {
+        _cornersFrom = pos;
         _corners.Clear();
         NavPathfinder.StringPull(s, new Vector2(pos.X, pos.Z), _rects, _portals, _corridorIndex, _end, _corners);
         float total = 0f;
