@@ -34,6 +34,7 @@ public sealed class NavMeshAgent : Behaviour
 
     public bool updateRotation = true;
 
+    /// <summary>Areas the agent may use; there is only "walkable" (bit 0), so a mask without it cannot plan.</summary>
     public int areaMask = NavMesh.AllAreas;
 
     private Vector3 _velocity;
@@ -114,6 +115,12 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!IsActiveAndEnabled)
         {
+            return false;
+        }
+        if ((areaMask & (1 << NavMesh.WalkableArea)) == 0)
+        {
+            ClearPath();
+            _pathStatus = NavMeshPathStatus.PathInvalid;
             return false;
         }
         _destination = target;
@@ -232,24 +239,24 @@ public sealed class NavMeshAgent : Behaviour
         Vector3 next = s.MoveAlongSurface(pos, delta);
         _measuredVelocity = new Vector3(next.X - pos.X, 0f, next.Z - pos.Z) / dt;
         _velocity = _measuredVelocity;
+        if (next != t.Position)
+        {
+            t.Position = next;
+        }
         if (!_hasPath)
         {
             // Without a path nothing steers: a velocity that is not set again dies away at the acceleration.
             _velocity = MathUtil.MoveTowards(_velocity, Vector3.Zero, acceleration * dt);
         }
-        else if (_remaining <= MathF.Max(stoppingDistance, ArriveDistance) + delta.Length() && Arrived(next))
-        {
-            ClearPath();
-            _velocity = Vector3.Zero;
-        }
-        if (next != t.Position)
-        {
-            t.Position = next;
-        }
-        if (_hasPath && s.CellOf(next.X, next.Z, out int ni, out int nj) && AdvanceCorridor(s.Owner[nj * s.Width + ni]))
+        else if (s.CellOf(next.X, next.Z, out int ni, out int nj) && AdvanceCorridor(s.Owner[nj * s.Width + ni]))
         {
             // Measured from where the agent now is, so remainingDistance and the debug path are current.
             UpdateCorners(s, next);
+            if (_remaining <= MathF.Max(stoppingDistance, ArriveDistance))
+            {
+                ClearPath();
+                _velocity = Vector3.Zero;
+            }
         }
         if (updateRotation && _measuredVelocity.LengthSquared() > 1e-6f)
         {
@@ -290,14 +297,6 @@ public sealed class NavMeshAgent : Behaviour
             desired = dir * want;
         }
         _velocity = MathUtil.MoveTowards(_velocity, desired, acceleration * dt);
-    }
-
-    private bool Arrived(Vector3 pos)
-    {
-        Vector3 end = _corners[^1];
-        float d = new Vector2(end.X - pos.X, end.Z - pos.Z).Length();
-        float left = _corners.Count == 1 ? d : _remaining;
-        return left <= MathF.Max(stoppingDistance, ArriveDistance);
     }
 
     /// <summary>Moves the corridor's start to the rectangle the agent is in; false when that is not on the corridor.</summary>

@@ -251,14 +251,13 @@ internal struct NavShape
     public readonly int BoxFootprint(Span<Vector2> hull)
     {
         Span<Vector2> pts = stackalloc Vector2[8];
-        Matrix4x4.Invert(ToLocal, out Matrix4x4 m);
         for (int i = 0; i < 8; i++)
         {
             var local = new Vector3(
                 LocalCenter.X + ((i & 1) == 0 ? -LocalHalf.X : LocalHalf.X),
                 LocalCenter.Y + ((i & 2) == 0 ? -LocalHalf.Y : LocalHalf.Y),
                 LocalCenter.Z + ((i & 4) == 0 ? -LocalHalf.Z : LocalHalf.Z));
-            Vector3 w = Vector3.Transform(local, m);
+            Vector3 w = Vector3.Transform(local, ToWorld);
             pts[i] = new Vector2(w.X, w.Z);
         }
         return Geometry2D.ConvexHull(pts, hull);
