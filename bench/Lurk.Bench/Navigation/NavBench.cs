@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Lurk.Engine;
 
-namespace Lurk.Bench.Navigation;
+namespace Lurk.Bench;
 
 /// <summary>
 /// Navigation figures on a 60 × 60 level: bake time, a path request from corner to corner through rows of
@@ -10,7 +10,7 @@ namespace Lurk.Bench.Navigation;
 /// </summary>
 public static class NavBench
 {
-    public static void Run()
+    public static int Run(string[] args)
     {
         _ = new World();
         BuildLevel();
@@ -36,7 +36,7 @@ public static class NavBench
         if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.PathComplete)
         {
             Console.WriteLine("nav path: no complete path across the level");
-            return;
+            return 1;
         }
         float length = 0f;
         for (int i = 0; i + 1 < path.Corners.Count; i++)
@@ -84,6 +84,7 @@ public static class NavBench
             }
             World.Current.RunFrame(clock += 1.0 / 60);
         }, "");
+        return 0;
     }
 
     /// <summary>Floor 60 × 60; rows of walls with a gap at alternate ends, so a path across winds through them; pillars and a slanted wall; two raised decks.</summary>
