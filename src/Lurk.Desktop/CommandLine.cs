@@ -19,6 +19,11 @@ public sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? DumpFile { get; private set; }
     public bool Help { get; private set; }
+    public bool Msaa { get; private set; }
+    public bool DebugOverlay { get; private set; }
+
+    /// <summary>Hidden: run the window without vsync or frame cap and print frame-time figures at the end (the render bench).</summary>
+    public bool BenchRender { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project src/Lurk.Desktop -- [options]
@@ -33,6 +38,8 @@ public sealed class CommandLine
           --screenshot FILE   write a PNG of the last frame (window mode)
           --input FILE        scripted input, one event a line (see the README)
           --dump FILE         at exit, write the scene as JSON
+          --aa MODE           anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)
+          --debug-overlay     start with the debug overlay shown (F1 toggles it)
           --help              this text
         """;
 
@@ -104,6 +111,16 @@ public sealed class CommandLine
                 case "--dump":
                     if ((v = Value()) is null) return Fail(out error, $"{a} needs a file name");
                     c.DumpFile = v;
+                    break;
+                case "--aa":
+                    if ((v = Value()) is not ("off" or "msaa")) return Fail(out error, $"{a} needs off or msaa (got '{v}')");
+                    c.Msaa = v == "msaa";
+                    break;
+                case "--debug-overlay":
+                    c.DebugOverlay = true;
+                    break;
+                case "--bench-render":
+                    c.BenchRender = true;
                     break;
                 default:
                     return Fail(out error, $"unknown argument '{a}' (see --help)");
