@@ -14,5 +14,6 @@ public static class GameScenes
     {
         world.Scenes.Register(Start, StartScene.Build);
         world.Scenes.Register("ui-showcase", ShowcaseInterface.BuildScene);
+        world.Scenes.Register(CreatureTestScene.Name, CreatureTestScene.Build);
     }
 }

@@ -1,8 +1,14 @@
+using System.Collections;
+using System.Numerics;
 using Lurk.Engine;
 
 namespace Lurk.Game;
 
-/// <summary>The player's creature in a stealth level: steering, bob, health, death and hiding; its legs' tuning.</summary>
+/// <summary>
+/// The player's creature in a stealth level: turns the joystick into a velocity on the navigation surface,
+/// bobs its body, runs the health bar down toward its health and dies when the bar is empty, and hides in a
+/// box when the box starts <see cref="Seek"/>. Holds the tuning its leg groups and hands read.
+/// </summary>
 public partial class StealthMimic : Behaviour
 {
     public float speed;
@@ -42,4 +48,145 @@ public partial class StealthMimic : Behaviour
     public Animator headAnimator = null!;
     public GameObject bloodFx = null!;
     public GameObject blood = null!;
+
+    /// <summary>A push of the joystick longer than this leaves a box.</summary>
+    public const float ExitPush = 0.8f;
+
+    /// <summary>Units per second at which the creature slides into a box and its body sinks.</summary>
+    public const float SinkSpeed = 5f;
+
+    public override void Awake()
+    {
+        instance = this;
+        // No editor here: the leg configuration is applied once, as the creature is loaded.
+        ApplyLegConfiguration();
+    }
+
+    public override void Start()
+    {
+        minYC = -wiggleForce;
+        maxYC = wiggleForce;
+        hp = startHp;
+    }
+
+    public override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (!seek)
+        {
+            GameControllerStealth controller = GameControllerStealth.instance;
+            if (controller.game && Input.GetMouseButtonDown(0) && controller.loopTutor.ActiveSelf)
+            {
+                controller.loopTutor.SetActive(false);
+            }
+            agent.velocity = speed * Joystick.MoveVector;
+            Bob(dt);
+            hpBar.fillAmount = MathUtil.Clamp01(MathUtil.MoveTowards(hpBar.fillAmount, hp / startHp, dt));
+            if (hpBar.fillAmount <= 0f)
+            {
+                Die();
+            }
+            return;
+        }
+
+        Transform self = Transform;
+        if (self.LocalPosition.LengthSquared() < MathUtil.EqualitySqrEpsilon)
+        {
+            if (!oneTimeSeekGrow)
+            {
+                for (int i = 0; i < legs.Count; i++)
+                {
+                    if (legs[i].GameObject.ActiveInHierarchy)
+                    {
+                        legs[i].Grow(true);
+                    }
+                }
+            }
+            oneTimeSeekGrow = true;
+        }
+        else
+        {
+            self.LocalPosition = MathUtil.MoveTowards(self.LocalPosition, Vector3.Zero, SinkSpeed * dt);
+            body.LocalPosition = MathUtil.MoveTowards(body.LocalPosition, Vector3.Zero, SinkSpeed * dt);
+        }
+        if (!blockExitSeek && Joystick.MoveVector.Length() > ExitPush)
+        {
+            self.SetParent(null, true);
+            seek = false;
+        }
+    }
+
+    /// <summary>Hides the creature in the box whose transform is parent; it cannot leave for the first second.</summary>
+    public IEnumerator Seek(Transform parent)
+    {
+        blockExitSeek = true;
+        seek = true;
+        oneTimeSeekGrow = false;
+        Transform.SetParent(parent, true);
+        Joystick.MoveVector = Vector3.Zero;
+        List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            enemies[i].BackToPatrol();
+        }
+        yield return new WaitForSeconds(1f);
+        blockExitSeek = false;
+    }
+
+    /// <summary>A bullet's hit: flashes the red screen; health may go below 0.</summary>
+    public void Hit(float damage)
+    {
+        redScreen.SetActive(true);
+        hp -= damage;
+    }
+
+    /// <summary>
+    /// Shows or hides the leg groups and their legs after the counts and gives every leg (hidden ones too)
+    /// its width and colour; sizes the hands' trigger.
+    /// </summary>
+    public void ApplyLegConfiguration()
+    {
+        foodTrigger.radius = foodTriggerRadius;
+        for (int i = 0; i < legs.Count; i++)
+        {
+            legs[i].GameObject.SetActive(i < legsGroupsCount);
+        }
+        for (int i = 0; i < legs.Count; i++)
+        {
+            LegsStealth group = legs[i];
+            if (!group.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+            for (int j = 0; j < group.legs.Count; j++)
+            {
+                // The draw runs to count - 2, so the last gradient of the list is never picked.
+                Gradient gradient = randomizeColor ? legsColor[Rng.Range(0, legsColor.Count - 1)] : legsColor[0];
+                LegStealth leg = group.legs[j];
+                leg.GameObject.SetActive(j < legsCountInGroup);
+                leg.line.widthMultiplier = legsSize;
+                leg.line.colorGradient = gradient;
+            }
+        }
+    }
+
+    private void Bob(float dt)
+    {
+        yC = MathUtil.MoveTowards(yC, targetYC, wiggleSpeed * dt);
+        if (yC == targetYC)
+        {
+            targetYC = targetYC == minYC ? maxYC : minYC;
+        }
+        body.LocalPosition = new Vector3(0f, maxHeight + yC, 0f);
+    }
+
+    private void Die()
+    {
+        // Lose is reached by message until the controller's flow lands with it; the order of steps stands.
+        GameControllerStealth.instance.GameObject.SendMessage("Lose");
+        seek = true;
+        blood.Transform.SetParent(null, true);
+        blood.SetActive(true);
+        GameObject.SetActive(false);
+    }
 }
