@@ -17,8 +17,9 @@ public class LegStealth : Tentacle
     /// <summary>Direction the foot's tip points along the surface, fixed by <see cref="FixSeed"/>.</summary>
     public Vector3 forward;
 
-    // A leg that cuts through a wall takes one retraction per frame, however many of its segments cross it.
-    private int _hitFrame = -1;
+    // The retraction a cast hit started. While it runs, further hits start no other: each new one would
+    // restart the 0.2 s from the current t, and a leg left in a wall would then only creep back.
+    private Coroutine? _hitRetraction;
 
     protected override float GrowthTime => 0.2f;
 
@@ -81,13 +82,12 @@ public class LegStealth : Tentacle
 
     protected override void OnCastHit(in RaycastHit hit)
     {
-        if (_hitFrame == Time.FrameCount)
+        if (_hitRetraction is not null && !_hitRetraction.IsDone)
         {
             return;
         }
-        _hitFrame = Time.FrameCount;
         oneTime = false;
-        StartCoroutine(Growing(0f));
+        _hitRetraction = StartCoroutine(Growing(0f));
     }
 
     private void PlacePoints(StealthMimic mimic)
