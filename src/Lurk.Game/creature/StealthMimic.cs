@@ -103,13 +103,17 @@ public partial class StealthMimic : Behaviour
                 }
             }
             oneTimeSeekGrow = true;
+            // A creature that reaches the box's origin before its body has sunk would leave the body standing
+            // out of the box; the body goes on sinking.
+            body.LocalPosition = MathUtil.MoveTowards(body.LocalPosition, Vector3.Zero, SinkSpeed * dt);
         }
         else
         {
             self.LocalPosition = MathUtil.MoveTowards(self.LocalPosition, Vector3.Zero, SinkSpeed * dt);
             body.LocalPosition = MathUtil.MoveTowards(body.LocalPosition, Vector3.Zero, SinkSpeed * dt);
         }
-        if (!blockExitSeek && Joystick.MoveVector.Length() > ExitPush)
+        // Squared lengths, so that a push of exactly 0.8 compares equal and does not leave.
+        if (!blockExitSeek && Joystick.MoveVector.LengthSquared() > ExitPush * ExitPush)
         {
             self.SetParent(null, true);
             seek = false;
