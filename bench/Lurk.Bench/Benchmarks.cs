@@ -6,6 +6,7 @@ public static class Benchmarks
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> s_all = new(StringComparer.Ordinal)
     {
         ["loop"] = ("frame loop with 10,000 updating behaviours", LoopBench.Run),
+        ["render"] = ("window frames of the showcase at 300 renderers, 60 tubes, 8 spot lights (needs a display: xvfb-run)", RenderBench.Run),
     };
 
     public static int Run(string[] args)

@@ -7,11 +7,19 @@ public static class GameScenes
 {
     public const string Start = "start";
 
+    /// <summary>Every kind of renderer in one view.</summary>
+    public const string Showcase = "showcase";
+
+    /// <summary>The showcase at the render benchmark's scale.</summary>
+    public const string ShowcaseStress = "showcase-stress";
+
     /// <summary>The scene the game opens on when the command line names none.</summary>
     public const string DefaultScene = Start;
 
     public static void Register(World world)
     {
         world.Scenes.Register(Start, StartScene.Build);
+        world.Scenes.Register(Showcase, ShowcaseScene.Build);
+        world.Scenes.Register(ShowcaseStress, ShowcaseScene.BuildStress);
     }
 }
