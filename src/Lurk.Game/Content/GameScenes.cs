@@ -13,5 +13,6 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(Start, StartScene.Build);
+        world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
     }
 }
