@@ -7,6 +7,7 @@ public static class Benchmarks
     {
         ["loop"] = ("frame loop with 10,000 updating behaviours", LoopBench.Run),
         ["splines"] = ("spline table, evaluation, projection, track mesh and followers", SplineBench.Run),
+        ["nav"] = ("navigation bake, path requests and agents on a 60 x 60 level", NavBench.Run),
         ["physics"] = ("ray, line and sphere casts against brute force; the trigger step", PhysicsBench.Run),
     };
 

@@ -21,6 +21,11 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool SocialFail { get; private set; }
     public double? SocialCoverAt { get; private set; }
+    public bool Msaa { get; private set; }
+    public bool DebugOverlay { get; private set; }
+
+    /// <summary>Hidden: run the window without vsync or frame cap and print frame-time figures at the end (the render bench).</summary>
+    public bool BenchRender { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project src/Lurk.Desktop -- [options]
@@ -37,6 +42,8 @@ public sealed class CommandLine
           --dump FILE         at exit, write the scene as JSON
           --social-fail       the social SDK's initialisation fails (its failure line is logged)
           --social-cover S    the social SDK covers the game for one second at S seconds of real time
+          --aa MODE           anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)
+          --debug-overlay     start with the debug overlay shown (F1 toggles it)
           --help              this text
         """;
 
@@ -116,6 +123,16 @@ public sealed class CommandLine
                     if ((v = Value()) is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0) || !double.IsFinite(at))
                         return Fail(out error, $"{a} needs seconds of real time, 0 or more (got '{v}')");
                     c.SocialCoverAt = at;
+                    break;
+                case "--aa":
+                    if ((v = Value()) is not ("off" or "msaa")) return Fail(out error, $"{a} needs off or msaa (got '{v}')");
+                    c.Msaa = v == "msaa";
+                    break;
+                case "--debug-overlay":
+                    c.DebugOverlay = true;
+                    break;
+                case "--bench-render":
+                    c.BenchRender = true;
                     break;
                 default:
                     return Fail(out error, $"unknown argument '{a}' (see --help)");

@@ -97,7 +97,16 @@ public static class Host
     private static int RunWindow(World world, CommandLine cl, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (!cl.BenchRender)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (cl.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(cl.Width, cl.Height, "Lurk");
         if (!Raylib.IsWindowReady())
         {
@@ -105,10 +114,13 @@ public static class Host
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(cl.BenchRender ? 0 : 60);
         var renderer = new SceneRenderer();
         var ui = new UiRenderer();
         var input = new WindowInput();
+        var overlay = new DebugOverlay();
+        overlay.SetVisible(world, cl.DebugOverlay);
+        var frameMs = new List<double>();
         var clock = Stopwatch.StartNew();
         int frame = 0;
         try
@@ -119,6 +131,7 @@ public static class Host
                 {
                     break;
                 }
+                long started = Stopwatch.GetTimestamp();
                 frame++;
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Screen.SetSize(w, h);
@@ -134,14 +147,41 @@ public static class Host
                 {
                     break;
                 }
+                if (Raylib.IsKeyPressed(KeyboardKey.F1))
+                {
+                    overlay.SetVisible(world, !overlay.Visible);
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    // Borderless at the monitor's size: no video mode switch, so it is quick and safe to undo.
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                bool snap = Raylib.IsKeyPressed(KeyboardKey.F12);
                 double now = cl.FixedDt is double dt ? frame * dt : clock.Elapsed.TotalSeconds;
                 world.RunFrame(now);
+                overlay.Collect(world);
 
                 Raylib.BeginDrawing();
-                renderer.Draw(world, w, h);
+                renderer.Draw(world, w, h, overlay.Lines(world));
                 ui.Draw(world, w, h);
+                overlay.DrawPanel(world, renderer);
                 Raylib.EndDrawing();
+                double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                overlay.RecordFrame(ms);
+                if (cl.BenchRender)
+                {
+                    frameMs.Add(ms);
+                }
 
+                if (snap)
+                {
+                    string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
+                    string file = Path.Combine(dir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    if (SaveScreenshot(file))
+                    {
+                        Log.Info($"screenshot saved to {file}");
+                    }
+                }
                 bool last = cl.Frames is int n && frame >= n;
                 if (last && cl.Screenshot is not null)
                 {
@@ -159,7 +199,27 @@ public static class Host
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+        if (cl.BenchRender)
+        {
+            PrintFrameTimes(world, cl, frameMs);
+        }
         return 0;
+    }
+
+    /// <summary>The render bench's figures: frame times after a warm-up, as the window measured them.</summary>
+    private static void PrintFrameTimes(World world, CommandLine cl, List<double> frameMs)
+    {
+        int skip = Math.Min(frameMs.Count / 4, 60);
+        double[] t = frameMs.Skip(skip).Order().ToArray();
+        if (t.Length == 0)
+        {
+            return;
+        }
+        RenderLists l = world.Rendering;
+        double median = t[t.Length / 2];
+        Console.WriteLine($"render: {cl.Scene} at {cl.Width}x{cl.Height}, anti-aliasing {(cl.Msaa ? "msaa 4x" : "off")}, {t.Length} frames measured");
+        Console.WriteLine($"  {l.Meshes.Count} mesh renderers, {l.Lines.Count} lines, {l.Trails.Count} trails, {l.Lights.Count} lights");
+        Console.WriteLine($"  median {median:F2} ms/frame ({1000.0 / median:F0} FPS), p90 {t[t.Length * 9 / 10]:F2} ms, min {t[0]:F2} ms; target 16.7 ms (60 FPS)");
     }
 
     /// <summary>Reads the frame just drawn and writes it as PNG at the given path.</summary>

@@ -10,6 +10,17 @@ public sealed class WindowInput
     private readonly bool[] _buttons = new bool[2];
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
     private Vector2 _last = new(float.NaN);
+    private static readonly Dictionary<KeyboardKey, string> s_names = BuildNames();
+
+    private static Dictionary<KeyboardKey, string> BuildNames()
+    {
+        var d = new Dictionary<KeyboardKey, string>();
+        foreach (KeyValuePair<string, KeyboardKey> k in KeyNames.All)
+        {
+            d[k.Value] = k.Key;
+        }
+        return d;
+    }
 
     public void Poll(InputState input, int windowHeight)
     {
@@ -23,6 +34,16 @@ public sealed class WindowInput
         }
         Button(input, 0, MouseButton.Left);
         Button(input, 1, MouseButton.Right);
+        // A key pressed and let go between two polls is down at neither; only the library's queue of presses
+        // still has it, so it is fed as a press and a release.
+        for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (s_names.TryGetValue(key, out string? name) && !_keys.Contains(name) && !Raylib.IsKeyDown(key))
+            {
+                input.QueueKey(name, true);
+                input.QueueKey(name, false);
+            }
+        }
         foreach (KeyValuePair<string, KeyboardKey> k in KeyNames.All)
         {
             bool down = Raylib.IsKeyDown(k.Value);

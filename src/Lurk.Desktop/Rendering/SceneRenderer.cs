@@ -2,105 +2,380 @@ using System.Numerics;
 using Lurk.Engine;
 using Raylib_cs;
 using EColor = Lurk.Engine.Color;
+using EMaterial = Lurk.Engine.Material;
+using EMesh = Lurk.Engine.Mesh;
+using RMaterial = Raylib_cs.Material;
 using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
 using Transform = Lurk.Engine.Transform;
 
 namespace Lurk.Desktop;
 
 /// <summary>
-/// Draws the scene's mesh renderers through the main camera. The engine's world is left-handed and
-/// OpenGL's right-handed: <see cref="ToGl"/> mirrors z, and it is the only place that does.
+/// Draws the world's renderers through the main camera, once a frame after the engine's frame:
+/// opaque primitives instanced (one draw per primitive kind), other opaque meshes one by one, all line
+/// tubes as one lit batch, then the translucent layer with depth writes off: shadow blobs, light
+/// footprints, transparent renderers back to front, light cones, trails.
+/// The camera's own matrices map the left-handed world to clip space; this is the only place that meets
+/// OpenGL's conventions: our triangles are clockwise from the front, so culling drops what GL calls front.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-    private readonly Raylib_cs.Mesh[] _meshes = new Raylib_cs.Mesh[6];
-    private Material _material;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private static readonly Vector3 s_defaultSun = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
+
+    private readonly RMesh[] _primitives = new RMesh[6];
+    private readonly Matrix4x4[][] _instances = new Matrix4x4[6][];
+    private readonly int[] _instanceCounts = new int[6];
+    private readonly Dictionary<EMesh, (RMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly LitShader _lit;
+    private readonly LitShader _instanced;
+    private readonly Shader _effectShader;
+    private RMaterial _effect;
+    private readonly int _effectView;
+    private readonly Shader _footprintShader;
+    private RMaterial _footprint;
+    private readonly int _fpPosition, _fpDirection, _fpCones;
+    private readonly RMesh _quad;
+    private readonly MeshBatch _tubes = new();
+    private readonly MeshBatch _clearTubes = new();
+    private readonly MeshBatch _blobs = new();
+    private readonly MeshBatch _cones = new();
+    private readonly MeshBatch _trails = new();
+    private readonly TubeBuilder _tubeBuilder = new();
+    private readonly TrailBuilder _trailBuilder = new();
+    private (MeshRenderer Renderer, float Distance)[] _transparent = new (MeshRenderer, float)[64];
+    private int _transparentCount;
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer()
     {
-        _meshes[(int)PrimitiveType.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveType.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _meshes[(int)PrimitiveType.Capsule] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _meshes[(int)PrimitiveType.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        _meshes[(int)PrimitiveType.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
-        _meshes[(int)PrimitiveType.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
-        _material = Raylib.LoadMaterialDefault();
+        for (int i = 0; i < _primitives.Length; i++)
+        {
+            _primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveType)i));
+            _instances[i] = new Matrix4x4[64];
+        }
+        _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+        _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
+        _effectShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
+        _effect = Raylib.LoadMaterialDefault();
+        _effect.Shader = _effectShader;
+        _effectView = Raylib.GetShaderLocation(_effectShader, "viewPosition");
+        _footprintShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.FootprintFragment);
+        _footprint = Raylib.LoadMaterialDefault();
+        _footprint.Shader = _footprintShader;
+        _fpPosition = Raylib.GetShaderLocation(_footprintShader, "lightPosition");
+        _fpDirection = Raylib.GetShaderLocation(_footprintShader, "lightDirection");
+        _fpCones = Raylib.GetShaderLocation(_footprintShader, "lightCones");
+        var quad = new EMesh
+        {
+            Vertices = new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(-0.5f, 0f, 0.5f) },
+            Triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        };
+        quad.RecalculateNormals();
+        _quad = GpuMesh.Upload(quad);
     }
 
-    public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
+    /// <summary>Draw calls of the last frame (for the debug overlay).</summary>
+    public int DrawCalls { get; private set; }
 
-    public void Draw(World world, int width, int height)
+    /// <summary>The ambient light from above and from below (sky and ground bounce).</summary>
+    public Vector3 SkyAmbient { get; set; } = new(0.50f, 0.54f, 0.62f);
+
+    public Vector3 GroundAmbient { get; set; } = new(0.34f, 0.31f, 0.29f);
+
+    /// <summary>Clears the frame and draws the scene, and the debug shapes over it when there are any.</summary>
+    public void Draw(World world, int width, int height, ReadOnlySpan<DebugLine> debugLines)
     {
         Camera? cam = Camera.Main;
         Raylib.ClearBackground(ToRl(cam != null ? cam.backgroundColor : new EColor(0.1f, 0.1f, 0.12f)));
+        DrawCalls = 0;
         if (cam == null)
         {
             return;
         }
-        Transform t = cam.Transform;
-        var c3 = new Camera3D
+        RenderLists lists = world.Rendering;
+        Vector3 eye = cam.Transform.Position;
+        BeginCamera(cam);
+        SetLighting(lists);
+
+        DrawOpaque(lists, eye);
+        _tubes.Clear();
+        _clearTubes.Clear();
+        for (int i = 0; i < lists.Lines.Count; i++)
         {
-            Position = ToGl(t.Position),
-            Target = ToGl(t.Position + t.Forward),
-            Up = ToGl(t.Up),
-            FovY = cam.fieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(c3);
-        Rlgl.DisableBackfaceCulling();
-        IReadOnlyList<GameObject> roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            DrawTree(roots[i]);
+            LineRenderer line = lists.Lines[i];
+            _tubeBuilder.Add(line.sharedMaterial.IsTransparent ? _clearTubes : _tubes, line);
         }
+        _lit.SetColor(EColor.White);
+        _lit.SetSurface(EColor.Black, false);
+        _tubes.Draw(_lit.Material);
+        DrawCalls += _tubes.DrawCalls;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.SetShaderValue(_effectShader, _effectView, eye, ShaderUniformDataType.Vec3);
+        DrawBlobs(lists);
+        DrawFootprints(lists);
         Rlgl.EnableBackfaceCulling();
+        DrawTransparent();
+        _clearTubes.Draw(_lit.Material);
+        DrawCalls += _clearTubes.DrawCalls;
+        Rlgl.DisableBackfaceCulling();
+        DrawCones(lists);
+        DrawTrails(lists, eye);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        EndCamera(debugLines);
+    }
+
+    private static void EndCamera(ReadOnlySpan<DebugLine> debugLines)
+    {
+        if (debugLines.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            for (int i = 0; i < debugLines.Length; i++)
+            {
+                Raylib.DrawLine3D(debugLines[i].From, debugLines[i].To, ToRl(debugLines[i].Color));
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
 
-    private void DrawTree(GameObject go)
+    private static void BeginCamera(Camera cam)
     {
-        if (!go.ActiveInHierarchy)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // raylib's matrices are column-major for column vectors; ours are for row vectors: transpose.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private void SetLighting(RenderLists lists)
+    {
+        Vector3 dir = s_defaultSun;
+        var col = new Vector3(0.72f, 0.70f, 0.66f);
+        for (int i = 0; i < lists.Lights.Count; i++)
         {
-            return;
+            Light l = lists.Lights[i];
+            if (l.type == LightType.Directional)
+            {
+                dir = l.Direction;
+                col = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+                break;
+            }
         }
-        MeshRenderer? r = go.GetComponent<MeshRenderer>();
-        if (r != null && r.Enabled)
+        _lit.SetLighting(dir, col, SkyAmbient, GroundAmbient);
+        _instanced.SetLighting(dir, col, SkyAmbient, GroundAmbient);
+    }
+
+    private void DrawOpaque(RenderLists lists, Vector3 eye)
+    {
+        Array.Clear(_instanceCounts);
+        _transparentCount = 0;
+        IReadOnlyList<MeshRenderer> all = lists.Meshes;
+        for (int i = 0; i < all.Count; i++)
         {
-            Matrix4x4 m = go.Transform.LocalToWorldMatrix;
-            if (r.primitive == PrimitiveType.Cylinder || r.primitive == PrimitiveType.Cone)
+            MeshRenderer r = all[i];
+            EMaterial m = r.sharedMaterial;
+            if (m.IsTransparent)
             {
-                // Raylib's cylinder and cone stand on their base; ours are centred.
-                m = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * m;
+                if (_transparentCount == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, _transparent.Length * 2);
+                }
+                _transparent[_transparentCount++] = (r, Vector3.DistanceSquared(r.WorldBounds.Center, eye));
+                continue;
             }
-            else if (r.primitive == PrimitiveType.Plane)
+            if (r.mesh is null && !m.unlit && IsBlack(m.emission))
             {
-                m = Matrix4x4.CreateScale(1f, 1f, 1f) * m;
+                int p = (int)r.primitive;
+                if (_instanceCounts[p] == _instances[p].Length)
+                {
+                    Array.Resize(ref _instances[p], _instances[p].Length * 2);
+                }
+                Matrix4x4 t = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+                // The bottom row of a transform is (0, 0, 0, 1); the instanced shader reads the colour there.
+                t.M41 = m.color.r;
+                t.M42 = m.color.g;
+                t.M43 = m.color.b;
+                t.M44 = 1f;
+                _instances[p][_instanceCounts[p]++] = t;
+                continue;
             }
-            unsafe
-            {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.color);
-            }
-            Raylib.DrawMesh(_meshes[(int)r.primitive], _material, Matrix4x4.Transpose(m * s_mirror));
+            DrawSingle(r, m);
         }
-        Transform tr = go.Transform;
-        for (int i = 0; i < tr.ChildCount; i++)
+        _instanced.SetColor(EColor.White);
+        for (int p = 0; p < _primitives.Length; p++)
         {
-            DrawTree(tr.GetChild(i).GameObject);
+            if (_instanceCounts[p] > 0)
+            {
+                Raylib.DrawMeshInstanced(_primitives[p], _instanced.Material, _instances[p], _instanceCounts[p]);
+                DrawCalls++;
+            }
         }
     }
 
-    public static RColor ToRl(EColor c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+    private void DrawSingle(MeshRenderer r, EMaterial m)
+    {
+        _lit.SetColor(m.color);
+        _lit.SetSurface(m.emission, m.unlit);
+        Raylib.DrawMesh(GpuFor(r), _lit.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        DrawCalls++;
+    }
+
+    private RMesh GpuFor(MeshRenderer r)
+    {
+        EMesh? mesh = r.mesh;
+        if (mesh is null)
+        {
+            return _primitives[(int)r.primitive];
+        }
+        if (_meshes.TryGetValue(mesh, out (RMesh Gpu, int Version) entry))
+        {
+            if (entry.Version == mesh.Version)
+            {
+                return entry.Gpu;
+            }
+            Raylib.UnloadMesh(entry.Gpu);
+        }
+        RMesh gpu = GpuMesh.Upload(mesh);
+        _meshes[mesh] = (gpu, mesh.Version);
+        return gpu;
+    }
+
+    private void DrawTransparent()
+    {
+        Array.Sort(_transparent, 0, _transparentCount, Comparer<(MeshRenderer, float)>.Create(s_farFirst));
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            MeshRenderer r = _transparent[i].Renderer;
+            DrawSingle(r, r.sharedMaterial);
+            _transparent[i] = default;
+        }
+    }
+
+    private void DrawBlobs(RenderLists lists)
+    {
+        _blobs.Clear();
+        IReadOnlyList<MeshRenderer> all = lists.Meshes;
+        for (int i = 0; i < all.Count; i++)
+        {
+            MeshRenderer r = all[i];
+            if (!r.castBlobShadow)
+            {
+                continue;
+            }
+            Bounds b = r.WorldBounds;
+            float floor = FloorProbe.Below(all, new Vector3(b.Center.X, b.Min.Y, b.Center.Z), r.Transform.Root);
+            if (floor > FloorProbe.Fallback)
+            {
+                EffectBuilder.AddBlob(_blobs, b, floor);
+            }
+        }
+        _blobs.Draw(_effect);
+        DrawCalls += _blobs.DrawCalls;
+    }
+
+    private void DrawFootprints(RenderLists lists)
+    {
+        for (int i = 0; i < lists.Lights.Count; i++)
+        {
+            Light l = lists.Lights[i];
+            if (l.type != LightType.Spot)
+            {
+                continue;
+            }
+            Vector3 pos = l.Transform.Position;
+            float floor = FloorProbe.Below(lists.Meshes, pos, l.Transform.Root);
+            if (floor == FloorProbe.Fallback || !EffectBuilder.FootprintArea(l, floor, out Vector2 min, out Vector2 max))
+            {
+                continue;
+            }
+            float outer = MathUtil.Clamp(l.spotAngle, 1f, 170f) * 0.5f * MathUtil.Deg2Rad;
+            float inner = MathUtil.Clamp(MathF.Min(l.innerSpotAngle, l.spotAngle - 0.5f), 0f, 170f) * 0.5f * MathUtil.Deg2Rad;
+            Raylib.SetShaderValue(_footprintShader, _fpPosition, pos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_footprintShader, _fpDirection, l.Direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_footprintShader, _fpCones, new Vector3(MathF.Cos(inner), MathF.Cos(outer), l.range), ShaderUniformDataType.Vec3);
+            SetColor(ref _footprint, l.color, 0.55f * MathUtil.Clamp01(l.intensity));
+            Vector2 size = max - min, centre = (min + max) * 0.5f;
+            Matrix4x4 model = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateTranslation(centre.X, floor + 0.03f, centre.Y);
+            Raylib.DrawMesh(_quad, _footprint, Matrix4x4.Transpose(model));
+            DrawCalls++;
+        }
+    }
+
+    private void DrawCones(RenderLists lists)
+    {
+        _cones.Clear();
+        for (int i = 0; i < lists.Lights.Count; i++)
+        {
+            Light l = lists.Lights[i];
+            if (l.type != LightType.Spot)
+            {
+                continue;
+            }
+            float floor = FloorProbe.Below(lists.Meshes, l.Transform.Position, l.Transform.Root);
+            EffectBuilder.AddCone(_cones, l, l.spotAngle, 0.16f, floor);
+            EffectBuilder.AddCone(_cones, l, MathF.Min(l.innerSpotAngle, l.spotAngle), 0.14f, floor);
+        }
+        SetColor(ref _effect, EColor.White, 1f);
+        _cones.Draw(_effect);
+        DrawCalls += _cones.DrawCalls;
+    }
+
+    private void DrawTrails(RenderLists lists, Vector3 eye)
+    {
+        _trails.Clear();
+        float now = Lurk.Engine.Time.GameTime;
+        for (int i = 0; i < lists.Trails.Count; i++)
+        {
+            _trailBuilder.Add(_trails, lists.Trails[i], eye, now);
+        }
+        _trails.Draw(_effect);
+        DrawCalls += _trails.DrawCalls;
+    }
+
+    private static unsafe void SetColor(ref RMaterial m, EColor c, float alpha)
+    {
+        c.a *= alpha;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+    }
+
+    private static bool IsBlack(EColor c) => c.r <= 0f && c.g <= 0f && c.b <= 0f;
+
+    public static RColor ToRl(EColor c) => new(GpuMesh.ToByte(c.r), GpuMesh.ToByte(c.g), GpuMesh.ToByte(c.b), GpuMesh.ToByte(c.a));
 
     public void Dispose()
     {
-        foreach (Raylib_cs.Mesh m in _meshes)
+        foreach (RMesh m in _primitives)
         {
             Raylib.UnloadMesh(m);
         }
+        foreach ((RMesh gpu, int _) in _meshes.Values)
+        {
+            Raylib.UnloadMesh(gpu);
+        }
+        Raylib.UnloadMesh(_quad);
+        _tubes.Dispose();
+        _clearTubes.Dispose();
+        _blobs.Dispose();
+        _cones.Dispose();
+        _trails.Dispose();
+        _lit.Dispose();
+        _instanced.Dispose();
+        Raylib.UnloadShader(_effectShader);
+        Raylib.UnloadShader(_footprintShader);
     }
 }

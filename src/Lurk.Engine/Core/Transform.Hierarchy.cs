@@ -28,6 +28,7 @@ public partial class Transform
         Vector3 worldScale = LossyScale;
 
         World world = World.Current;
+        Transform? oldParent = _parent;
         if (_parent is null)
         {
             world.RemoveRoot(GameObject);
@@ -63,7 +64,13 @@ public partial class Transform
             }
         }
         MarkDirty();
+        OnParentChanged(oldParent, worldPositionStays);
         world.RefreshActive(GameObject);
+    }
+
+    /// <summary>Lets a derived transform (the interface's rect) re-anchor itself under its new parent.</summary>
+    internal virtual void OnParentChanged(Transform? oldParent, bool worldPositionStays)
+    {
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

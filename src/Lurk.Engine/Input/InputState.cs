@@ -41,9 +41,56 @@ public sealed class InputState
 
     public bool AnyKeyDown => _keysPressed.Count > 0 || _pressed[0] || _pressed[1];
 
+    /// <summary>Any key or pointer button held.</summary>
+    public bool AnyKey => _keysHeld.Count > 0 || _held[0] || _held[1];
+
+    /// <summary>Fingers down (or lifted this frame): the primary pointer counts as one.</summary>
+    public int TouchCount => _held[0] || _released[0] ? 1 : 0;
+
+    /// <summary>The touch at index (0 only: the primary pointer); see <see cref="TouchCount"/>.</summary>
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || TouchCount == 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {TouchCount} touches");
+        }
+        TouchPhase phase = _pressed[0] ? TouchPhase.Began
+            : _released[0] ? TouchPhase.Ended
+            : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(0, PointerPosition, PointerDelta, phase);
+    }
+
+    /// <summary>-1, 0 or 1 from a pair of keys: "horizontal" (a/d, left/right) or "vertical" (s/w, down/up).</summary>
+    public float GetAxisRaw(string axis)
+    {
+        (string neg, string pos, string neg2, string pos2) = axis.ToLowerInvariant() switch
+        {
+            "horizontal" => ("a", "d", "left", "right"),
+            "vertical" => ("s", "w", "down", "up"),
+            _ => throw new ArgumentException($"no axis named '{axis}' (horizontal or vertical)", nameof(axis)),
+        };
+        float v = 0f;
+        if (GetKey(pos) || GetKey(pos2))
+        {
+            v += 1f;
+        }
+        if (GetKey(neg) || GetKey(neg2))
+        {
+            v -= 1f;
+        }
+        return v;
+    }
+
     public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.Move, position, 0, null, false));
 
     public void QueueButton(int button, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Button, default, button, null, down));
+
+    /// <summary>A finger going down or up at a point: the primary pointer, moved there and pressed or released.</summary>
+    public void QueueTouch(Vector2 position, bool down)
+    {
+        QueuePointerMove(position);
+        QueueButton(0, down);
+    }
 
     public void QueueKey(string key, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Key, default, 0, key, down));
 
@@ -122,6 +169,20 @@ public sealed class InputState
 public static class Input
 {
     public static Vector2 MousePosition => World.Current.Input.PointerPosition;
+
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    public static Vector2 MouseDelta => World.Current.Input.PointerDelta;
+
+    public static bool AnyKeyDown => World.Current.Input.AnyKeyDown;
+
+    public static bool AnyKey => World.Current.Input.AnyKey;
+
+    /// <summary>Fingers on the screen; the primary pointer counts as one while held or released this frame.</summary>
+    public static int TouchCount => World.Current.Input.TouchCount;
+
+    public static Touch GetTouch(int index) => World.Current.Input.GetTouch(index);
+
+    public static float GetAxisRaw(string axis) => World.Current.Input.GetAxisRaw(axis);
 
     public static bool GetMouseButton(int button) => World.Current.Input.GetButton(button);
 

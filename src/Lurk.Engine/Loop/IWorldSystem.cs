@@ -6,8 +6,18 @@ namespace Lurk.Engine;
 /// </summary>
 public interface IWorldSystem
 {
+    /// <summary>Right after the frame's input snapshot, before the physics steps and Update (interface events).</summary>
+    void FrameStart()
+    {
+    }
+
     /// <summary>The physics step itself: after the per-step callbacks, before the step's routine waits.</summary>
     void PhysicsStep(float deltaTime)
+    {
+    }
+
+    /// <summary>After Update and the frame's routines, before LateUpdate (animators, tweens).</summary>
+    void AfterUpdate()
     {
     }
 

@@ -88,13 +88,14 @@ public sealed partial class World
 
     /// <summary>
     /// One frame, in this order:
-    /// 1. time from the host's clock; the input snapshot for the frame;
+    /// 1. time from the host's clock; the input snapshot for the frame; the systems' frame start (interface
+    ///    pointer events);
     /// 2. the physics steps due (fixed step of scaled time, at most <see cref="MaxPhysicsStepsPerFrame"/>;
     ///    time beyond that is dropped): per-step callbacks, the systems' physics step (with trigger
     ///    callbacks), then routines waiting for a physics step;
     /// 3. Start for behaviours that became active since the last start phase;
-    /// 4. Update; 5. routines waiting for a frame, seconds or a condition; 6. LateUpdate and the systems' late
-    ///    hook; 7. end of frame: pending destroys, the pending scene load, the save store's write.
+    /// 4. Update; 5. routines waiting for a frame, seconds or a condition; then the systems' after-update
+    ///    hook (animators, tweens); 6. LateUpdate and the systems' late hook; 7. end of frame: pending destroys, the pending scene load, the save store's write.
     /// </summary>
     public void RunFrame(double realTimeSeconds)
     {
@@ -108,6 +109,10 @@ public sealed partial class World
         Time.s_time += Time.s_deltaTime;
 
         Input.BeginFrame();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].FrameStart();
+        }
 
         _accumulator += Time.s_deltaTime;
         double step = Time.s_fixedDeltaTime;
@@ -126,6 +131,10 @@ public sealed partial class World
         RunStarts();
         RunUpdates(_update, 0);
         Routines.RunFramePhase();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].AfterUpdate();
+        }
         RunUpdates(_lateUpdate, 1);
         for (int i = 0; i < _systems.Count; i++)
         {

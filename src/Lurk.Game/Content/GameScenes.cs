@@ -13,6 +13,7 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(Start, StartScene.Build);
+        world.Scenes.Register("ui-showcase", ShowcaseInterface.BuildScene);
         world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lurk.Engine.Tests.Math;
+namespace Lurk.Engine.Tests.Numerics;
 
 /// <summary>The shared helpers on their boundaries: thresholds are behaviour, not detail.</summary>
 public class MathUtilTests

@@ -1,0 +1,145 @@
+namespace Lurk.Desktop;
+
+/// <summary>
+/// Our GLSL 330 programs. Attribute and uniform names are the ones raylib binds by itself (vertexPosition,
+/// vertexNormal, vertexColor, mvp, matModel, matNormal, colDiffuse). Lighting is one sun plus a sky/ground
+/// ambient, evaluated per pixel so large faces stay even.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string LitFragmentBody = """
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse);
+            finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// One instance per renderer: the model matrix's bottom row, always (0, 0, 0, 1) for a transform,
+    /// carries the renderer's colour instead and is put back before use.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            fragColor = vertexColor * tint;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string LitFragment = "#version 330\nin vec3 fragNormal;\nin vec4 fragColor;\n" + LitFragmentBody;
+
+    /// <summary>Vertex colours in world space, unlit (cones of light, trails, shadow blobs).</summary>
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The cone of a spot light: faint where the surface is seen edge-on, so the cone reads as a soft volume
+    /// rather than a shell. Normals of 0 (trails, blobs) turn the effect off.
+    /// </summary>
+    public const string EffectFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            float soft = 1.0;
+            if (dot(fragNormal, fragNormal) > 0.01)
+            {
+                vec3 v = normalize(viewPosition - fragPosition);
+                soft = pow(abs(dot(normalize(fragNormal), v)), 1.5);
+            }
+            vec4 c = fragColor * colDiffuse;
+            finalColor = vec4(c.rgb, c.a * soft);
+        }
+        """;
+
+    /// <summary>
+    /// The footprint of a spot light on the floor: full inside the inner cone, fading to nothing at the
+    /// outer cone and toward the end of the range; drawn on a quad that covers it.
+    /// </summary>
+    public const string FootprintFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightPosition;
+        uniform vec3 lightDirection;
+        uniform vec3 lightCones;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 l = fragPosition - lightPosition;
+            float d = length(l);
+            float c = dot(l / max(d, 0.0001), lightDirection);
+            float spot = smoothstep(lightCones.y, lightCones.x, c);
+            float reach = 1.0 - smoothstep(lightCones.z * 0.65, lightCones.z, d);
+            float a = spot * reach * colDiffuse.a;
+            if (a < 0.004) discard;
+            finalColor = vec4(colDiffuse.rgb, a);
+        }
+        """;
+}

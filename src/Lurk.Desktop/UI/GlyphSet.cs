@@ -1,0 +1,58 @@
+namespace Lurk.Desktop;
+
+/// <summary>One glyph of a sized font in the interface atlas: where it sits and how it is placed on a line.</summary>
+internal struct Glyph
+{
+    public bool Present;
+    public float U0, V0, U1, V1;
+
+    /// <summary>Bitmap size in pixels at the set's size.</summary>
+    public float Width, Height;
+
+    /// <summary>From the pen to the bitmap's left edge, and from the line's top down to its top edge.</summary>
+    public float OffsetX, OffsetY;
+
+    public float Advance;
+}
+
+/// <summary>The glyphs of the interface font rasterised at one pixel size; text picks the set nearest above its size.</summary>
+internal sealed class GlyphSet
+{
+    private readonly Glyph[] _latin = new Glyph[256];
+    private readonly Dictionary<int, Glyph> _other = new();
+
+    public GlyphSet(float size) => Size = size;
+
+    /// <summary>Pixel height of a line box (ascent plus descent).</summary>
+    public float Size { get; }
+
+    public void Add(int codepoint, in Glyph g)
+    {
+        if (codepoint is >= 0 and < 256)
+        {
+            _latin[codepoint] = g;
+        }
+        else
+        {
+            _other[codepoint] = g;
+        }
+    }
+
+    /// <summary>The glyph for a character, '?' for one the font lacks.</summary>
+    public ref readonly Glyph Get(int codepoint)
+    {
+        if (codepoint is >= 0 and < 256)
+        {
+            if (_latin[codepoint].Present)
+            {
+                return ref _latin[codepoint];
+            }
+        }
+        else if (_other.TryGetValue(codepoint, out Glyph g))
+        {
+            _latin[0] = g;
+            return ref _latin[0];
+        }
+        return ref _latin['?'];
+    }
+}

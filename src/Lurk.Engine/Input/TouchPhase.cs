@@ -1,0 +1,10 @@
+namespace Lurk.Engine;
+
+/// <summary>The stage of a touch in the current frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Lurk.Engine;
+
+/// <summary>
+/// Sits beside a <see cref="Canvas"/> and sets how many pixels one canvas unit is, so an interface laid out
+/// for one reference resolution reads the same at any window size and aspect. The canvas reads it each frame.
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+
+    public Vector2 referenceResolution = new(1080f, 1920f);
+
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+
+    /// <summary>0 follows the width, 1 the height, values between blend them.</summary>
+    public float matchWidthOrHeight;
+
+    /// <summary>The scale in <see cref="ScaleMode.ConstantPixelSize"/> mode.</summary>
+    public float scaleFactor = 1f;
+
+    /// <summary>The scale for a window of the given size in pixels.</summary>
+    public float ScaleFor(float width, float height)
+    {
+        if (uiScaleMode == ScaleMode.ConstantPixelSize || referenceResolution.X <= 0f || referenceResolution.Y <= 0f)
+        {
+            return MathF.Max(1e-4f, scaleFactor);
+        }
+        float rx = width / referenceResolution.X;
+        float ry = height / referenceResolution.Y;
+        float s = screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(rx, ry),
+            ScreenMatchMode.Shrink => MathF.Max(rx, ry),
+            // Blending in log space: a match of 0.5 keeps halving the width and doubling the height neutral.
+            _ => MathF.Pow(2f, MathUtil.LerpUnclamped(MathF.Log2(rx), MathF.Log2(ry), MathUtil.Clamp01(matchWidthOrHeight))),
+        };
+        return MathF.Max(1e-4f, s);
+    }
+}
