@@ -36,6 +36,13 @@ public static class WalkerScene
         Solid("Side Wall", new Vector3(6.75f, 1.5f, 3f), new Vector3(0.5f, 3f, 12f), Vector3.Zero, wall);
         Solid("Overhang", new Vector3(5.3f, 1.4f, 5f), new Vector3(2.4f, 0.25f, 2.4f), Vector3.Zero, wood);
 
+        // The sun comes from behind the start, so the wall's face is lit as well as the floor.
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 20f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.intensity = 0.7f;
+
         GameObject spider = BuildSpider();
 
         var camera = new GameObject("Main Camera");
@@ -59,14 +66,32 @@ public static class WalkerScene
         Shape(body.Transform, "Eye R", PrimitiveType.Sphere, new Vector3(0.1f, 0.12f, 0.65f), new Vector3(0.1f), Color.White);
 
         var feet = new Transform[FootRest.Length];
+        var lines = new LineRenderer[FootRest.Length];
+        var hips = new Vector3[FootRest.Length];
+        var skin = new Gradient(new Color(0.36f, 0.16f, 0.46f), new Color(0.62f, 0.36f, 0.72f));
+        var taper = new WidthCurve(1f, 0.45f);
         for (int i = 0; i < feet.Length; i++)
         {
-            feet[i] = Shape(body.Transform, "Foot " + i, PrimitiveType.Sphere, FootRest[i], new Vector3(0.09f), new Color(0.3f, 0.14f, 0.38f));
+            feet[i] = Shape(body.Transform, "Foot " + i, PrimitiveType.Sphere, FootRest[i], new Vector3(0.07f), new Color(0.3f, 0.14f, 0.38f));
+            hips[i] = new Vector3(MathF.Sign(FootRest[i].X) * 0.22f, 0f, FootRest[i].Z * 0.6f);
+            var leg = new GameObject("Leg " + i);
+            leg.Transform.SetParent(body.Transform, false);
+            LineRenderer line = leg.AddComponent<LineRenderer>();
+            line.widthMultiplier = 0.07f;
+            line.widthCurve = taper;
+            line.colorGradient = skin;
+            line.material.emission = new Color(0.12f, 0.05f, 0.15f);
+            lines[i] = line;
         }
         SpiderProceduralAnimation legs = body.AddComponent<SpiderProceduralAnimation>();
         legs.legTargets = feet;
         legs.smoothness = 4;
         legs.stepSize = 0.2f;
+        SpiderLegDrawer drawer = body.AddComponent<SpiderLegDrawer>();
+        drawer.lines = lines;
+        drawer.feet = feet;
+        drawer.hips = hips;
+        drawer.legLength = 0.9f;
         return spider;
     }
 
@@ -91,6 +116,8 @@ public static class WalkerScene
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.primitive = primitive;
         r.color = color;
+        // A little glow keeps the body readable on the unlit underside of the ceiling.
+        r.material.emission = color * 0.3f;
         return go.Transform;
     }
 }

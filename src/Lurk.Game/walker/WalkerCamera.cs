@@ -5,7 +5,8 @@ namespace Lurk.Game;
 
 /// <summary>
 /// Follows a surface walker from behind and above along the walker's own up, so it keeps the body in view
-/// on walls and ceilings too. Position, up and facing are smoothed by the factor frame time × <see cref="sharpness"/>.
+/// on walls and ceilings too. Position, up and facing are smoothed by the factor frame time × <see cref="sharpness"/>;
+/// a sphere cast from the body pulls the camera in front of any surface between them.
 /// </summary>
 public class WalkerCamera : Behaviour
 {
@@ -20,8 +21,15 @@ public class WalkerCamera : Behaviour
 
     public float sharpness = 4f;
 
+    /// <summary>Radius of the cast that keeps the camera out of walls.</summary>
+    public float clearance = 0.2f;
+
     private Vector3 _up = Vector3.UnitY;
     private Vector3 _forward = Vector3.UnitZ;
+
+    // Where the camera would be with nothing in the way; smoothed on its own so that a clipped frame
+    // does not drag the smoothing.
+    private Vector3 _free;
 
     public override void Start()
     {
@@ -48,10 +56,17 @@ public class WalkerCamera : Behaviour
         Transform t = target!;
         _up = Smooth(_up, t.Up, f);
         _forward = Smooth(_forward, t.Forward, f);
-        Vector3 desired = t.Position + _up * height - _forward * distance;
-        Transform.Position = MathUtil.Lerp(Transform.Position, desired, f);
+        _free = MathUtil.Lerp(_free, t.Position + _up * height - _forward * distance, f);
         Vector3 aim = t.Position + _up * aimHeight;
-        Transform.Rotation = Rotation.LookRotation(aim - Transform.Position, _up);
+        Vector3 offset = _free - aim;
+        float reach = offset.Length();
+        Vector3 position = _free;
+        if (reach > 0f && Physics.SphereCast(aim, clearance, offset, out RaycastHit hit, reach))
+        {
+            position = aim + offset / reach * MathF.Max(0.05f, hit.distance);
+        }
+        Transform.Position = position;
+        Transform.Rotation = Rotation.LookRotation(aim - position, _up);
     }
 
     private static Vector3 Smooth(Vector3 from, Vector3 to, float f)

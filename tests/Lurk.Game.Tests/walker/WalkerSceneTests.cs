@@ -34,6 +34,7 @@ public sealed class WalkerSceneTests : IDisposable
         Near(Vector3.UnitY, _spider.Up, 1e-3f);
         AssertFeetOn(p => p.Y - WalkerScene.FloorY);
         AssertCameraFollows();
+        AssertLegsDrawn();
 
         _w.Frame(360); // frame 600
         Assert.Equal(WallZ, _spider.Position.Z, 2);
@@ -42,6 +43,7 @@ public sealed class WalkerSceneTests : IDisposable
         Near(Vector3.UnitY, _spider.Forward, 1e-2f);
         AssertFeetOn(p => WallZ - p.Z);
         AssertCameraFollows();
+        AssertLegsDrawn();
 
         _w.Frame(300); // frame 900
         Assert.Equal(WalkerScene.CeilingY, _spider.Position.Y, 2);
@@ -50,10 +52,28 @@ public sealed class WalkerSceneTests : IDisposable
         Near(-Vector3.UnitZ, _spider.Forward, 1e-2f);
         AssertFeetOn(p => WalkerScene.CeilingY - p.Y);
         AssertCameraFollows();
+        AssertLegsDrawn();
         Assert.Empty(TestWorld.Logged(LogLevel.Error));
     }
 
     private const float WallZ = WalkerScene.WallZ;
+
+    /// <summary>Each tube runs from its hip on the body to its foot, arched out along the body's up.</summary>
+    private void AssertLegsDrawn()
+    {
+        SpiderLegDrawer drawer = _legs.GetComponent<SpiderLegDrawer>()!;
+        Transform body = drawer.Transform;
+        for (int i = 0; i < drawer.lines.Length; i++)
+        {
+            LineRenderer line = drawer.lines[i];
+            int n = line.positionCount;
+            Vector3 hip = body.TransformPoint(drawer.hips[i]), foot = drawer.feet[i].Position;
+            Near(hip, line.GetWorldPosition(0), 1e-5f);
+            Near(foot, line.GetWorldPosition(n - 1), 1e-5f);
+            float lift = Vector3.Dot(line.GetWorldPosition(n / 2) - (hip + foot) * 0.5f, body.Up);
+            Assert.True(lift >= drawer.minKneeLift * 0.99f, $"leg {i}: knee {lift} over the chord");
+        }
+    }
 
     /// <summary>The camera looks at the body and shares its sense of up, on walls and ceilings too.</summary>
     private void AssertCameraFollows()
