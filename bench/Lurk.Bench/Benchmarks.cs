@@ -9,6 +9,7 @@ public static class Benchmarks
         ["splines"] = ("spline table, evaluation, projection, track mesh and followers", SplineBench.Run),
         ["nav"] = ("navigation bake, path requests and agents on a 60 x 60 level", NavBench.Run),
         ["physics"] = ("ray, line and sphere casts against brute force; the trigger step", PhysicsBench.Run),
+        ["walker"] = ("3,000 frames of the surface walker room under scripted steering", WalkerBench.Run),
     };
 
     public static int Run(string[] args)
