@@ -143,6 +143,20 @@ public class SpiderProceduralAnimation : Behaviour
         }
     }
 
+    /// <summary>In the debug overlay (no editor selection here): each foot target, and the reach of stepSize around each rest spot.</summary>
+    public override void LateUpdate()
+    {
+        if (!DebugDraw.Enabled)
+        {
+            return;
+        }
+        for (int i = 0; i < nbLegs; i++)
+        {
+            DebugDraw.WireSphere(legTargets[i].Position, 0.05f, new Color(1f, 0f, 0f));
+            DebugDraw.WireSphere(Transform.TransformPoint(defaultLegPositions[i]), stepSize, new Color(0f, 1f, 0f));
+        }
+    }
+
     /// <summary>The surface below point along −up; a zero normal means nothing was hit (the point is then returned).</summary>
     private (Vector3 Point, Vector3 Normal) MatchToSurfaceFromAbove(Vector3 point, float halfRange, Vector3 up)
     {

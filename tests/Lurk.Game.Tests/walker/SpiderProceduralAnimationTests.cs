@@ -323,6 +323,44 @@ public sealed class SpiderProceduralAnimationTests
     }
 
     [Fact]
+    public void The_debug_overlay_shows_each_foot_and_the_step_reach_around_its_rest_spot()
+    {
+        var rig = new Rig(Square, stepSize: 0.3f);
+        _w.Frame();
+        Assert.Equal(0, _w.World.DebugShapes.Lines.Length);
+        _w.World.DebugShapes.Enabled = true;
+        _w.Frame();
+        ReadOnlySpan<DebugLine> lines = _w.World.DebugShapes.Lines;
+        int red = 0, green = 0;
+        foreach (DebugLine l in lines)
+        {
+            if (l.Color == new Color(1f, 0f, 0f))
+            {
+                red++;
+                Assert.Equal(0.05f, MinDistance(l, rig.Feet), 3);
+            }
+            else if (l.Color == new Color(0f, 1f, 0f))
+            {
+                green++;
+                Assert.Equal(0.3f, MinDistance(l, rig.Feet), 3);
+            }
+        }
+        Assert.Equal(red, green);
+        Assert.True(red >= 4 * 3, $"{red} red segments");
+    }
+
+    /// <summary>How far a segment's start lies from the nearest foot (the feet stand at their rest spots).</summary>
+    private static float MinDistance(DebugLine l, Transform[] feet)
+    {
+        float best = float.MaxValue;
+        foreach (Transform f in feet)
+        {
+            best = MathF.Min(best, Vector3.Distance(l.From, f.Position));
+        }
+        return best;
+    }
+
+    [Fact]
     public void While_walking_landings_come_one_at_a_time_each_a_full_step_apart()
     {
         Floor();
