@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
@@ -12,6 +13,12 @@ namespace Lurk.Engine;
 internal sealed class AabbTree
 {
     public const int Null = -1;
+
+    /// <summary>
+    /// The tree is updated hundreds of times a step from the first frame on, long before the runtime's tiered
+    /// compiler would promote it, and its first-tier code is several times slower; so it is compiled optimised at once.
+    /// </summary>
+    private const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
     internal struct Node
     {
@@ -73,6 +80,7 @@ internal sealed class AabbTree
         _count--;
     }
 
+    [MethodImpl(Hot)]
     public int Insert(Vector3 min, Vector3 max, int item)
     {
         int leaf = Allocate();
@@ -83,6 +91,7 @@ internal sealed class AabbTree
         return leaf;
     }
 
+    [MethodImpl(Hot)]
     public void Remove(int leaf)
     {
         RemoveLeaf(leaf);
@@ -90,6 +99,7 @@ internal sealed class AabbTree
     }
 
     /// <summary>Moves a leaf to a new box; returns false (and does nothing) while the old box still holds it.</summary>
+    [MethodImpl(Hot)]
     public bool Move(int leaf, Vector3 min, Vector3 max, float margin)
     {
         ref Node n = ref Nodes[leaf];
@@ -106,12 +116,17 @@ internal sealed class AabbTree
 
     public void SetItem(int leaf, int item) => Nodes[leaf].Item = item;
 
+    // Boxes are merged with the native min and max (one instruction each); the IEEE ones cost a dozen and
+    // only differ for NaN and signed zeros, which a box of a finite shape never holds.
+
+    [MethodImpl(Hot)]
     private static float Area(Vector3 min, Vector3 max)
     {
         Vector3 d = max - min;
         return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
 
+    [MethodImpl(Hot)]
     private void InsertLeaf(int leaf)
     {
         if (Root == Null)
@@ -126,7 +141,7 @@ internal sealed class AabbTree
         {
             int c1 = Nodes[index].Child1, c2 = Nodes[index].Child2;
             float area = Area(Nodes[index].Min, Nodes[index].Max);
-            float combined = Area(Vector3.Min(Nodes[index].Min, lmin), Vector3.Max(Nodes[index].Max, lmax));
+            float combined = Area(Vector3.MinNative(Nodes[index].Min, lmin), Vector3.MaxNative(Nodes[index].Max, lmax));
             float cost = 2f * combined;
             float inherit = 2f * (combined - area);
             float cost1 = ChildCost(c1, lmin, lmax) + inherit;
@@ -141,8 +156,8 @@ internal sealed class AabbTree
         int oldParent = Nodes[sibling].Parent;
         int newParent = Allocate();
         Nodes[newParent].Parent = oldParent;
-        Nodes[newParent].Min = Vector3.Min(lmin, Nodes[sibling].Min);
-        Nodes[newParent].Max = Vector3.Max(lmax, Nodes[sibling].Max);
+        Nodes[newParent].Min = Vector3.MinNative(lmin, Nodes[sibling].Min);
+        Nodes[newParent].Max = Vector3.MaxNative(lmax, Nodes[sibling].Max);
         Nodes[newParent].Height = Nodes[sibling].Height + 1;
         Nodes[newParent].Child1 = sibling;
         Nodes[newParent].Child2 = leaf;
@@ -163,12 +178,14 @@ internal sealed class AabbTree
         FixUpwards(Nodes[leaf].Parent);
     }
 
+    [MethodImpl(Hot)]
     private float ChildCost(int child, Vector3 lmin, Vector3 lmax)
     {
-        float grown = Area(Vector3.Min(Nodes[child].Min, lmin), Vector3.Max(Nodes[child].Max, lmax));
+        float grown = Area(Vector3.MinNative(Nodes[child].Min, lmin), Vector3.MaxNative(Nodes[child].Max, lmax));
         return Nodes[child].IsLeaf ? grown : grown - Area(Nodes[child].Min, Nodes[child].Max);
     }
 
+    [MethodImpl(Hot)]
     private void RemoveLeaf(int leaf)
     {
         if (leaf == Root)
@@ -199,20 +216,109 @@ internal sealed class AabbTree
         FixUpwards(grand);
     }
 
+    [MethodImpl(Hot)]
     private void FixUpwards(int index)
     {
         while (index != Null)
         {
-            index = Balance(index);
+            if (Nodes[index].Height > MaxAreaRotationHeight)
+            {
+                index = Balance(index);
+            }
             int c1 = Nodes[index].Child1, c2 = Nodes[index].Child2;
             Nodes[index].Height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
-            Nodes[index].Min = Vector3.Min(Nodes[c1].Min, Nodes[c2].Min);
-            Nodes[index].Max = Vector3.Max(Nodes[c1].Max, Nodes[c2].Max);
+            Nodes[index].Min = Vector3.MinNative(Nodes[c1].Min, Nodes[c2].Min);
+            Nodes[index].Max = Vector3.MaxNative(Nodes[c1].Max, Nodes[c2].Max);
+            RotateForArea(index);
             index = Nodes[index].Parent;
         }
     }
 
+    /// <summary>
+    /// Above this height the tree falls back to balancing by height, so that no sequence of moves can make
+    /// it deep enough to overflow a query's fixed stack.
+    /// </summary>
+    private const int MaxAreaRotationHeight = 24;
+
+    /// <summary>
+    /// Swaps one child of a with a grandchild under its other child when that shrinks the box of the node
+    /// in between (a's own box stays the same). This is what lifts a big leaf such as a terrain mesh toward
+    /// the root: balancing by height alone buries it, and then every ancestor's box is the size of the level
+    /// and every query has to open them all.
+    /// </summary>
+    [MethodImpl(Hot)]
+    private void RotateForArea(int a)
+    {
+        if (Nodes[a].Height < 2)
+        {
+            return;
+        }
+        int b = Nodes[a].Child1, c = Nodes[a].Child2;
+        float bestGain = 0f;
+        int swapOut = Null, swapIn = Null, under = Null;
+        Consider(b, c, ref bestGain, ref swapOut, ref swapIn, ref under);
+        Consider(c, b, ref bestGain, ref swapOut, ref swapIn, ref under);
+        if (swapOut == Null)
+        {
+            return;
+        }
+        // swapOut (a child of a) trades places with swapIn (a child of under, a's other child).
+        if (Nodes[a].Child1 == swapOut)
+        {
+            Nodes[a].Child1 = swapIn;
+        }
+        else
+        {
+            Nodes[a].Child2 = swapIn;
+        }
+        Nodes[swapIn].Parent = a;
+        if (Nodes[under].Child1 == swapIn)
+        {
+            Nodes[under].Child1 = swapOut;
+        }
+        else
+        {
+            Nodes[under].Child2 = swapOut;
+        }
+        Nodes[swapOut].Parent = under;
+        int u1 = Nodes[under].Child1, u2 = Nodes[under].Child2;
+        Nodes[under].Min = Vector3.MinNative(Nodes[u1].Min, Nodes[u2].Min);
+        Nodes[under].Max = Vector3.MaxNative(Nodes[u1].Max, Nodes[u2].Max);
+        Nodes[under].Height = 1 + Math.Max(Nodes[u1].Height, Nodes[u2].Height);
+        Nodes[a].Height = 1 + Math.Max(Nodes[Nodes[a].Child1].Height, Nodes[Nodes[a].Child2].Height);
+    }
+
+    /// <summary>The best swap of 'stay' with a child of 'open' (an inner node), if it beats bestGain.</summary>
+    [MethodImpl(Hot)]
+    private void Consider(int stay, int open, ref float bestGain, ref int swapOut, ref int swapIn, ref int under)
+    {
+        if (Nodes[open].IsLeaf)
+        {
+            return;
+        }
+        int f = Nodes[open].Child1, g = Nodes[open].Child2;
+        float area = Area(Nodes[open].Min, Nodes[open].Max);
+        // Swapping stay with f leaves open holding stay and g, and the other way round.
+        float gainF = area - Area(Vector3.MinNative(Nodes[stay].Min, Nodes[g].Min), Vector3.MaxNative(Nodes[stay].Max, Nodes[g].Max));
+        float gainG = area - Area(Vector3.MinNative(Nodes[stay].Min, Nodes[f].Min), Vector3.MaxNative(Nodes[stay].Max, Nodes[f].Max));
+        if (gainF > bestGain)
+        {
+            bestGain = gainF;
+            swapOut = stay;
+            swapIn = f;
+            under = open;
+        }
+        if (gainG > bestGain)
+        {
+            bestGain = gainG;
+            swapOut = stay;
+            swapIn = g;
+            under = open;
+        }
+    }
+
     /// <summary>Rotates the taller grandchild up when a's subtrees differ in height by more than one.</summary>
+    [MethodImpl(Hot)]
     private int Balance(int a)
     {
         if (Nodes[a].IsLeaf || Nodes[a].Height < 2)
@@ -233,6 +339,7 @@ internal sealed class AabbTree
     }
 
     /// <summary>Lifts 'up' (a child of a) into a's place; 'other' is a's other child.</summary>
+    [MethodImpl(Hot)]
     private int Rotate(int a, int up, int other, bool isChild2)
     {
         int f = Nodes[up].Child1, g = Nodes[up].Child2;
@@ -264,10 +371,10 @@ internal sealed class AabbTree
             Nodes[a].Child1 = give;
         }
         Nodes[give].Parent = a;
-        Nodes[a].Min = Vector3.Min(Nodes[other].Min, Nodes[give].Min);
-        Nodes[a].Max = Vector3.Max(Nodes[other].Max, Nodes[give].Max);
-        Nodes[up].Min = Vector3.Min(Nodes[a].Min, Nodes[keep].Min);
-        Nodes[up].Max = Vector3.Max(Nodes[a].Max, Nodes[keep].Max);
+        Nodes[a].Min = Vector3.MinNative(Nodes[other].Min, Nodes[give].Min);
+        Nodes[a].Max = Vector3.MaxNative(Nodes[other].Max, Nodes[give].Max);
+        Nodes[up].Min = Vector3.MinNative(Nodes[a].Min, Nodes[keep].Min);
+        Nodes[up].Max = Vector3.MaxNative(Nodes[a].Max, Nodes[keep].Max);
         Nodes[a].Height = 1 + Math.Max(Nodes[other].Height, Nodes[give].Height);
         Nodes[up].Height = 1 + Math.Max(Nodes[a].Height, Nodes[keep].Height);
         return up;
