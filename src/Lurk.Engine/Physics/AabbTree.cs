@@ -249,7 +249,7 @@ internal sealed class AabbTree
     [MethodImpl(Hot)]
     private void RotateForArea(int a)
     {
-        if (Nodes[a].Height < 2)
+        if (Nodes[a].Height < 2 || Nodes[a].Height > MaxAreaRotationHeight)
         {
             return;
         }

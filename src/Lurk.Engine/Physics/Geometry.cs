@@ -259,6 +259,14 @@ internal static class Geometry
         return t > 0f && t <= maxT;
     }
 
+    /// <summary>Point and normal (facing the ray) of a ray's hit at t on a triangle.</summary>
+    public static void RayTriangleHit(Vector3 o, Vector3 d, float t, Vector3 a, Vector3 b, Vector3 c, out Vector3 point, out Vector3 normal)
+    {
+        Vector3 fn = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        point = o + d * t;
+        normal = Vector3.Dot(d, fn) > 0f ? -fn : fn;
+    }
+
     /// <summary>A sphere moving along d against a triangle, both sides; the start may not touch it.</summary>
     public static bool SweepTriangle(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, Vector3 c, float maxT,
         out float t, out Vector3 point, out Vector3 normal)
@@ -271,9 +279,7 @@ internal static class Geometry
             {
                 return false;
             }
-            Vector3 fn = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            point = o + d * t;
-            normal = Vector3.Dot(d, fn) > 0f ? -fn : fn;
+            RayTriangleHit(o, d, t, a, b, c, out point, out normal);
             return true;
         }
         Vector3 n = Vector3.Cross(b - a, c - a);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
@@ -16,6 +17,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Room around a leaf's box, so small moves do not touch the tree.</summary>
     public const float TreeMargin = 0.1f;
 
+    /// <summary>Room for a traversal of the broad-phase tree (one entry per level, plus one); see AabbTree.</summary>
     private const int StackSize = 128;
 
     private readonly AabbTree _tree = new();
@@ -170,6 +172,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         return found;
     }
 
+    [SkipLocalsInit]
     private bool CastTree(Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
     {
         int root = _tree.Root;
@@ -244,6 +247,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         (mask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.IsTrigger);
 
     /// <summary>Sphere overlap; fills results when given, else stops at the first collider found.</summary>
+    [SkipLocalsInit]
     internal int Overlap(Vector3 center, float r, List<Collider>? results, int layerMask, QueryTriggerInteraction queryTriggers)
     {
         results?.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
@@ -167,6 +168,7 @@ internal sealed class TriangleTree
     }
 
     /// <summary>Nearest triangle a sphere (radius 0 for a ray) moving along unit d touches within maxT.</summary>
+    [SkipLocalsInit]
     public bool Cast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal)
     {
         t = maxT;
@@ -177,46 +179,92 @@ internal sealed class TriangleTree
             return false;
         }
         bool hit = false;
+        int rayHit = -1;
         Vector3 inv = Geometry.SafeInverse(d);
         Vector3 grow = new(r);
+        Node[] nodes = Nodes;
+        Vector3[] corners = Corners;
+        if (float.IsPositiveInfinity(Geometry.RayAabbEnter(o, inv, nodes[0].Min - grow, nodes[0].Max + grow, t)))
+        {
+            return false;
+        }
+        // Both children's boxes are tested at their parent and the nearer entered first; each waits on the
+        // stack with its entry distance, so a hit found meanwhile discards it without touching its node.
         Span<int> stack = stackalloc int[MaxDepth * 2];
+        Span<float> enter = stackalloc float[MaxDepth * 2];
         int sp = 0;
-        stack[sp++] = 0;
+        stack[sp] = 0;
+        enter[sp++] = 0f;
         while (sp > 0)
         {
-            ref Node n = ref Nodes[stack[--sp]];
-            if (!Geometry.RayAabb(o, inv, n.Min - grow, n.Max + grow, t))
+            sp--;
+            if (enter[sp] > t)
             {
                 continue;
             }
+            ref Node n = ref nodes[stack[sp]];
             if (n.Count > 0)
             {
-                for (int i = n.Start; i < n.Start + n.Count; i++)
+                int end = (n.Start + n.Count) * 3;
+                if (r > 0f)
                 {
-                    Vector3 a = Corners[i * 3], b = Corners[i * 3 + 1], c = Corners[i * 3 + 2];
-                    if (Geometry.SweepTriangle(o, d, r, a, b, c, t, out float ti, out Vector3 pi, out Vector3 ni) && (!hit || ti < t))
+                    for (int i = n.Start * 3; i < end; i += 3)
                     {
-                        hit = true;
-                        t = ti;
-                        point = pi;
-                        normal = ni;
+                        if (Geometry.SweepTriangle(o, d, r, corners[i], corners[i + 1], corners[i + 2], t, out float ti, out Vector3 pi, out Vector3 ni) &&
+                            (!hit || ti < t))
+                        {
+                            hit = true;
+                            t = ti;
+                            point = pi;
+                            normal = ni;
+                        }
+                    }
+                }
+                else
+                {
+                    // A ray: only the distance is needed per triangle; the nearest one's point and normal
+                    // are worked out once at the end, the same way SweepTriangle would.
+                    for (int i = n.Start * 3; i < end; i += 3)
+                    {
+                        if (Geometry.RayTriangle(o, d, corners[i], corners[i + 1], corners[i + 2], t, out float ti) && (!hit || ti < t))
+                        {
+                            hit = true;
+                            t = ti;
+                            rayHit = i;
+                        }
                     }
                 }
                 continue;
             }
-            // Visit the nearer child first so that hits there shorten the search.
             int near = n.Start, far = n.Right;
-            if (Geometry.Get(d, -1 - n.Count) < 0f)
+            float en = Geometry.RayAabbEnter(o, inv, nodes[near].Min - grow, nodes[near].Max + grow, t);
+            float ef = Geometry.RayAabbEnter(o, inv, nodes[far].Min - grow, nodes[far].Max + grow, t);
+            if (ef < en)
             {
                 (near, far) = (far, near);
+                (en, ef) = (ef, en);
             }
-            stack[sp++] = far;
-            stack[sp++] = near;
+            // A miss enters at infinity, which "<= t" would let through when t itself is infinite.
+            if (ef < float.PositiveInfinity)
+            {
+                stack[sp] = far;
+                enter[sp++] = ef;
+            }
+            if (en < float.PositiveInfinity)
+            {
+                stack[sp] = near;
+                enter[sp++] = en;
+            }
+        }
+        if (rayHit >= 0)
+        {
+            Geometry.RayTriangleHit(o, d, t, corners[rayHit], corners[rayHit + 1], corners[rayHit + 2], out point, out normal);
         }
         return hit;
     }
 
     /// <summary>Whether any triangle lies within r of the segment a..b (a == b for a sphere).</summary>
+    [SkipLocalsInit]
     public bool OverlapsCapsule(Vector3 a, Vector3 b, float r)
     {
         if (NodeCount == 0)
@@ -258,6 +306,7 @@ internal sealed class TriangleTree
     }
 
     /// <summary>Whether any triangle overlaps an oriented box.</summary>
+    [SkipLocalsInit]
     public bool OverlapsBox(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 he, Vector3 wmin, Vector3 wmax)
     {
         if (NodeCount == 0)
@@ -301,6 +350,7 @@ internal sealed class TriangleTree
     }
 
     /// <summary>The point of the mesh nearest to p (branch and bound on box distance).</summary>
+    [SkipLocalsInit]
     public Vector3 ClosestPoint(Vector3 p, out Vector3 triangleNormal)
     {
         triangleNormal = Vector3.UnitY;
