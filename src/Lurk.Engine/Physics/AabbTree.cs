@@ -35,6 +35,9 @@ internal sealed class AabbTree
 
     internal Node[] Nodes = new Node[64];
     internal int Root = Null;
+
+    /// <summary>Bumped by every change of shape or box, so that copies of the tree know they are stale.</summary>
+    internal int Version;
     private int _free = Null;
     private int _count;
 
@@ -83,6 +86,7 @@ internal sealed class AabbTree
     [MethodImpl(Hot)]
     public int Insert(Vector3 min, Vector3 max, int item)
     {
+        Version++;
         int leaf = Allocate();
         Nodes[leaf].Min = min;
         Nodes[leaf].Max = max;
@@ -94,6 +98,7 @@ internal sealed class AabbTree
     [MethodImpl(Hot)]
     public void Remove(int leaf)
     {
+        Version++;
         RemoveLeaf(leaf);
         Release(leaf);
     }
@@ -107,6 +112,7 @@ internal sealed class AabbTree
         {
             return false;
         }
+        Version++;
         RemoveLeaf(leaf);
         Nodes[leaf].Min = min - new Vector3(margin);
         Nodes[leaf].Max = max + new Vector3(margin);
@@ -382,6 +388,7 @@ internal sealed class AabbTree
 
     public void Clear()
     {
+        Version++;
         Nodes = new Node[64];
         Root = Null;
         _count = 0;

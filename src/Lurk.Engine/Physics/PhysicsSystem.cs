@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Lurk.Engine;
 
@@ -21,6 +22,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private const int StackSize = 128;
 
     private readonly AabbTree _tree = new();
+    private readonly WideBvh _wide = new();
+    private int _wideVersion = -1;
+    private int _wideFrame = -1;
+    private int _wideStep = -1;
     private readonly List<Collider> _colliders = new();
     private int _syncedChanges = -1;
     private int _syncedFrame = -1;
@@ -159,7 +164,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             d = direction / len;
             SyncIfNeeded();
-            found = CastTree(origin, d, radius, maxDistance, layerMask, SeesTriggers(queryTriggers), ignoreBody, ref hit);
+            found = CastWide(origin, d, radius, maxDistance, layerMask, SeesTriggers(queryTriggers), ignoreBody, ref hit);
         }
         if (Debug.Enabled)
         {
@@ -225,22 +230,104 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 }
                 continue;
             }
-            Collider c = _colliders[n.Item];
-            if (!Accepts(c, mask, triggers) || (ignoreBody is not null && ReferenceEquals(c._body, ignoreBody)))
+            CastLeaf(n.Item, o, d, r, mask, triggers, ignoreBody, ref best, ref found, ref hit);
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The same cast over the four-wide copy of the tree, remade when the tree has changed since. Between
+    /// moves within one frame or step (a rigid body's sweeps) it is remade once at most, and the binary tree
+    /// serves the rest, so a burst of edits never pays for a copy per query.
+    /// </summary>
+    [SkipLocalsInit]
+    private bool CastWide(Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
+    {
+        if (_wideVersion != _tree.Version)
+        {
+            if (_wideFrame == Time.s_frameCount && _wideStep == _step)
+            {
+                return CastTree(o, d, r, maxT, mask, triggers, ignoreBody, ref hit);
+            }
+            _wide.Build(new TreeSource(_tree));
+            _wideVersion = _tree.Version;
+            _wideFrame = Time.s_frameCount;
+            _wideStep = _step;
+        }
+        if (_wide.NodeCount == 0)
+        {
+            return false;
+        }
+        Vector3 inv = Geometry.SafeInverse(d);
+        var ox = Vector128.Create(o.X);
+        var oy = Vector128.Create(o.Y);
+        var oz = Vector128.Create(o.Z);
+        var ix = Vector128.Create(inv.X);
+        var iy = Vector128.Create(inv.Y);
+        var iz = Vector128.Create(inv.Z);
+        var grow = Vector128.Create(r);
+        WideBvh.Node[] wide = _wide.Nodes;
+        AabbTree.Node[] nodes = _tree.Nodes;
+        float best = maxT;
+        bool found = false;
+        // Nearest first with entry distances, as in CastTree; a negative entry is a leaf of the tree (~node).
+        Span<int> stack = stackalloc int[WideBvh.StackSize];
+        Span<float> enter = stackalloc float[WideBvh.StackSize];
+        int sp = 0;
+        stack[sp] = 0;
+        enter[sp++] = 0f;
+        while (sp > 0)
+        {
+            sp--;
+            if (enter[sp] > best)
             {
                 continue;
             }
-            if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!found || t < best))
+            int id = stack[sp];
+            if (id >= 0)
             {
-                found = true;
-                best = t;
-                hit.point = p;
-                hit.normal = normal;
-                hit.distance = t;
-                hit.collider = c;
+                ref WideBvh.Node w = ref wide[id];
+                int bits = WideBvh.Enter(ref w, ox, oy, oz, ix, iy, iz, grow, best, out Vector128<float> e);
+                WideBvh.PushNearestLast(ref w, bits, e, stack, enter, ref sp);
+                continue;
             }
+            CastLeaf(nodes[~id].Item, o, d, r, mask, triggers, ignoreBody, ref best, ref found, ref hit);
         }
         return found;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void CastLeaf(int item, Vector3 o, Vector3 d, float r, int mask, bool triggers, Rigidbody? ignoreBody, ref float best, ref bool found,
+        ref RaycastHit hit)
+    {
+        Collider c = _colliders[item];
+        if (!Accepts(c, mask, triggers) || (ignoreBody is not null && ReferenceEquals(c._body, ignoreBody)))
+        {
+            return;
+        }
+        if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!found || t < best))
+        {
+            found = true;
+            best = t;
+            hit.point = p;
+            hit.normal = normal;
+            hit.distance = t;
+            hit.collider = c;
+        }
+    }
+
+    private readonly struct TreeSource : WideBvh.ISource
+    {
+        private readonly AabbTree _tree;
+
+        public TreeSource(AabbTree tree) => _tree = tree;
+
+        public int Root => _tree.Root;
+        public bool IsLeaf(int id) => _tree.Nodes[id].IsLeaf;
+        public int Left(int id) => _tree.Nodes[id].Child1;
+        public int Right(int id) => _tree.Nodes[id].Child2;
+        public Vector3 Min(int id) => _tree.Nodes[id].Min;
+        public Vector3 Max(int id) => _tree.Nodes[id].Max;
     }
 
     private static bool Accepts(Collider c, int mask, bool triggers) =>

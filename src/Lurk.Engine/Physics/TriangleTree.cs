@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Lurk.Engine;
 
@@ -32,6 +33,28 @@ internal sealed class TriangleTree
     /// <summary>Three corners per triangle, in leaf order.</summary>
     internal Vector3[] Corners = Array.Empty<Vector3>();
 
+    /// <summary>The four-wide copy that casts walk, remade after every build and refit.</summary>
+    private readonly WideBvh _wide = new();
+
+    private readonly struct Source : WideBvh.ISource
+    {
+        private readonly Node[] _nodes;
+        private readonly int _count;
+
+        public Source(Node[] nodes, int count)
+        {
+            _nodes = nodes;
+            _count = count;
+        }
+
+        public int Root => _count > 0 ? 0 : -1;
+        public bool IsLeaf(int id) => _nodes[id].Count > 0;
+        public int Left(int id) => _nodes[id].Start;
+        public int Right(int id) => _nodes[id].Right;
+        public Vector3 Min(int id) => _nodes[id].Min;
+        public Vector3 Max(int id) => _nodes[id].Max;
+    }
+
     /// <summary>For each triangle in leaf order, its index in the mesh.</summary>
     private int[] _source = Array.Empty<int>();
 
@@ -60,6 +83,7 @@ internal sealed class TriangleTree
         NodeCount = 0;
         if (count == 0)
         {
+            _wide.Build(new Source(Nodes, 0));
             return;
         }
         int[] order = (int[])_source.Clone();
@@ -75,6 +99,7 @@ internal sealed class TriangleTree
         }
         Corners = sorted;
         _source = order;
+        _wide.Build(new Source(Nodes, NodeCount));
     }
 
     /// <summary>Moves the triangles to a new transform and refits the boxes bottom-up.</summary>
@@ -95,6 +120,7 @@ internal sealed class TriangleTree
                 n.Max = Vector3.Max(Nodes[n.Start].Max, Nodes[n.Right].Max);
             }
         }
+        _wide.Build(new Source(Nodes, NodeCount));
     }
 
     private void FillCorners(Vector3[] vertices, int[] triangles, in Matrix4x4 m, bool identityOrder)
@@ -174,24 +200,27 @@ internal sealed class TriangleTree
         t = maxT;
         point = default;
         normal = default;
-        if (NodeCount == 0)
+        if (_wide.NodeCount == 0)
         {
             return false;
         }
         bool hit = false;
         int rayHit = -1;
         Vector3 inv = Geometry.SafeInverse(d);
-        Vector3 grow = new(r);
+        var ox = Vector128.Create(o.X);
+        var oy = Vector128.Create(o.Y);
+        var oz = Vector128.Create(o.Z);
+        var ix = Vector128.Create(inv.X);
+        var iy = Vector128.Create(inv.Y);
+        var iz = Vector128.Create(inv.Z);
+        var grow = Vector128.Create(r);
+        WideBvh.Node[] wide = _wide.Nodes;
         Node[] nodes = Nodes;
         Vector3[] corners = Corners;
-        if (float.IsPositiveInfinity(Geometry.RayAabbEnter(o, inv, nodes[0].Min - grow, nodes[0].Max + grow, t)))
-        {
-            return false;
-        }
-        // Both children's boxes are tested at their parent and the nearer entered first; each waits on the
-        // stack with its entry distance, so a hit found meanwhile discards it without touching its node.
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        Span<float> enter = stackalloc float[MaxDepth * 2];
+        // Entries wait with their entry distance, nearest on top, so a hit found meanwhile discards the rest
+        // without touching their nodes. A negative entry is a leaf of the binary tree (~index).
+        Span<int> stack = stackalloc int[WideBvh.StackSize];
+        Span<float> enter = stackalloc float[WideBvh.StackSize];
         int sp = 0;
         stack[sp] = 0;
         enter[sp++] = 0f;
@@ -202,58 +231,43 @@ internal sealed class TriangleTree
             {
                 continue;
             }
-            ref Node n = ref nodes[stack[sp]];
-            if (n.Count > 0)
+            int id = stack[sp];
+            if (id >= 0)
             {
-                int end = (n.Start + n.Count) * 3;
-                if (r > 0f)
-                {
-                    for (int i = n.Start * 3; i < end; i += 3)
-                    {
-                        if (Geometry.SweepTriangle(o, d, r, corners[i], corners[i + 1], corners[i + 2], t, out float ti, out Vector3 pi, out Vector3 ni) &&
-                            (!hit || ti < t))
-                        {
-                            hit = true;
-                            t = ti;
-                            point = pi;
-                            normal = ni;
-                        }
-                    }
-                }
-                else
-                {
-                    // A ray: only the distance is needed per triangle; the nearest one's point and normal
-                    // are worked out once at the end, the same way SweepTriangle would.
-                    for (int i = n.Start * 3; i < end; i += 3)
-                    {
-                        if (Geometry.RayTriangle(o, d, corners[i], corners[i + 1], corners[i + 2], t, out float ti) && (!hit || ti < t))
-                        {
-                            hit = true;
-                            t = ti;
-                            rayHit = i;
-                        }
-                    }
-                }
+                ref WideBvh.Node w = ref wide[id];
+                int bits = WideBvh.Enter(ref w, ox, oy, oz, ix, iy, iz, grow, t, out Vector128<float> e);
+                WideBvh.PushNearestLast(ref w, bits, e, stack, enter, ref sp);
                 continue;
             }
-            int near = n.Start, far = n.Right;
-            float en = Geometry.RayAabbEnter(o, inv, nodes[near].Min - grow, nodes[near].Max + grow, t);
-            float ef = Geometry.RayAabbEnter(o, inv, nodes[far].Min - grow, nodes[far].Max + grow, t);
-            if (ef < en)
+            ref Node n = ref nodes[~id];
+            int end = (n.Start + n.Count) * 3;
+            if (r > 0f)
             {
-                (near, far) = (far, near);
-                (en, ef) = (ef, en);
+                for (int i = n.Start * 3; i < end; i += 3)
+                {
+                    if (Geometry.SweepTriangle(o, d, r, corners[i], corners[i + 1], corners[i + 2], t, out float ti, out Vector3 pi, out Vector3 ni) &&
+                        (!hit || ti < t))
+                    {
+                        hit = true;
+                        t = ti;
+                        point = pi;
+                        normal = ni;
+                    }
+                }
             }
-            // A miss enters at infinity, which "<= t" would let through when t itself is infinite.
-            if (ef < float.PositiveInfinity)
+            else
             {
-                stack[sp] = far;
-                enter[sp++] = ef;
-            }
-            if (en < float.PositiveInfinity)
-            {
-                stack[sp] = near;
-                enter[sp++] = en;
+                // A ray: only the distance is needed per triangle; the nearest one's point and normal are
+                // worked out once at the end, the same way SweepTriangle would.
+                for (int i = n.Start * 3; i < end; i += 3)
+                {
+                    if (Geometry.RayTriangle(o, d, corners[i], corners[i + 1], corners[i + 2], t, out float ti) && (!hit || ti < t))
+                    {
+                        hit = true;
+                        t = ti;
+                        rayHit = i;
+                    }
+                }
             }
         }
         if (rayHit >= 0)

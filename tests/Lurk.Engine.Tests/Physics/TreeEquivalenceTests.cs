@@ -77,6 +77,14 @@ public class TreeEquivalenceTests
             }
             for (int i = 0; i < 1500; i++)
             {
+                if (i == 750)
+                {
+                    // Moves between queries of one frame: the rest of the round sees them at once.
+                    for (int k = round; k < all.Count - 1; k += 11)
+                    {
+                        all[k].Transform.Position += new Vector3(3f, 0.5f, -2f);
+                    }
+                }
                 var o = new Vector3(rng.NextSingle() * 70f - 35f, rng.NextSingle() * 10f - 1f, rng.NextSingle() * 70f - 35f);
                 var d = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.6f, rng.NextSingle() - 0.5f);
                 float max = i % 5 == 0 ? float.PositiveInfinity : 1f + rng.NextSingle() * 40f;
