@@ -125,7 +125,7 @@ internal sealed class AabbTree
     // Boxes are merged with the native min and max (one instruction each); the IEEE ones cost a dozen and
     // only differ for NaN and signed zeros, which a box of a finite shape never holds.
 
-    [MethodImpl(Hot)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Area(Vector3 min, Vector3 max)
     {
         Vector3 d = max - min;
@@ -184,7 +184,7 @@ internal sealed class AabbTree
         FixUpwards(Nodes[leaf].Parent);
     }
 
-    [MethodImpl(Hot)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float ChildCost(int child, Vector3 lmin, Vector3 lmax)
     {
         float grown = Area(Vector3.MinNative(Nodes[child].Min, lmin), Vector3.MaxNative(Nodes[child].Max, lmax));
@@ -222,20 +222,38 @@ internal sealed class AabbTree
         FixUpwards(grand);
     }
 
+    /// <summary>
+    /// Refits boxes and heights from index up to the root, rotating where that shrinks a box. Stops early
+    /// once a node above the first comes out unchanged: nothing above it can change either.
+    /// </summary>
     [MethodImpl(Hot)]
     private void FixUpwards(int index)
     {
+        bool first = true;
         while (index != Null)
         {
+            bool changed = first;
+            first = false;
             if (Nodes[index].Height > MaxAreaRotationHeight)
             {
-                index = Balance(index);
+                int top = Balance(index);
+                changed |= top != index;
+                index = top;
             }
-            int c1 = Nodes[index].Child1, c2 = Nodes[index].Child2;
-            Nodes[index].Height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
-            Nodes[index].Min = Vector3.MinNative(Nodes[c1].Min, Nodes[c2].Min);
-            Nodes[index].Max = Vector3.MaxNative(Nodes[c1].Max, Nodes[c2].Max);
-            RotateForArea(index);
+            ref Node n = ref Nodes[index];
+            int c1 = n.Child1, c2 = n.Child2;
+            int height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
+            Vector3 min = Vector3.MinNative(Nodes[c1].Min, Nodes[c2].Min);
+            Vector3 max = Vector3.MaxNative(Nodes[c1].Max, Nodes[c2].Max);
+            changed |= height != n.Height || min != n.Min || max != n.Max;
+            n.Height = height;
+            n.Min = min;
+            n.Max = max;
+            changed |= RotateForArea(index);
+            if (!changed)
+            {
+                return;
+            }
             index = Nodes[index].Parent;
         }
     }
@@ -253,11 +271,11 @@ internal sealed class AabbTree
     /// and every query has to open them all.
     /// </summary>
     [MethodImpl(Hot)]
-    private void RotateForArea(int a)
+    private bool RotateForArea(int a)
     {
         if (Nodes[a].Height < 2 || Nodes[a].Height > MaxAreaRotationHeight)
         {
-            return;
+            return false;
         }
         int b = Nodes[a].Child1, c = Nodes[a].Child2;
         float bestGain = 0f;
@@ -266,7 +284,7 @@ internal sealed class AabbTree
         Consider(c, b, ref bestGain, ref swapOut, ref swapIn, ref under);
         if (swapOut == Null)
         {
-            return;
+            return false;
         }
         // swapOut (a child of a) trades places with swapIn (a child of under, a's other child).
         if (Nodes[a].Child1 == swapOut)
@@ -292,10 +310,11 @@ internal sealed class AabbTree
         Nodes[under].Max = Vector3.MaxNative(Nodes[u1].Max, Nodes[u2].Max);
         Nodes[under].Height = 1 + Math.Max(Nodes[u1].Height, Nodes[u2].Height);
         Nodes[a].Height = 1 + Math.Max(Nodes[Nodes[a].Child1].Height, Nodes[Nodes[a].Child2].Height);
+        return true;
     }
 
     /// <summary>The best swap of 'stay' with a child of 'open' (an inner node), if it beats bestGain.</summary>
-    [MethodImpl(Hot)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Consider(int stay, int open, ref float bestGain, ref int swapOut, ref int swapIn, ref int under)
     {
         if (Nodes[open].IsLeaf)
