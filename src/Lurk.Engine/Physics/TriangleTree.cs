@@ -206,14 +206,7 @@ internal sealed class TriangleTree
         }
         bool hit = false;
         int rayHit = -1;
-        Vector3 inv = Geometry.SafeInverse(d);
-        var ox = Vector128.Create(o.X);
-        var oy = Vector128.Create(o.Y);
-        var oz = Vector128.Create(o.Z);
-        var ix = Vector128.Create(inv.X);
-        var iy = Vector128.Create(inv.Y);
-        var iz = Vector128.Create(inv.Z);
-        var grow = Vector128.Create(r);
+        var ray = new WideBvh.Ray(o, d, r);
         WideBvh.Node[] wide = _wide.Nodes;
         Node[] nodes = Nodes;
         Vector3[] corners = Corners;
@@ -235,7 +228,7 @@ internal sealed class TriangleTree
             if (id >= 0)
             {
                 ref WideBvh.Node w = ref wide[id];
-                int bits = WideBvh.Enter(ref w, ox, oy, oz, ix, iy, iz, grow, t, out Vector128<float> e);
+                int bits = WideBvh.Enter(ref w, ray, t, out Vector128<float> e);
                 WideBvh.PushNearestLast(ref w, bits, e, stack, enter, ref sp);
                 continue;
             }

@@ -139,17 +139,35 @@ internal sealed class WideBvh
         n.Used = (1 << kids.Length) - 1;
     }
 
+    /// <summary>A cast's origin, inverse direction and radius, each spread over four lanes.</summary>
+    internal readonly struct Ray
+    {
+        public readonly Vector128<float> Ox, Oy, Oz, Ix, Iy, Iz, R;
+
+        public Ray(Vector3 o, Vector3 d, float r)
+        {
+            Vector3 inv = Geometry.SafeInverse(d);
+            Ox = Vector128.Create(o.X);
+            Oy = Vector128.Create(o.Y);
+            Oz = Vector128.Create(o.Z);
+            Ix = Vector128.Create(inv.X);
+            Iy = Vector128.Create(inv.Y);
+            Iz = Vector128.Create(inv.Z);
+            R = Vector128.Create(r);
+        }
+    }
+
     /// <summary>
-    /// Slab test of a ray against a node's four boxes, each grown by r: the entry distances, and the bits
-    /// of the children entered before tmax. Native min and max are safe here as in <see cref="Geometry.RayAabbEnter"/>.
+    /// Slab test of a ray against a node's four boxes, each grown by the ray's radius: the entry distances,
+    /// and the bits of the children entered before tmax. Native min and max are safe here as in
+    /// <see cref="Geometry.RayAabbEnter"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int Enter(ref Node n, Vector128<float> ox, Vector128<float> oy, Vector128<float> oz,
-        Vector128<float> ix, Vector128<float> iy, Vector128<float> iz, Vector128<float> r, float tmax, out Vector128<float> enter)
+    public static int Enter(ref Node n, in Ray ray, float tmax, out Vector128<float> enter)
     {
-        Vector128<float> x1 = (n.MinX - r - ox) * ix, x2 = (n.MaxX + r - ox) * ix;
-        Vector128<float> y1 = (n.MinY - r - oy) * iy, y2 = (n.MaxY + r - oy) * iy;
-        Vector128<float> z1 = (n.MinZ - r - oz) * iz, z2 = (n.MaxZ + r - oz) * iz;
+        Vector128<float> x1 = (n.MinX - ray.R - ray.Ox) * ray.Ix, x2 = (n.MaxX + ray.R - ray.Ox) * ray.Ix;
+        Vector128<float> y1 = (n.MinY - ray.R - ray.Oy) * ray.Iy, y2 = (n.MaxY + ray.R - ray.Oy) * ray.Iy;
+        Vector128<float> z1 = (n.MinZ - ray.R - ray.Oz) * ray.Iz, z2 = (n.MaxZ + ray.R - ray.Oz) * ray.Iz;
         Vector128<float> near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
             Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
         Vector128<float> far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
