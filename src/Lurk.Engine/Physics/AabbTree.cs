@@ -6,9 +6,10 @@ namespace Lurk.Engine;
 /// <summary>
 /// The broad phase: a dynamic bounding-volume tree over the colliders' world boxes. Chosen over a grid
 /// because levels mix a few huge shapes (the track mesh, floors) with many small ones, which a grid handles
-/// badly. Leaves are inserted where they add the least surface area and the tree is kept balanced by
-/// rotations, so queries stay logarithmic; a leaf's box is grown by a margin so that a collider moving a
-/// little keeps its leaf. The physics system owns one and walks <see cref="Nodes"/> itself (no callbacks).
+/// badly. Leaves are inserted where they add the least surface area, and rotations that shrink boxes keep
+/// it tight (balancing by height takes over only in a very tall tree); a leaf's box is grown by a margin so
+/// that a collider moving a little keeps its leaf. The physics system owns one and walks <see cref="Nodes"/>
+/// itself (no callbacks); casts walk a four-wide copy of it (<see cref="WideBvh"/>) made when it is stale.
 /// </summary>
 internal sealed class AabbTree
 {

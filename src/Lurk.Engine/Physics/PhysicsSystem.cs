@@ -22,10 +22,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private const int StackSize = 128;
 
     private readonly AabbTree _tree = new();
+    /// <summary>The four-wide copy of the tree that casts walk (see CastWide), and the tree version it copies.</summary>
     private readonly WideBvh _wide = new();
     private int _wideVersion = -1;
-    private int _wideFrame = -1;
-    private int _wideStep = -1;
+    private int _staleVersion = -1;
+    private int _staleCasts;
+    private const int StaleCastsBeforeCopy = 4;
     private readonly List<Collider> _colliders = new();
     private int _syncedChanges = -1;
     private int _syncedFrame = -1;
@@ -71,6 +73,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         c.Invalidate();
         c.Refresh();
         c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot);
+        _wide.Reserve(_colliders.Count);
         c._hasLastStep = false;
         c._body = c.GetComponentInParent<Rigidbody>();
         if (_freshFrame != Time.s_frameCount || _freshStep != _step)
@@ -236,23 +239,28 @@ public sealed partial class PhysicsSystem : IWorldSystem
     }
 
     /// <summary>
-    /// The same cast over the four-wide copy of the tree, remade when the tree has changed since. Between
-    /// moves within one frame or step (a rigid body's sweeps) it is remade once at most, and the binary tree
-    /// serves the rest, so a burst of edits never pays for a copy per query.
+    /// The same cast over the four-wide copy of the tree. While the tree is newer than the copy, the binary
+    /// tree serves the casts; once it has stayed unchanged for a few of them the copy is remade (about as
+    /// dear as a dozen casts). So edits between every cast, such as rigid bodies sweeping one after another,
+    /// never pay for copies, and a frame's worth of casts after a step pays for one.
     /// </summary>
     [SkipLocalsInit]
     private bool CastWide(Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
     {
-        if (_wideVersion != _tree.Version)
+        int version = _tree.Version;
+        if (_wideVersion != version)
         {
-            if (_wideFrame == Time.s_frameCount && _wideStep == _step)
+            if (_staleVersion != version)
+            {
+                _staleVersion = version;
+                _staleCasts = 0;
+            }
+            if (++_staleCasts <= StaleCastsBeforeCopy)
             {
                 return CastTree(o, d, r, maxT, mask, triggers, ignoreBody, ref hit);
             }
             _wide.Build(new TreeSource(_tree));
-            _wideVersion = _tree.Version;
-            _wideFrame = Time.s_frameCount;
-            _wideStep = _step;
+            _wideVersion = version;
         }
         if (_wide.NodeCount == 0)
         {

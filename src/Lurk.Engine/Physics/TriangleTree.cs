@@ -8,7 +8,8 @@ namespace Lurk.Engine;
 /// A mesh collider's triangles in world space under a bounding-volume tree (median split on the longest
 /// axis, up to four triangles a leaf), so that a cast against a 5,000-triangle track visits a few dozen
 /// triangles. Built when the mesh changes; when only the transform moves, the triangles are moved and the
-/// boxes refitted, keeping the tree's shape. Owned by <see cref="MeshCollider"/>.
+/// boxes refitted, keeping the tree's shape. Casts walk a four-wide copy of it (<see cref="WideBvh"/>),
+/// remade with it. Owned by <see cref="MeshCollider"/>.
 /// </summary>
 internal sealed class TriangleTree
 {

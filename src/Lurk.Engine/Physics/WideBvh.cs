@@ -51,11 +51,20 @@ internal sealed class WideBvh
         int n = Alloc();
         if (source.IsLeaf(root))
         {
-            Span<int> one = stackalloc int[1] { root };
-            Fill(n, source, one);
+            Fill(n, source, 1, root, 0, 0, 0, Vector128.Create(~root, -1, -1, -1));
             return;
         }
         BuildNode(n, source, root);
+    }
+
+    /// <summary>Makes room for the copy of a tree of up to this many leaves, so that building it later allocates nothing.</summary>
+    public void Reserve(int leaves)
+    {
+        // Every node but the root stands for a distinct inner node of the binary tree, of which there are leaves - 1.
+        if (Nodes.Length < leaves + 1)
+        {
+            Array.Resize(ref Nodes, Math.Max(leaves + 1, Nodes.Length * 2));
+        }
     }
 
     private int Alloc()
@@ -71,6 +80,7 @@ internal sealed class WideBvh
     {
         // Open the largest inner node among the gathered ones until four are held or only leaves remain.
         Span<int> kids = stackalloc int[4];
+        Span<int> refs = stackalloc int[4];
         kids[0] = source.Left(binary);
         kids[1] = source.Right(binary);
         int count = 2;
@@ -99,44 +109,35 @@ internal sealed class WideBvh
             kids[open] = source.Left(id);
             kids[count++] = source.Right(id);
         }
-        Fill(index, source, kids[..count]);
+        for (int i = 0; i < 4; i++)
+        {
+            refs[i] = i >= count ? -1 : (source.IsLeaf(kids[i]) ? ~kids[i] : Alloc());
+        }
+        Fill(index, source, count, kids[0], kids[1], count > 2 ? kids[2] : 0, count > 3 ? kids[3] : 0, Vector128.Create((ReadOnlySpan<int>)refs));
         for (int i = 0; i < count; i++)
         {
-            if (!source.IsLeaf(kids[i]))
+            if (refs[i] >= 0)
             {
-                int child = Alloc();
-                Nodes[index].Children = Nodes[index].Children.WithElement(i, child);
-                BuildNode(child, source, kids[i]);
+                BuildNode(refs[i], source, kids[i]);
             }
         }
     }
 
-    private void Fill<T>(int index, T source, ReadOnlySpan<int> kids) where T : struct, ISource
+    private void Fill<T>(int index, T source, int count, int k0, int k1, int k2, int k3, Vector128<int> children) where T : struct, ISource
     {
         // Unused lanes get an empty box; their bit in Used is clear, which is what the casts check.
-        Span<float> b = stackalloc float[24];
-        Span<int> c = stackalloc int[4];
-        for (int i = 0; i < 4; i++)
-        {
-            Vector3 min = i < kids.Length ? source.Min(kids[i]) : new Vector3(float.MaxValue);
-            Vector3 max = i < kids.Length ? source.Max(kids[i]) : new Vector3(float.MinValue);
-            b[i] = min.X;
-            b[4 + i] = min.Y;
-            b[8 + i] = min.Z;
-            b[12 + i] = max.X;
-            b[16 + i] = max.Y;
-            b[20 + i] = max.Z;
-            c[i] = i < kids.Length ? ~kids[i] : -1;
-        }
+        var empty = new Vector3(float.MaxValue);
+        Vector3 a0 = source.Min(k0), a1 = count > 1 ? source.Min(k1) : empty, a2 = count > 2 ? source.Min(k2) : empty, a3 = count > 3 ? source.Min(k3) : empty;
+        Vector3 b0 = source.Max(k0), b1 = count > 1 ? source.Max(k1) : -empty, b2 = count > 2 ? source.Max(k2) : -empty, b3 = count > 3 ? source.Max(k3) : -empty;
         ref Node n = ref Nodes[index];
-        n.MinX = Vector128.Create(b[..4]);
-        n.MinY = Vector128.Create(b[4..8]);
-        n.MinZ = Vector128.Create(b[8..12]);
-        n.MaxX = Vector128.Create(b[12..16]);
-        n.MaxY = Vector128.Create(b[16..20]);
-        n.MaxZ = Vector128.Create(b[20..24]);
-        n.Children = Vector128.Create((ReadOnlySpan<int>)c);
-        n.Used = (1 << kids.Length) - 1;
+        n.MinX = Vector128.Create(a0.X, a1.X, a2.X, a3.X);
+        n.MinY = Vector128.Create(a0.Y, a1.Y, a2.Y, a3.Y);
+        n.MinZ = Vector128.Create(a0.Z, a1.Z, a2.Z, a3.Z);
+        n.MaxX = Vector128.Create(b0.X, b1.X, b2.X, b3.X);
+        n.MaxY = Vector128.Create(b0.Y, b1.Y, b2.Y, b3.Y);
+        n.MaxZ = Vector128.Create(b0.Z, b1.Z, b2.Z, b3.Z);
+        n.Children = children;
+        n.Used = (1 << count) - 1;
     }
 
     /// <summary>A cast's origin, inverse direction and radius, each spread over four lanes.</summary>
