@@ -108,6 +108,45 @@ public class TreeEquivalenceTests
         Assert.True(meshHits > 600 && hits - meshHits > 600, $"{hits} hits, {meshHits} on the ground");
     }
 
+    [Fact]
+    public void Sphere_overlaps_find_exactly_the_colliders_that_testing_every_one_finds()
+    {
+        var scene = new PhysicsScene();
+        var rng = new Random(13);
+        List<Collider> all = Level(scene, rng);
+        scene.World.Frame(2);
+        var found = new List<Collider>();
+        var expected = new List<Collider>();
+        int total = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = round; round > 0 && i < all.Count - 1; i += 3)
+            {
+                all[i].Transform.Position += new Vector3(rng.NextSingle() - 0.5f, 0f, rng.NextSingle() - 0.5f) * (i % 2 == 0 ? 0.15f : 25f);
+            }
+            scene.World.Frame();
+            for (int i = 0; i < 600; i++)
+            {
+                var c = new Vector3(rng.NextSingle() * 70f - 35f, rng.NextSingle() * 10f - 1f, rng.NextSingle() * 70f - 35f);
+                float r = rng.NextSingle() * 4f;
+                int mask = Masks[i % Masks.Length];
+                scene.System.Overlap(c, r, found, mask, QueryTriggerInteraction.Collide);
+                expected.Clear();
+                foreach (Collider k in all)
+                {
+                    if (k.IsActiveAndEnabled && (mask & (1 << k.GameObject.Layer)) != 0 && k.OverlapsCapsule(c, c, r))
+                    {
+                        expected.Add(k);
+                    }
+                }
+                Assert.Equal(expected.Count, found.Count);
+                Assert.All(expected, k => Assert.Contains(k, found));
+                total += found.Count;
+            }
+        }
+        Assert.True(total > 1000, $"only {total} overlaps found");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.25f)]
