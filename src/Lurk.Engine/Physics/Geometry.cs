@@ -567,25 +567,12 @@ internal static class Geometry
         return MathF.Min(p0, MathF.Min(p1, p2)) > r || MathF.Max(p0, MathF.Max(p1, p2)) < -r;
     }
 
-    // The slab tests use the native min and max (one instruction each) rather than the IEEE ones, which
-    // spend a dozen instructions on NaN and signed-zero cases. Neither can arise here: the inverse direction
-    // is finite (SafeInverse) and boxes are finite, and a zero of either sign compares the same.
-
-    /// <summary>Slab test of a ray against a box grown by r; tmax is the farthest entry still of interest.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float tmax)
-    {
-        Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
-        Vector3 tn = Vector3.MinNative(t1, t2), tf = Vector3.MaxNative(t1, t2);
-        float enter = float.MaxNative(float.MaxNative(tn.X, tn.Y), float.MaxNative(tn.Z, 0f));
-        float exit = float.MinNative(float.MinNative(tf.X, tf.Y), float.MinNative(tf.Z, tmax));
-        return enter <= exit;
-    }
-
     /// <summary>Where a ray enters a box (0 when it starts inside), or infinity when it misses it before tmax.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float RayAabbEnter(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float tmax)
     {
+        // Native min and max (one instruction each) rather than the IEEE ones, which spend a dozen on NaN and
+        // signed zeros. Neither arises: the inverse direction and the boxes are finite, and zeros compare equal.
         Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
         Vector3 tn = Vector3.MinNative(t1, t2), tf = Vector3.MaxNative(t1, t2);
         float enter = float.MaxNative(float.MaxNative(tn.X, tn.Y), float.MaxNative(tn.Z, 0f));
