@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
@@ -252,6 +253,7 @@ public sealed partial class PhysicsSystem
         return touching;
     }
 
+    [SkipLocalsInit]
     private void DeepestPenetration(Rigidbody rb, Vector3 c, float r, ref Vector3 bestNormal, ref float bestDepth)
     {
         int root = _tree.Root;
