@@ -44,11 +44,11 @@ internal static class ShowcaseHud
                 icon.type = ImageType.Sliced;
                 icon.pixelsPerUnitMultiplier = 4f;
             }
-            else if (slot % 3 == 1)
+            else if (kind is BuiltinSprite.Circle or BuiltinSprite.Ring)
             {
                 icon.type = ImageType.Filled;
                 icon.fillMethod = FillMethod.Radial360;
-                icon.fillAmount = 0.25f + (slot % 4) * 0.2f;
+                icon.fillAmount = 0.3f + (slot % 5) * 0.15f;
             }
         }
         return canvas;

@@ -32,7 +32,8 @@ public static class ShowcaseScene
         BuildWorld();
         for (int i = 0; s_lines < 60; i++)
         {
-            Creature(new Vector3(-9f + (i % 6) * 3.6f, 0f, 8f + (i / 6) * 2.2f), 5, i * 0.7f);
+            // The last creature takes what is left, so the count comes out at 60 exactly.
+            Creature(new Vector3(-9f + (i % 6) * 3.6f, 0f, 8f + (i / 6) * 2.2f), Math.Min(5, 60 - s_lines), i * 0.7f);
         }
         for (int i = 0; s_spots < 8; i++)
         {
