@@ -173,8 +173,17 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             Debug.Record(new QueryRecord
             {
-                Kind = kind, Origin = origin, Direction = d, MaxDistance = maxDistance, Radius = radius, Hit = found,
-                Distance = hit.distance, Point = hit.point, Normal = hit.normal, Step = _step, Frame = Time.s_frameCount,
+                Kind = kind,
+                Origin = origin,
+                Direction = d,
+                MaxDistance = maxDistance,
+                Radius = radius,
+                Hit = found,
+                Distance = hit.distance,
+                Point = hit.point,
+                Normal = hit.normal,
+                Step = _step,
+                Frame = Time.s_frameCount,
             });
         }
         return found;
@@ -379,7 +388,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             Debug.Record(new QueryRecord
             {
-                Kind = QueryKind.Overlap, Origin = center, Radius = r, Hit = count > 0, Distance = count, Step = _step,
+                Kind = QueryKind.Overlap,
+                Origin = center,
+                Radius = r,
+                Hit = count > 0,
+                Distance = count,
+                Step = _step,
                 Frame = Time.s_frameCount,
             });
         }
@@ -424,9 +438,19 @@ public sealed partial class PhysicsSystem : IWorldSystem
             Collider c = _colliders[i];
             var s = new ColliderShape
             {
-                Collider = c, Kind = c.Kind, IsTrigger = c.IsTrigger, Layer = c.GameObject.Layer, Center = c.Center,
-                Axis0 = c._ax, Axis1 = c._ay, Axis2 = c._az, HalfExtents = c._he, PointA = c._a, PointB = c._b,
-                Radius = c._r, Bounds = Bounds.FromMinMax(c._min, c._max),
+                Collider = c,
+                Kind = c.Kind,
+                IsTrigger = c.IsTrigger,
+                Layer = c.GameObject.Layer,
+                Center = c.Center,
+                Axis0 = c._ax,
+                Axis1 = c._ay,
+                Axis2 = c._az,
+                HalfExtents = c._he,
+                PointA = c._a,
+                PointB = c._b,
+                Radius = c._r,
+                Bounds = Bounds.FromMinMax(c._min, c._max),
             };
             if (c is MeshCollider m)
             {
