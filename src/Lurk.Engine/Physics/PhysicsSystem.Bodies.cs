@@ -261,25 +261,11 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
-        AabbTree.Node[] nodes = _tree.Nodes;
         Vector3 min = c - new Vector3(r), max = c + new Vector3(r);
-        Span<int> stack = stackalloc int[StackSize];
-        int sp = 0;
-        stack[sp++] = root;
-        while (sp > 0)
+        var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
+        while (walk.Next(out int item))
         {
-            ref AabbTree.Node n = ref nodes[stack[--sp]];
-            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z)
-            {
-                continue;
-            }
-            if (!n.IsLeaf)
-            {
-                stack[sp++] = n.Child2;
-                stack[sp++] = n.Child1;
-                continue;
-            }
-            Collider other = _colliders[n.Item];
+            Collider other = _colliders[item];
             if (other.IsTrigger || ReferenceEquals(other._body, rb))
             {
                 continue;

@@ -354,25 +354,11 @@ public sealed partial class PhysicsSystem : IWorldSystem
         int root = _tree.Root;
         if (root != AabbTree.Null)
         {
-            AabbTree.Node[] nodes = _tree.Nodes;
             Vector3 min = center - new Vector3(r), max = center + new Vector3(r);
-            Span<int> stack = stackalloc int[StackSize];
-            int sp = 0;
-            stack[sp++] = root;
-            while (sp > 0)
+            var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
+            while (walk.Next(out int item))
             {
-                ref AabbTree.Node n = ref nodes[stack[--sp]];
-                if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z)
-                {
-                    continue;
-                }
-                if (!n.IsLeaf)
-                {
-                    stack[sp++] = n.Child2;
-                    stack[sp++] = n.Child1;
-                    continue;
-                }
-                Collider c = _colliders[n.Item];
+                Collider c = _colliders[item];
                 if (Accepts(c, layerMask, triggers) && c.OverlapsCapsule(center, center, r))
                 {
                     count++;
