@@ -22,5 +22,6 @@ public static class GameScenes
         world.Scenes.Register("ui-showcase", ShowcaseInterface.BuildScene);
         world.Scenes.Register(Showcase, ShowcaseScene.Build);
         world.Scenes.Register(ShowcaseStress, ShowcaseScene.BuildStress);
+        StealthScene.Register(world);
     }
 }
