@@ -12,10 +12,11 @@ public static class StealthScene
 {
     public const string Name = "stealth";
 
-    public static void Register(World world)
+    /// <summary>Registers the scene and its level templates, read from the shipped files or another directory.</summary>
+    public static void Register(World world, string? levelsDirectory = null)
     {
         world.Scenes.Register(Name, Build, StealthLevels.Folder);
-        StealthLevels.Register(world, StealthLevels.DefaultDirectory);
+        StealthLevels.Register(world, levelsDirectory ?? StealthLevels.DefaultDirectory);
     }
 
     public static void Build()
