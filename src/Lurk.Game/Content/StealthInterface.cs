@@ -66,7 +66,7 @@ public static class StealthInterface
         Sliced(Inert(Paint(pill, BuiltinSprite.RoundedRectangle, Violet)), 3f);
         Label(pill, "label", "TAP TO PLAY", 50f, Ink, TextAnchor.MiddleCenter).RectTransform.Stretch();
         RectTransform hand = Element(invite, "hand");
-        Place(hand, new Vector2(0.5f, 0f), new Vector2(150f, 20f), new Vector2(90f, 90f));
+        Place(hand, new Vector2(0.5f, 0f), new Vector2(230f, 20f), new Vector2(90f, 90f));
         Inert(Paint(hand, BuiltinSprite.Hand, Ink));
         HintMotion pulse = invite.GameObject.AddComponent<HintMotion>();
         pulse.pulse = 0.05f;
@@ -111,12 +111,13 @@ public static class StealthInterface
         hp.fillAmount = 1f;
 
         RectTransform purse = Element(screen, "money");
-        Place(purse, new Vector2(1f, 1f), new Vector2(-170f, -60f), new Vector2(300f, 60f));
+        Place(purse, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(260f, 64f));
+        Sliced(Inert(Paint(purse, BuiltinSprite.RoundedRectangle, Shade)), 3f);
         RectTransform coin = Element(purse, "coin");
-        Place(coin, new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(46f, 46f));
+        Place(coin, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(46f, 46f));
         Inert(Paint(coin, BuiltinSprite.Circle, Gold));
         Text money = Label(purse, "amount", "0$", 44f, Ink, TextAnchor.MiddleRight);
-        money.RectTransform.Stretch(0f, 0f, 60f, 0f);
+        money.RectTransform.Stretch(16f, 0f, 68f, 0f);
 
         RectTransform back = Element(screen, "heads");
         Place(back, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(60f, 60f));
@@ -133,8 +134,10 @@ public static class StealthInterface
         HintMotion swing = tutorHand.GameObject.AddComponent<HintMotion>();
         swing.swing = 120f;
         swing.rate = 0.6f;
-        Text tutorText = Label(tutor, "text", "DRAG ANYWHERE TO MOVE", 40f, Ink, TextAnchor.MiddleCenter);
-        Place(tutorText.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(600f, 60f));
+        RectTransform tutorPill = Element(tutor, "pill");
+        Place(tutorPill, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(600f, 66f));
+        Sliced(Inert(Paint(tutorPill, BuiltinSprite.RoundedRectangle, Shade)), 3f);
+        Label(tutorPill, "text", "DRAG ANYWHERE TO MOVE", 40f, Ink, TextAnchor.MiddleCenter).RectTransform.Stretch();
 
         screen.GameObject.SetActive(false);
         return (screen.GameObject, hp, money, tutor.GameObject, counter, joystick);

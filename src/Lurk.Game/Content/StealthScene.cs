@@ -66,7 +66,7 @@ public static class StealthScene
         var rigObject = new GameObject("Camera Rig");
         CameraController rig = rigObject.AddComponent<CameraController>();
         rig.target = target;
-        rig.startPivot = Pivot(rigObject.Transform, "startPivot", new Vector3(-2.5f, 3.2f, -5.5f), new Vector3(20f, 24f, 0f));
+        rig.startPivot = Pivot(rigObject.Transform, "startPivot", new Vector3(-3f, 4.5f, -6.5f), new Vector3(26f, 25f, 0f));
         rig.gamePivot = Pivot(rigObject.Transform, "gamePivot", new Vector3(0f, 12.5f, -7.5f), new Vector3(58f, 0f, 0f));
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.SetParent(rigObject.Transform, false);
