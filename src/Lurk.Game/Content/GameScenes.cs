@@ -22,6 +22,7 @@ public static class GameScenes
         world.Scenes.Register("ui-showcase", ShowcaseInterface.BuildScene);
         world.Scenes.Register(Showcase, ShowcaseScene.Build);
         world.Scenes.Register(ShowcaseStress, ShowcaseScene.BuildStress);
+        world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
         StealthScene.Register(world);
     }
 }
