@@ -58,7 +58,7 @@ public static class StealthScene
     }
 
     /// <summary>
-    /// The rig follows the creature; the lobby view looks at it from low at the front left (a yaw of +24, so
+    /// The rig follows the creature; the lobby view looks at it from close at the front left (a yaw of +33, so
     /// the turn to the game view's 0 is the short one), the game view from high behind, along world +z.
     /// </summary>
     private static CameraController Rig(Transform target)
@@ -66,7 +66,7 @@ public static class StealthScene
         var rigObject = new GameObject("Camera Rig");
         CameraController rig = rigObject.AddComponent<CameraController>();
         rig.target = target;
-        rig.startPivot = Pivot(rigObject.Transform, "startPivot", new Vector3(-3f, 4.5f, -6.5f), new Vector3(26f, 25f, 0f));
+        rig.startPivot = Pivot(rigObject.Transform, "startPivot", new Vector3(-2.2f, 3.3f, -3.4f), new Vector3(30f, 33f, 0f));
         rig.gamePivot = Pivot(rigObject.Transform, "gamePivot", new Vector3(0f, 12.5f, -7.5f), new Vector3(58f, 0f, 0f));
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.SetParent(rigObject.Transform, false);
