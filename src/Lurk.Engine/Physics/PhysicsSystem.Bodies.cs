@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
@@ -252,6 +253,7 @@ public sealed partial class PhysicsSystem
         return touching;
     }
 
+    [SkipLocalsInit]
     private void DeepestPenetration(Rigidbody rb, Vector3 c, float r, ref Vector3 bestNormal, ref float bestDepth)
     {
         int root = _tree.Root;
@@ -327,20 +329,20 @@ public sealed partial class PhysicsSystem
         switch (c.Kind)
         {
             case ColliderShapeKind.Box:
-            {
-                float inner = MathF.Min(c._he.X, MathF.Min(c._he.Y, c._he.Z));
-                if (index == 8)
                 {
-                    center = c._a;
-                    radius = inner;
+                    float inner = MathF.Min(c._he.X, MathF.Min(c._he.Y, c._he.Z));
+                    if (index == 8)
+                    {
+                        center = c._a;
+                        radius = inner;
+                        return;
+                    }
+                    radius = inner * 0.25f;
+                    Vector3 e = c._he - new Vector3(radius);
+                    float sx = (index & 1) != 0 ? 1f : -1f, sy = (index & 2) != 0 ? 1f : -1f, sz = (index & 4) != 0 ? 1f : -1f;
+                    center = c._a + c._ax * (sx * e.X) + c._ay * (sy * e.Y) + c._az * (sz * e.Z);
                     return;
                 }
-                radius = inner * 0.25f;
-                Vector3 e = c._he - new Vector3(radius);
-                float sx = (index & 1) != 0 ? 1f : -1f, sy = (index & 2) != 0 ? 1f : -1f, sz = (index & 4) != 0 ? 1f : -1f;
-                center = c._a + c._ax * (sx * e.X) + c._ay * (sy * e.Y) + c._az * (sz * e.Z);
-                return;
-            }
             case ColliderShapeKind.Capsule:
                 center = index == 0 ? c._a : index == 1 ? c._b : (c._a + c._b) * 0.5f;
                 radius = c._r;

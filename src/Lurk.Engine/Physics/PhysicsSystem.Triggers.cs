@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
@@ -125,6 +126,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    [SkipLocalsInit]
     private void FindOverlaps(Collider trigger)
     {
         Vector3 min = trigger._min, max = trigger._max;

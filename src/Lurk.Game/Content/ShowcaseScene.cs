@@ -15,11 +15,14 @@ public static class ShowcaseScene
 
     public static void Build()
     {
-        BuildWorld();
-        BuildInterface();
+        Camera view = BuildWorld();
+        BuildInterface(view);
     }
 
-    /// <summary>The benchmark's scale: 300 mesh renderers, 60 tube lines of 21 points, 8 spot lights.</summary>
+    /// <summary>
+    /// The benchmark's scale: 300 mesh renderers, 60 tube lines of 21 points, 8 spot lights and 50 interface
+    /// elements (images and texts).
+    /// </summary>
     public static void BuildStress()
     {
         // Renderers register when the scene is awoken, after this build; so the counts are kept here.
@@ -29,7 +32,8 @@ public static class ShowcaseScene
         BuildWorld();
         for (int i = 0; s_lines < 60; i++)
         {
-            Creature(new Vector3(-9f + (i % 6) * 3.6f, 0f, 8f + (i / 6) * 2.2f), 5, i * 0.7f);
+            // The last creature takes what is left, so the count comes out at 60 exactly.
+            Creature(new Vector3(-9f + (i % 6) * 3.6f, 0f, 8f + (i / 6) * 2.2f), Math.Min(5, 60 - s_lines), i * 0.7f);
         }
         for (int i = 0; s_spots < 8; i++)
         {
@@ -42,15 +46,24 @@ public static class ShowcaseScene
             var p = new Vector3(col < 5 ? -11.6f + (row % 2) * 0.7f : 11.6f - (row % 2) * 0.7f, 0.3f + (row / 2) * 0.62f, -4f + (col % 5) * 2.4f);
             Prop((PrimitiveType)(i % 5), p, new Vector3(0.55f), Palette(i), shadow: false);
         }
-        BuildInterface();
+        ShowcaseHud.Build(StressElements);
     }
 
-    /// <summary>Left for the interface layer of the showcase (panels, buttons, text) to fill.</summary>
-    public static void BuildInterface()
+    /// <summary>Interface elements in the benchmark's scene.</summary>
+    public const int StressElements = 50;
+
+    /// <summary>
+    /// The interface pieces beside the 3D view: every fill method, a slider, text at several sizes, the
+    /// built-in sprites and an element to drag, in a panel the camera is framed around.
+    /// </summary>
+    public static ShowcaseOverlay BuildInterface(Camera view)
     {
+        // What must stay in sight: the row of primitives, the creature's reach, the guard and the shot's orbit.
+        Bounds focus = Bounds.FromMinMax(new Vector3(-6.3f, 0f, -3.1f), new Vector3(6.3f, 2.6f, 8.2f));
+        return ShowcaseOverlay.Build(view, focus);
     }
 
-    private static void BuildWorld()
+    private static Camera BuildWorld()
     {
         var camera = new GameObject("Main Camera");
         Camera cam = camera.AddComponent<Camera>();
@@ -66,7 +79,8 @@ public static class ShowcaseScene
         light.intensity = 0.62f;
         sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
 
-        Prop(PrimitiveType.Cube, new Vector3(0f, -0.25f, 2f), new Vector3(26f, 0.5f, 20f), Floor, shadow: false);
+        // The floor runs well towards the camera: a tall window frames the scene from further back.
+        Prop(PrimitiveType.Cube, new Vector3(0f, -0.25f, -4f), new Vector3(40f, 0.5f, 32f), Floor, shadow: false);
         Prop(PrimitiveType.Cube, new Vector3(0f, 1f, 12.25f), new Vector3(26f, 2f, 0.5f), s_wall, shadow: false);
         Prop(PrimitiveType.Cube, new Vector3(-6.5f, 0.75f, 6f), new Vector3(0.5f, 1.5f, 5f), s_wall, shadow: false);
         // A rug under the guard, so its light has something to fall on besides the bare floor.
@@ -111,6 +125,7 @@ public static class ShowcaseScene
         trail.colorGradient.SetKeys(
             new[] { new GradientColorKey(new Color(1f, 0.95f, 0.55f), 0f), new GradientColorKey(new Color(1f, 0.35f, 0.15f), 1f) },
             new[] { new GradientAlphaKey(0.95f, 0f), new GradientAlphaKey(0f, 1f) });
+        return cam;
     }
 
     /// <summary>A round body with tentacles spread around it, each a 21-point tube coloured pink to purple.</summary>
