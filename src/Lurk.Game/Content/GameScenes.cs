@@ -23,5 +23,6 @@ public static class GameScenes
         world.Scenes.Register(Showcase, ShowcaseScene.Build);
         world.Scenes.Register(ShowcaseStress, ShowcaseScene.BuildStress);
         world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
+        StealthScene.Register(world);
     }
 }
