@@ -9,6 +9,8 @@ public static class Benchmarks
         ["splines"] = ("spline table, evaluation, projection, track mesh and followers", SplineBench.Run),
         ["nav"] = ("navigation bake, path requests and agents on a 60 x 60 level", NavBench.Run),
         ["physics"] = ("ray, line and sphere casts against brute force; the trigger step", PhysicsBench.Run),
+        ["render"] = ("window frames of the showcase at 300 renderers, 60 tubes, 8 spot lights (needs a display: xvfb-run)", RenderBench.Run),
+        ["walker"] = ("3,000 frames of the surface walker room under scripted steering", WalkerBench.Run),
     };
 
     public static int Run(string[] args)

@@ -50,50 +50,50 @@ public sealed class InputScript
             {
                 case "down":
                 case "move":
-                {
-                    if (p.Length != 4 || !TryCoord(p[2], out float x) || !TryCoord(p[3], out float y))
                     {
-                        throw new FormatException($"{where}: '{p[1]}' needs X and Y in pixels");
-                    }
-                    bool down = p[1] == "down";
-                    apply = (input, height) =>
-                    {
-                        input.QueuePointerMove(new Vector2(x, height - y));
-                        if (down)
+                        if (p.Length != 4 || !TryCoord(p[2], out float x) || !TryCoord(p[3], out float y))
                         {
-                            input.QueueButton(0, true);
+                            throw new FormatException($"{where}: '{p[1]}' needs X and Y in pixels");
                         }
-                    };
-                    break;
-                }
+                        bool down = p[1] == "down";
+                        apply = (input, height) =>
+                        {
+                            input.QueuePointerMove(new Vector2(x, height - y));
+                            if (down)
+                            {
+                                input.QueueButton(0, true);
+                            }
+                        };
+                        break;
+                    }
                 case "up":
                 case "rdown":
                 case "rup":
-                {
-                    if (p.Length != 2)
                     {
-                        throw new FormatException($"{where}: '{p[1]}' takes nothing after it");
+                        if (p.Length != 2)
+                        {
+                            throw new FormatException($"{where}: '{p[1]}' takes nothing after it");
+                        }
+                        int button = p[1] == "up" ? 0 : 1;
+                        bool down = p[1] == "rdown";
+                        apply = (input, _) => input.QueueButton(button, down);
+                        break;
                     }
-                    int button = p[1] == "up" ? 0 : 1;
-                    bool down = p[1] == "rdown";
-                    apply = (input, _) => input.QueueButton(button, down);
-                    break;
-                }
                 case "key":
-                {
-                    if (p.Length != 4 || (p[3] != "down" && p[3] != "up"))
                     {
-                        throw new FormatException($"{where}: 'key' needs a key name and down or up");
+                        if (p.Length != 4 || (p[3] != "down" && p[3] != "up"))
+                        {
+                            throw new FormatException($"{where}: 'key' needs a key name and down or up");
+                        }
+                        string name = p[2].ToLowerInvariant();
+                        if (!KeyNames.IsKnown(name))
+                        {
+                            throw new FormatException($"{where}: unknown key '{p[2]}'");
+                        }
+                        bool down = p[3] == "down";
+                        apply = (input, _) => input.QueueKey(name, down);
+                        break;
                     }
-                    string name = p[2].ToLowerInvariant();
-                    if (!KeyNames.IsKnown(name))
-                    {
-                        throw new FormatException($"{where}: unknown key '{p[2]}'");
-                    }
-                    bool down = p[3] == "down";
-                    apply = (input, _) => input.QueueKey(name, down);
-                    break;
-                }
                 default:
                     throw new FormatException($"{where}: unknown event '{p[1]}' (down, move, up, rdown, rup or key)");
             }

@@ -214,6 +214,27 @@ public static class PhysicsBench
         var times = new double[steps];
         long bytes = 0;
         int pairs = 0;
+        // The first pass starts with code the runtime has not yet promoted (as a game's first seconds do);
+        // the second shows the steady state.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            long warm = Stopwatch.GetTimestamp();
+            while (pass == 1 && Stopwatch.GetElapsedTime(warm).TotalSeconds < 2.0)
+            {
+                StepPass(physics, movers, home, vel, steps, times, ref bytes, ref pairs);
+            }
+            bytes = 0;
+            pairs = 0;
+            StepPass(physics, movers, home, vel, steps, times, ref bytes, ref pairs);
+            Console.WriteLine($"physics step{(pass == 0 ? "" : ", warm")}, {movers.Count} moving colliders ({movers.Count / 2} triggers): " +
+                              $"median {Median(times):F1} us, {(double)pairs / steps:F1} trigger pairs a step, {(double)bytes / steps:F1} bytes a step");
+        }
+        _ = world;
+    }
+
+    private static void StepPass(PhysicsSystem physics, List<Collider> movers, Vector3[] home, Vector3[] vel, int steps, double[] times,
+        ref long bytes, ref int pairs)
+    {
         for (int s = 0; s < steps + 20; s++)
         {
             for (int i = 0; i < movers.Count; i++)
@@ -233,9 +254,6 @@ public static class PhysicsBench
                 pairs += physics.TriggerPairCount;
             }
         }
-        Console.WriteLine($"physics step, {movers.Count} moving colliders ({movers.Count / 2} triggers): median {Median(times):F1} us, " +
-                          $"{(double)pairs / steps:F1} trigger pairs a step, {(double)bytes / steps:F1} bytes a step");
-        _ = world;
     }
 
     private static double Median(double[] values)

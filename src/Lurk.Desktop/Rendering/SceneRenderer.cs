@@ -15,7 +15,8 @@ namespace Lurk.Desktop;
 /// Draws the world's renderers through the main camera, once a frame after the engine's frame:
 /// opaque primitives instanced (one draw per primitive kind), other opaque meshes one by one, all line
 /// tubes as one lit batch, then the translucent layer with depth writes off: shadow blobs, light
-/// footprints, transparent renderers back to front, light cones, trails.
+/// footprints (bright inside the inner angle, fading to the outer one), transparent renderers back to
+/// front, light cones, trails.
 /// The camera's own matrices map the left-handed world to clip space; this is the only place that meets
 /// OpenGL's conventions: our triangles are clockwise from the front, so culling drops what GL calls front.
 /// </summary>
@@ -123,8 +124,9 @@ public sealed class SceneRenderer : IDisposable
         DrawTransparent();
         _clearTubes.Draw(_lit.Material);
         DrawCalls += _clearTubes.DrawCalls;
-        Rlgl.DisableBackfaceCulling();
+        // Cones are seen from outside only: one layer of blending each is enough and halves their fill.
         DrawCones(lists);
+        Rlgl.DisableBackfaceCulling();
         DrawTrails(lists, eye);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -308,7 +310,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_footprintShader, _fpPosition, pos, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_footprintShader, _fpDirection, l.Direction, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_footprintShader, _fpCones, new Vector3(MathF.Cos(inner), MathF.Cos(outer), l.range), ShaderUniformDataType.Vec3);
-            SetColor(ref _footprint, l.color, 0.55f * MathUtil.Clamp01(l.intensity));
+            SetColor(ref _footprint, l.color, 0.7f * MathUtil.Clamp01(l.intensity));
             Vector2 size = max - min, centre = (min + max) * 0.5f;
             Matrix4x4 model = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateTranslation(centre.X, floor + 0.03f, centre.Y);
             Raylib.DrawMesh(_quad, _footprint, Matrix4x4.Transpose(model));
@@ -327,8 +329,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             float floor = FloorProbe.Below(lists.Meshes, l.Transform.Position, l.Transform.Root);
-            EffectBuilder.AddCone(_cones, l, l.spotAngle, 0.16f, floor);
-            EffectBuilder.AddCone(_cones, l, MathF.Min(l.innerSpotAngle, l.spotAngle), 0.14f, floor);
+            // One shell at the outer angle: seen face-on its centre is the brightest, which reads as the core;
+            // a second shell for the inner angle cost as much fill as all the rest of the light.
+            EffectBuilder.AddCone(_cones, l, l.spotAngle, 0.3f, floor);
         }
         SetColor(ref _effect, EColor.White, 1f);
         _cones.Draw(_effect);

@@ -63,7 +63,9 @@ internal static class ShaderSources
             mat4 m = instanceTransform;
             vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // The cofactor matrix is the inverse transpose up to a scale, which the fragment's normalize removes.
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            fragNormal = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal;
             fragColor = vertexColor * tint;
             gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }

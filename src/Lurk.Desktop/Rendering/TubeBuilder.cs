@@ -11,8 +11,8 @@ namespace Lurk.Desktop;
 internal sealed class TubeBuilder
 {
     public const int Sides = 8;
-    public const int Subdivisions = 2;
-    public const int CapRings = 3;
+    public const int Subdivisions = 1;
+    public const int CapRings = 2;
 
     private Vector3[] _points = new Vector3[64];
     private float[] _params = new float[64];

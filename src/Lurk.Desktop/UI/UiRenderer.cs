@@ -283,35 +283,35 @@ public sealed class UiRenderer : IDisposable
         switch (img.fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                bool fromRight = img.fillOrigin == 1;
-                float cut = fromRight ? r.XMax - r.width * f : r.XMin + r.width * f;
-                float ucut = fromRight ? ut - (ut - ub) * f : ub + (ut - ub) * f;
-                if (fromRight)
                 {
-                    Quad(cut, r.YMin, r.XMax, r.YMax, ucut, vb, ut, vt);
+                    bool fromRight = img.fillOrigin == 1;
+                    float cut = fromRight ? r.XMax - r.width * f : r.XMin + r.width * f;
+                    float ucut = fromRight ? ut - (ut - ub) * f : ub + (ut - ub) * f;
+                    if (fromRight)
+                    {
+                        Quad(cut, r.YMin, r.XMax, r.YMax, ucut, vb, ut, vt);
+                    }
+                    else
+                    {
+                        Quad(r.XMin, r.YMin, cut, r.YMax, ub, vb, ucut, vt);
+                    }
+                    break;
                 }
-                else
-                {
-                    Quad(r.XMin, r.YMin, cut, r.YMax, ub, vb, ucut, vt);
-                }
-                break;
-            }
             case FillMethod.Vertical:
-            {
-                bool fromTop = img.fillOrigin == 1;
-                float cut = fromTop ? r.YMax - r.height * f : r.YMin + r.height * f;
-                float vcut = fromTop ? vt + (vb - vt) * f : vb - (vb - vt) * f;
-                if (fromTop)
                 {
-                    Quad(r.XMin, cut, r.XMax, r.YMax, ub, vcut, ut, vt);
+                    bool fromTop = img.fillOrigin == 1;
+                    float cut = fromTop ? r.YMax - r.height * f : r.YMin + r.height * f;
+                    float vcut = fromTop ? vt + (vb - vt) * f : vb - (vb - vt) * f;
+                    if (fromTop)
+                    {
+                        Quad(r.XMin, cut, r.XMax, r.YMax, ub, vcut, ut, vt);
+                    }
+                    else
+                    {
+                        Quad(r.XMin, r.YMin, r.XMax, cut, ub, vb, ut, vcut);
+                    }
+                    break;
                 }
-                else
-                {
-                    Quad(r.XMin, r.YMin, r.XMax, cut, ub, vb, ut, vcut);
-                }
-                break;
-            }
             default:
                 Radial(r, uv, f, img.fillOrigin, img.fillClockwise);
                 break;

@@ -258,15 +258,15 @@ internal sealed class RoutineScheduler
                     Wait(c, WaitKind.Condition, 0, frame);
                     return;
                 case IEnumerator nested:
-                {
-                    var child = new Coroutine(c.Owner, nested) { Parent = c };
-                    Track(child);
-                    c.Kind = WaitKind.Routine;
-                    c.Child = child;
-                    Step(child);
-                    // The child finished at once and resumed this routine inside Finish.
-                    return;
-                }
+                    {
+                        var child = new Coroutine(c.Owner, nested) { Parent = c };
+                        Track(child);
+                        c.Kind = WaitKind.Routine;
+                        c.Child = child;
+                        Step(child);
+                        // The child finished at once and resumed this routine inside Finish.
+                        return;
+                    }
                 case Coroutine other:
                     c.Child = other;
                     if (!other.IsDone && other.Parent is null)

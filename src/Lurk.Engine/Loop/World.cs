@@ -95,7 +95,9 @@ public sealed partial class World
     ///    callbacks), then routines waiting for a physics step;
     /// 3. Start for behaviours that became active since the last start phase;
     /// 4. Update; 5. routines waiting for a frame, seconds or a condition; then the systems' after-update
-    ///    hook (animators, tweens); 6. LateUpdate and the systems' late hook; 7. end of frame: pending destroys, the pending scene load, the save store's write.
+    ///    hook (animators, tweens); 6. LateUpdate and the systems' late hook;
+    /// 7. end of frame: pending destroys, the pending scene load, the save store's write.
+    /// A system hook that throws is logged and the frame goes on, as for behaviours.
     /// </summary>
     public void RunFrame(double realTimeSeconds)
     {
@@ -109,10 +111,7 @@ public sealed partial class World
         Time.s_time += Time.s_deltaTime;
 
         Input.BeginFrame();
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].FrameStart();
-        }
+        RunSystems(SystemHook.FrameStart);
 
         _accumulator += Time.s_deltaTime;
         double step = Time.s_fixedDeltaTime;
@@ -131,15 +130,9 @@ public sealed partial class World
         RunStarts();
         RunUpdates(_update, 0);
         Routines.RunFramePhase();
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].AfterUpdate();
-        }
+        RunSystems(SystemHook.AfterUpdate);
         RunUpdates(_lateUpdate, 1);
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].LateFrame();
-        }
+        RunSystems(SystemHook.LateFrame);
         EndOfFrame();
     }
 
@@ -150,20 +143,48 @@ public sealed partial class World
         _physicsStep++;
         _beforeStepWaiters = true;
         RunUpdates(_fixedUpdate, 2);
+        RunSystems(SystemHook.PhysicsStep);
+        _beforeStepWaiters = false;
+        Routines.RunPhysicsPhase(_physicsStep);
+        Time.s_inFixedStep = false;
+    }
+
+    private enum SystemHook
+    {
+        FrameStart,
+        PhysicsStep,
+        AfterUpdate,
+        LateFrame,
+    }
+
+    /// <summary>Calls one hook on every system; a system that throws is logged and the frame goes on.</summary>
+    private void RunSystems(SystemHook hook)
+    {
         for (int i = 0; i < _systems.Count; i++)
         {
             try
             {
-                _systems[i].PhysicsStep(Time.s_fixedDeltaTime);
+                switch (hook)
+                {
+                    case SystemHook.FrameStart:
+                        _systems[i].FrameStart();
+                        break;
+                    case SystemHook.PhysicsStep:
+                        _systems[i].PhysicsStep(Time.s_fixedDeltaTime);
+                        break;
+                    case SystemHook.AfterUpdate:
+                        _systems[i].AfterUpdate();
+                        break;
+                    default:
+                        _systems[i].LateFrame();
+                        break;
+                }
             }
             catch (Exception e)
             {
                 Log.Exception(e, null);
             }
         }
-        _beforeStepWaiters = false;
-        Routines.RunPhysicsPhase(_physicsStep);
-        Time.s_inFixedStep = false;
     }
 
     /// <summary>The physics step after which a routine that starts waiting now resumes.</summary>

@@ -47,28 +47,28 @@ internal struct NavShape
             case BoxCollider box:
                 return TryBox(box, m, ref shape);
             case SphereCollider sphere:
-            {
-                Vector3 s = Abs(t.LossyScale);
-                shape.ShapeKind = Kind.Sphere;
-                shape.A = Vector3.Transform(sphere.center, m);
-                shape.Radius = MathF.Abs(sphere.radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-                shape.WorldBounds = new Bounds(shape.A, new Vector3(shape.Radius * 2f));
-                return shape.Radius > 0f;
-            }
+                {
+                    Vector3 s = Abs(t.LossyScale);
+                    shape.ShapeKind = Kind.Sphere;
+                    shape.A = Vector3.Transform(sphere.center, m);
+                    shape.Radius = MathF.Abs(sphere.radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+                    shape.WorldBounds = new Bounds(shape.A, new Vector3(shape.Radius * 2f));
+                    return shape.Radius > 0f;
+                }
             case CapsuleCollider capsule:
                 return TryCapsule(capsule, t, m, ref shape);
             case MeshCollider mc:
-            {
-                Mesh? mesh = mc.sharedMesh;
-                if (mesh is null || mesh.TriangleCount == 0)
                 {
-                    return false;
+                    Mesh? mesh = mc.sharedMesh;
+                    if (mesh is null || mesh.TriangleCount == 0)
+                    {
+                        return false;
+                    }
+                    shape.ShapeKind = Kind.Mesh;
+                    shape.Mesh = mesh;
+                    shape.WorldBounds = TransformBounds(mesh.Bounds.Center, mesh.Bounds.Extents, m);
+                    return true;
                 }
-                shape.ShapeKind = Kind.Mesh;
-                shape.Mesh = mesh;
-                shape.WorldBounds = TransformBounds(mesh.Bounds.Center, mesh.Bounds.Extents, m);
-                return true;
-            }
             default:
                 return false;
         }
@@ -118,17 +118,17 @@ internal struct NavShape
             case Kind.Box:
                 return BoxTop(x, z, out y, out normal);
             case Kind.Sphere:
-            {
-                float dx = x - A.X, dz = z - A.Z;
-                float h = Radius * Radius - dx * dx - dz * dz;
-                if (h < 0f)
                 {
-                    break;
+                    float dx = x - A.X, dz = z - A.Z;
+                    float h = Radius * Radius - dx * dx - dz * dz;
+                    if (h < 0f)
+                    {
+                        break;
+                    }
+                    y = A.Y + MathF.Sqrt(h);
+                    normal = MathUtil.Normalize(new Vector3(x, y, z) - A);
+                    return true;
                 }
-                y = A.Y + MathF.Sqrt(h);
-                normal = MathUtil.Normalize(new Vector3(x, y, z) - A);
-                return true;
-            }
             case Kind.Capsule:
                 return CapsuleTop(x, z, out y, out normal);
         }

@@ -262,75 +262,75 @@ internal sealed class NavSurfaceBuilder
         switch (shape.ShapeKind)
         {
             case NavShape.Kind.Box:
-            {
-                Span<Vector2> hull = stackalloc Vector2[16];
-                int n = shape.BoxFootprint(hull);
-                ReadOnlySpan<Vector2> poly = hull[..n];
-                CellRange(s, shape.WorldBounds.Min, shape.WorldBounds.Max, out int i0, out int i1, out int j0, out int j1);
-                for (int j = j0; j <= j1; j++)
                 {
-                    for (int i = i0; i <= i1; i++)
-                    {
-                        var min = new Vector2(s.OriginX + i * cs, s.OriginZ + j * cs);
-                        if (Geometry2D.SquareOverlapsConvex(min, min + new Vector2(cs), poly))
-                        {
-                            Block(s, j * s.Width + i, shape.WorldBounds.Min.Y, shape.WorldBounds.Max.Y, settings);
-                        }
-                    }
-                }
-                break;
-            }
-            case NavShape.Kind.Sphere:
-            case NavShape.Kind.Capsule:
-            {
-                // A capsule is tested against each cell's circumcircle: a little generous, never short.
-                var a = new Vector2(shape.A.X, shape.A.Z);
-                var b = shape.ShapeKind == NavShape.Kind.Sphere ? a : new Vector2(shape.B.X, shape.B.Z);
-                float reach = shape.Radius + (shape.ShapeKind == NavShape.Kind.Sphere ? 0f : cs * 0.70710678f);
-                CellRange(s, shape.WorldBounds.Min, shape.WorldBounds.Max, out int i0, out int i1, out int j0, out int j1);
-                for (int j = j0; j <= j1; j++)
-                {
-                    for (int i = i0; i <= i1; i++)
-                    {
-                        var min = new Vector2(s.OriginX + i * cs, s.OriginZ + j * cs);
-                        Vector2 probe = shape.ShapeKind == NavShape.Kind.Sphere
-                            ? Vector2.Clamp(a, min, min + new Vector2(cs))
-                            : min + new Vector2(cs * 0.5f);
-                        if (Geometry2D.SegmentDistanceSquared(probe, a, b) < reach * reach)
-                        {
-                            Block(s, j * s.Width + i, shape.WorldBounds.Min.Y, shape.WorldBounds.Max.Y, settings);
-                        }
-                    }
-                }
-                break;
-            }
-            case NavShape.Kind.Mesh:
-            {
-                Vector3[] world = TransformMesh(shape);
-                int[] tris = shape.Mesh!.Triangles;
-                Span<Vector2> tri = stackalloc Vector2[3];
-                for (int t = 0; t + 2 < tris.Length; t += 3)
-                {
-                    Vector3 p0 = world[tris[t]], p1 = world[tris[t + 1]], p2 = world[tris[t + 2]];
-                    Vector3 lo = Vector3.Min(p0, Vector3.Min(p1, p2)), hi = Vector3.Max(p0, Vector3.Max(p1, p2));
-                    tri[0] = new Vector2(p0.X, p0.Z);
-                    tri[1] = new Vector2(p1.X, p1.Z);
-                    tri[2] = new Vector2(p2.X, p2.Z);
-                    CellRange(s, lo, hi, out int i0, out int i1, out int j0, out int j1);
+                    Span<Vector2> hull = stackalloc Vector2[16];
+                    int n = shape.BoxFootprint(hull);
+                    ReadOnlySpan<Vector2> poly = hull[..n];
+                    CellRange(s, shape.WorldBounds.Min, shape.WorldBounds.Max, out int i0, out int i1, out int j0, out int j1);
                     for (int j = j0; j <= j1; j++)
                     {
                         for (int i = i0; i <= i1; i++)
                         {
                             var min = new Vector2(s.OriginX + i * cs, s.OriginZ + j * cs);
-                            if (Geometry2D.SquareOverlapsConvex(min, min + new Vector2(cs), tri))
+                            if (Geometry2D.SquareOverlapsConvex(min, min + new Vector2(cs), poly))
                             {
-                                Block(s, j * s.Width + i, lo.Y, hi.Y, settings);
+                                Block(s, j * s.Width + i, shape.WorldBounds.Min.Y, shape.WorldBounds.Max.Y, settings);
                             }
                         }
                     }
+                    break;
                 }
-                break;
-            }
+            case NavShape.Kind.Sphere:
+            case NavShape.Kind.Capsule:
+                {
+                    // A capsule is tested against each cell's circumcircle: a little generous, never short.
+                    var a = new Vector2(shape.A.X, shape.A.Z);
+                    var b = shape.ShapeKind == NavShape.Kind.Sphere ? a : new Vector2(shape.B.X, shape.B.Z);
+                    float reach = shape.Radius + (shape.ShapeKind == NavShape.Kind.Sphere ? 0f : cs * 0.70710678f);
+                    CellRange(s, shape.WorldBounds.Min, shape.WorldBounds.Max, out int i0, out int i1, out int j0, out int j1);
+                    for (int j = j0; j <= j1; j++)
+                    {
+                        for (int i = i0; i <= i1; i++)
+                        {
+                            var min = new Vector2(s.OriginX + i * cs, s.OriginZ + j * cs);
+                            Vector2 probe = shape.ShapeKind == NavShape.Kind.Sphere
+                                ? Vector2.Clamp(a, min, min + new Vector2(cs))
+                                : min + new Vector2(cs * 0.5f);
+                            if (Geometry2D.SegmentDistanceSquared(probe, a, b) < reach * reach)
+                            {
+                                Block(s, j * s.Width + i, shape.WorldBounds.Min.Y, shape.WorldBounds.Max.Y, settings);
+                            }
+                        }
+                    }
+                    break;
+                }
+            case NavShape.Kind.Mesh:
+                {
+                    Vector3[] world = TransformMesh(shape);
+                    int[] tris = shape.Mesh!.Triangles;
+                    Span<Vector2> tri = stackalloc Vector2[3];
+                    for (int t = 0; t + 2 < tris.Length; t += 3)
+                    {
+                        Vector3 p0 = world[tris[t]], p1 = world[tris[t + 1]], p2 = world[tris[t + 2]];
+                        Vector3 lo = Vector3.Min(p0, Vector3.Min(p1, p2)), hi = Vector3.Max(p0, Vector3.Max(p1, p2));
+                        tri[0] = new Vector2(p0.X, p0.Z);
+                        tri[1] = new Vector2(p1.X, p1.Z);
+                        tri[2] = new Vector2(p2.X, p2.Z);
+                        CellRange(s, lo, hi, out int i0, out int i1, out int j0, out int j1);
+                        for (int j = j0; j <= j1; j++)
+                        {
+                            for (int i = i0; i <= i1; i++)
+                            {
+                                var min = new Vector2(s.OriginX + i * cs, s.OriginZ + j * cs);
+                                if (Geometry2D.SquareOverlapsConvex(min, min + new Vector2(cs), tri))
+                                {
+                                    Block(s, j * s.Width + i, lo.Y, hi.Y, settings);
+                                }
+                            }
+                        }
+                    }
+                    break;
+                }
         }
     }
 
@@ -558,8 +558,12 @@ internal sealed class NavSurfaceBuilder
                         {
                             _portals.Add(new NavPortal
                             {
-                                A = r, B = runOwner, Axis = 0, Coord = s.OriginX + rect.X1 * cs,
-                                Lo = s.OriginZ + runStart * cs, Hi = s.OriginZ + j * cs,
+                                A = r,
+                                B = runOwner,
+                                Axis = 0,
+                                Coord = s.OriginX + rect.X1 * cs,
+                                Lo = s.OriginZ + runStart * cs,
+                                Hi = s.OriginZ + j * cs,
                             });
                         }
                         runOwner = next;
@@ -584,8 +588,12 @@ internal sealed class NavSurfaceBuilder
                         {
                             _portals.Add(new NavPortal
                             {
-                                A = r, B = runOwner, Axis = 1, Coord = s.OriginZ + rect.Z1 * cs,
-                                Lo = s.OriginX + runStart * cs, Hi = s.OriginX + i * cs,
+                                A = r,
+                                B = runOwner,
+                                Axis = 1,
+                                Coord = s.OriginZ + rect.Z1 * cs,
+                                Lo = s.OriginX + runStart * cs,
+                                Hi = s.OriginX + i * cs,
                             });
                         }
                         runOwner = next;

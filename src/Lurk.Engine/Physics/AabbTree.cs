@@ -1,17 +1,25 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
 /// <summary>
 /// The broad phase: a dynamic bounding-volume tree over the colliders' world boxes. Chosen over a grid
 /// because levels mix a few huge shapes (the track mesh, floors) with many small ones, which a grid handles
-/// badly. Leaves are inserted where they add the least surface area and the tree is kept balanced by
-/// rotations, so queries stay logarithmic; a leaf's box is grown by a margin so that a collider moving a
-/// little keeps its leaf. The physics system owns one and walks <see cref="Nodes"/> itself (no callbacks).
+/// badly. Leaves are inserted where they add the least surface area, and rotations that shrink boxes keep
+/// it tight (balancing by height takes over only in a very tall tree); a leaf's box is grown by a margin so
+/// that a collider moving a little keeps its leaf. The physics system owns one and walks <see cref="Nodes"/>
+/// itself (no callbacks); casts walk a four-wide copy of it (<see cref="WideBvh"/>) made when it is stale.
 /// </summary>
 internal sealed class AabbTree
 {
     public const int Null = -1;
+
+    /// <summary>
+    /// The tree is updated hundreds of times a step from the first frame on, long before the runtime's tiered
+    /// compiler would promote it, and its first-tier code is several times slower; so it is compiled optimised at once.
+    /// </summary>
+    private const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
     internal struct Node
     {
@@ -28,6 +36,9 @@ internal sealed class AabbTree
 
     internal Node[] Nodes = new Node[64];
     internal int Root = Null;
+
+    /// <summary>Bumped by every change of shape or box, so that copies of the tree know they are stale.</summary>
+    internal int Version;
     private int _free = Null;
     private int _count;
 
@@ -73,8 +84,10 @@ internal sealed class AabbTree
         _count--;
     }
 
+    [MethodImpl(Hot)]
     public int Insert(Vector3 min, Vector3 max, int item)
     {
+        Version++;
         int leaf = Allocate();
         Nodes[leaf].Min = min;
         Nodes[leaf].Max = max;
@@ -83,13 +96,16 @@ internal sealed class AabbTree
         return leaf;
     }
 
+    [MethodImpl(Hot)]
     public void Remove(int leaf)
     {
+        Version++;
         RemoveLeaf(leaf);
         Release(leaf);
     }
 
     /// <summary>Moves a leaf to a new box; returns false (and does nothing) while the old box still holds it.</summary>
+    [MethodImpl(Hot)]
     public bool Move(int leaf, Vector3 min, Vector3 max, float margin)
     {
         ref Node n = ref Nodes[leaf];
@@ -97,6 +113,7 @@ internal sealed class AabbTree
         {
             return false;
         }
+        Version++;
         RemoveLeaf(leaf);
         Nodes[leaf].Min = min - new Vector3(margin);
         Nodes[leaf].Max = max + new Vector3(margin);
@@ -106,12 +123,17 @@ internal sealed class AabbTree
 
     public void SetItem(int leaf, int item) => Nodes[leaf].Item = item;
 
+    // Boxes are merged with the native min and max (one instruction each); the IEEE ones cost a dozen and
+    // only differ for NaN and signed zeros, which a box of a finite shape never holds.
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Area(Vector3 min, Vector3 max)
     {
         Vector3 d = max - min;
         return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
 
+    [MethodImpl(Hot)]
     private void InsertLeaf(int leaf)
     {
         if (Root == Null)
@@ -126,7 +148,7 @@ internal sealed class AabbTree
         {
             int c1 = Nodes[index].Child1, c2 = Nodes[index].Child2;
             float area = Area(Nodes[index].Min, Nodes[index].Max);
-            float combined = Area(Vector3.Min(Nodes[index].Min, lmin), Vector3.Max(Nodes[index].Max, lmax));
+            float combined = Area(Vector3.MinNative(Nodes[index].Min, lmin), Vector3.MaxNative(Nodes[index].Max, lmax));
             float cost = 2f * combined;
             float inherit = 2f * (combined - area);
             float cost1 = ChildCost(c1, lmin, lmax) + inherit;
@@ -141,8 +163,8 @@ internal sealed class AabbTree
         int oldParent = Nodes[sibling].Parent;
         int newParent = Allocate();
         Nodes[newParent].Parent = oldParent;
-        Nodes[newParent].Min = Vector3.Min(lmin, Nodes[sibling].Min);
-        Nodes[newParent].Max = Vector3.Max(lmax, Nodes[sibling].Max);
+        Nodes[newParent].Min = Vector3.MinNative(lmin, Nodes[sibling].Min);
+        Nodes[newParent].Max = Vector3.MaxNative(lmax, Nodes[sibling].Max);
         Nodes[newParent].Height = Nodes[sibling].Height + 1;
         Nodes[newParent].Child1 = sibling;
         Nodes[newParent].Child2 = leaf;
@@ -163,12 +185,14 @@ internal sealed class AabbTree
         FixUpwards(Nodes[leaf].Parent);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float ChildCost(int child, Vector3 lmin, Vector3 lmax)
     {
-        float grown = Area(Vector3.Min(Nodes[child].Min, lmin), Vector3.Max(Nodes[child].Max, lmax));
+        float grown = Area(Vector3.MinNative(Nodes[child].Min, lmin), Vector3.MaxNative(Nodes[child].Max, lmax));
         return Nodes[child].IsLeaf ? grown : grown - Area(Nodes[child].Min, Nodes[child].Max);
     }
 
+    [MethodImpl(Hot)]
     private void RemoveLeaf(int leaf)
     {
         if (leaf == Root)
@@ -199,20 +223,128 @@ internal sealed class AabbTree
         FixUpwards(grand);
     }
 
+    /// <summary>
+    /// Refits boxes and heights from index up to the root, rotating where that shrinks a box. Stops early
+    /// once a node above the first comes out unchanged: nothing above it can change either.
+    /// </summary>
+    [MethodImpl(Hot)]
     private void FixUpwards(int index)
     {
+        bool first = true;
         while (index != Null)
         {
-            index = Balance(index);
-            int c1 = Nodes[index].Child1, c2 = Nodes[index].Child2;
-            Nodes[index].Height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
-            Nodes[index].Min = Vector3.Min(Nodes[c1].Min, Nodes[c2].Min);
-            Nodes[index].Max = Vector3.Max(Nodes[c1].Max, Nodes[c2].Max);
+            bool changed = first;
+            first = false;
+            if (Nodes[index].Height > MaxAreaRotationHeight)
+            {
+                int top = Balance(index);
+                changed |= top != index;
+                index = top;
+            }
+            ref Node n = ref Nodes[index];
+            int c1 = n.Child1, c2 = n.Child2;
+            int height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
+            Vector3 min = Vector3.MinNative(Nodes[c1].Min, Nodes[c2].Min);
+            Vector3 max = Vector3.MaxNative(Nodes[c1].Max, Nodes[c2].Max);
+            changed |= height != n.Height || min != n.Min || max != n.Max;
+            n.Height = height;
+            n.Min = min;
+            n.Max = max;
+            changed |= RotateForArea(index);
+            if (!changed)
+            {
+                return;
+            }
             index = Nodes[index].Parent;
         }
     }
 
+    /// <summary>
+    /// Above this height the tree falls back to balancing by height, so that no sequence of moves can make
+    /// it deep enough to overflow a query's fixed stack.
+    /// </summary>
+    private const int MaxAreaRotationHeight = 24;
+
+    /// <summary>
+    /// Swaps one child of a with a grandchild under its other child when that shrinks the box of the node
+    /// in between (a's own box stays the same). This is what lifts a big leaf such as a terrain mesh toward
+    /// the root: balancing by height alone buries it, and then every ancestor's box is the size of the level
+    /// and every query has to open them all.
+    /// </summary>
+    [MethodImpl(Hot)]
+    private bool RotateForArea(int a)
+    {
+        if (Nodes[a].Height < 2 || Nodes[a].Height > MaxAreaRotationHeight)
+        {
+            return false;
+        }
+        int b = Nodes[a].Child1, c = Nodes[a].Child2;
+        float bestGain = 0f;
+        int swapOut = Null, swapIn = Null, under = Null;
+        Consider(b, c, ref bestGain, ref swapOut, ref swapIn, ref under);
+        Consider(c, b, ref bestGain, ref swapOut, ref swapIn, ref under);
+        if (swapOut == Null)
+        {
+            return false;
+        }
+        // swapOut (a child of a) trades places with swapIn (a child of under, a's other child).
+        if (Nodes[a].Child1 == swapOut)
+        {
+            Nodes[a].Child1 = swapIn;
+        }
+        else
+        {
+            Nodes[a].Child2 = swapIn;
+        }
+        Nodes[swapIn].Parent = a;
+        if (Nodes[under].Child1 == swapIn)
+        {
+            Nodes[under].Child1 = swapOut;
+        }
+        else
+        {
+            Nodes[under].Child2 = swapOut;
+        }
+        Nodes[swapOut].Parent = under;
+        int u1 = Nodes[under].Child1, u2 = Nodes[under].Child2;
+        Nodes[under].Min = Vector3.MinNative(Nodes[u1].Min, Nodes[u2].Min);
+        Nodes[under].Max = Vector3.MaxNative(Nodes[u1].Max, Nodes[u2].Max);
+        Nodes[under].Height = 1 + Math.Max(Nodes[u1].Height, Nodes[u2].Height);
+        Nodes[a].Height = 1 + Math.Max(Nodes[Nodes[a].Child1].Height, Nodes[Nodes[a].Child2].Height);
+        return true;
+    }
+
+    /// <summary>The best swap of 'stay' with a child of 'open' (an inner node), if it beats bestGain.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Consider(int stay, int open, ref float bestGain, ref int swapOut, ref int swapIn, ref int under)
+    {
+        if (Nodes[open].IsLeaf)
+        {
+            return;
+        }
+        int f = Nodes[open].Child1, g = Nodes[open].Child2;
+        float area = Area(Nodes[open].Min, Nodes[open].Max);
+        // Swapping stay with f leaves open holding stay and g, and the other way round.
+        float gainF = area - Area(Vector3.MinNative(Nodes[stay].Min, Nodes[g].Min), Vector3.MaxNative(Nodes[stay].Max, Nodes[g].Max));
+        float gainG = area - Area(Vector3.MinNative(Nodes[stay].Min, Nodes[f].Min), Vector3.MaxNative(Nodes[stay].Max, Nodes[f].Max));
+        if (gainF > bestGain)
+        {
+            bestGain = gainF;
+            swapOut = stay;
+            swapIn = f;
+            under = open;
+        }
+        if (gainG > bestGain)
+        {
+            bestGain = gainG;
+            swapOut = stay;
+            swapIn = g;
+            under = open;
+        }
+    }
+
     /// <summary>Rotates the taller grandchild up when a's subtrees differ in height by more than one.</summary>
+    [MethodImpl(Hot)]
     private int Balance(int a)
     {
         if (Nodes[a].IsLeaf || Nodes[a].Height < 2)
@@ -233,6 +365,7 @@ internal sealed class AabbTree
     }
 
     /// <summary>Lifts 'up' (a child of a) into a's place; 'other' is a's other child.</summary>
+    [MethodImpl(Hot)]
     private int Rotate(int a, int up, int other, bool isChild2)
     {
         int f = Nodes[up].Child1, g = Nodes[up].Child2;
@@ -264,10 +397,10 @@ internal sealed class AabbTree
             Nodes[a].Child1 = give;
         }
         Nodes[give].Parent = a;
-        Nodes[a].Min = Vector3.Min(Nodes[other].Min, Nodes[give].Min);
-        Nodes[a].Max = Vector3.Max(Nodes[other].Max, Nodes[give].Max);
-        Nodes[up].Min = Vector3.Min(Nodes[a].Min, Nodes[keep].Min);
-        Nodes[up].Max = Vector3.Max(Nodes[a].Max, Nodes[keep].Max);
+        Nodes[a].Min = Vector3.MinNative(Nodes[other].Min, Nodes[give].Min);
+        Nodes[a].Max = Vector3.MaxNative(Nodes[other].Max, Nodes[give].Max);
+        Nodes[up].Min = Vector3.MinNative(Nodes[a].Min, Nodes[keep].Min);
+        Nodes[up].Max = Vector3.MaxNative(Nodes[a].Max, Nodes[keep].Max);
         Nodes[a].Height = 1 + Math.Max(Nodes[other].Height, Nodes[give].Height);
         Nodes[up].Height = 1 + Math.Max(Nodes[a].Height, Nodes[keep].Height);
         return up;
@@ -275,6 +408,7 @@ internal sealed class AabbTree
 
     public void Clear()
     {
+        Version++;
         Nodes = new Node[64];
         Root = Null;
         _count = 0;

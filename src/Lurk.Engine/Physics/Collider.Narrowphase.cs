@@ -38,22 +38,22 @@ public abstract partial class Collider
         switch (Kind)
         {
             case ColliderShapeKind.Box:
-            {
-                Vector3 la = ToBoxLocal(a), lb = ToBoxLocal(b);
-                float dsq = a == b ? Geometry.DistanceSqPointBox(la, _he) : Geometry.DistanceSqSegmentBox(la, lb, _he, out _);
-                return dsq <= r * r;
-            }
+                {
+                    Vector3 la = ToBoxLocal(a), lb = ToBoxLocal(b);
+                    float dsq = a == b ? Geometry.DistanceSqPointBox(la, _he) : Geometry.DistanceSqSegmentBox(la, lb, _he, out _);
+                    return dsq <= r * r;
+                }
             case ColliderShapeKind.Mesh:
                 return ((MeshCollider)this)._tree.OverlapsCapsule(a, b, r);
             default:
-            {
-                float rr = (r + _r) * (r + _r);
-                if (a == b)
                 {
-                    return Geometry.DistanceSqPointSegment(a, _a, _b) <= rr;
+                    float rr = (r + _r) * (r + _r);
+                    if (a == b)
+                    {
+                        return Geometry.DistanceSqPointSegment(a, _a, _b) <= rr;
+                    }
+                    return Geometry.ClosestSegmentSegment(a, b, _a, _b, out _, out _) <= rr;
                 }
-                return Geometry.ClosestSegmentSegment(a, b, _a, _b, out _, out _) <= rr;
-            }
         }
     }
 
@@ -88,19 +88,19 @@ public abstract partial class Collider
         switch (Kind)
         {
             case ColliderShapeKind.Box:
-            {
-                Vector3 l = Vector3.Clamp(ToBoxLocal(p), -_he, _he);
-                return _a + _ax * l.X + _ay * l.Y + _az * l.Z;
-            }
+                {
+                    Vector3 l = Vector3.Clamp(ToBoxLocal(p), -_he, _he);
+                    return _a + _ax * l.X + _ay * l.Y + _az * l.Z;
+                }
             case ColliderShapeKind.Mesh:
                 return ((MeshCollider)this)._tree.ClosestPoint(p, out _);
             default:
-            {
-                Vector3 q = Geometry.ClosestPointSegment(p, _a, _b);
-                Vector3 d = p - q;
-                float len = d.Length();
-                return len <= _r ? p : q + d / len * _r;
-            }
+                {
+                    Vector3 q = Geometry.ClosestPointSegment(p, _a, _b);
+                    Vector3 d = p - q;
+                    float len = d.Length();
+                    return len <= _r ? p : q + d / len * _r;
+                }
         }
     }
 
@@ -115,58 +115,58 @@ public abstract partial class Collider
         switch (Kind)
         {
             case ColliderShapeKind.Box:
-            {
-                Vector3 l = ToBoxLocal(c);
-                Vector3 q = Vector3.Clamp(l, -_he, _he);
-                Vector3 ln;
-                if (q == l)
                 {
-                    Vector3 room = _he - Vector3.Abs(l);
-                    int axis = room.X <= room.Y && room.X <= room.Z ? 0 : (room.Y <= room.Z ? 1 : 2);
-                    ln = Vector3.Zero;
-                    Geometry.Set(ref ln, axis, Geometry.Get(l, axis) >= 0f ? 1f : -1f);
-                    depth = Geometry.Get(room, axis) + r;
+                    Vector3 l = ToBoxLocal(c);
+                    Vector3 q = Vector3.Clamp(l, -_he, _he);
+                    Vector3 ln;
+                    if (q == l)
+                    {
+                        Vector3 room = _he - Vector3.Abs(l);
+                        int axis = room.X <= room.Y && room.X <= room.Z ? 0 : (room.Y <= room.Z ? 1 : 2);
+                        ln = Vector3.Zero;
+                        Geometry.Set(ref ln, axis, Geometry.Get(l, axis) >= 0f ? 1f : -1f);
+                        depth = Geometry.Get(room, axis) + r;
+                    }
+                    else
+                    {
+                        Vector3 d = l - q;
+                        float dist = d.Length();
+                        if (dist >= r)
+                        {
+                            return false;
+                        }
+                        ln = d / dist;
+                        depth = r - dist;
+                    }
+                    normal = _ax * ln.X + _ay * ln.Y + _az * ln.Z;
+                    return true;
                 }
-                else
+            case ColliderShapeKind.Mesh:
                 {
-                    Vector3 d = l - q;
+                    Vector3 q = ((MeshCollider)this)._tree.ClosestPoint(c, out Vector3 tn);
+                    Vector3 d = c - q;
                     float dist = d.Length();
                     if (dist >= r)
                     {
                         return false;
                     }
-                    ln = d / dist;
+                    normal = dist > 1e-6f ? d / dist : tn;
                     depth = r - dist;
+                    return true;
                 }
-                normal = _ax * ln.X + _ay * ln.Y + _az * ln.Z;
-                return true;
-            }
-            case ColliderShapeKind.Mesh:
-            {
-                Vector3 q = ((MeshCollider)this)._tree.ClosestPoint(c, out Vector3 tn);
-                Vector3 d = c - q;
-                float dist = d.Length();
-                if (dist >= r)
-                {
-                    return false;
-                }
-                normal = dist > 1e-6f ? d / dist : tn;
-                depth = r - dist;
-                return true;
-            }
             default:
-            {
-                Vector3 q = Geometry.ClosestPointSegment(c, _a, _b);
-                Vector3 d = c - q;
-                float dist = d.Length();
-                if (dist >= r + _r)
                 {
-                    return false;
+                    Vector3 q = Geometry.ClosestPointSegment(c, _a, _b);
+                    Vector3 d = c - q;
+                    float dist = d.Length();
+                    if (dist >= r + _r)
+                    {
+                        return false;
+                    }
+                    normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+                    depth = r + _r - dist;
+                    return true;
                 }
-                normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
-                depth = r + _r - dist;
-                return true;
-            }
         }
     }
 

@@ -259,6 +259,14 @@ internal static class Geometry
         return t > 0f && t <= maxT;
     }
 
+    /// <summary>Point and normal (facing the ray) of a ray's hit at t on a triangle.</summary>
+    public static void RayTriangleHit(Vector3 o, Vector3 d, float t, Vector3 a, Vector3 b, Vector3 c, out Vector3 point, out Vector3 normal)
+    {
+        Vector3 fn = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        point = o + d * t;
+        normal = Vector3.Dot(d, fn) > 0f ? -fn : fn;
+    }
+
     /// <summary>A sphere moving along d against a triangle, both sides; the start may not touch it.</summary>
     public static bool SweepTriangle(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, Vector3 c, float maxT,
         out float t, out Vector3 point, out Vector3 normal)
@@ -271,9 +279,7 @@ internal static class Geometry
             {
                 return false;
             }
-            Vector3 fn = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            point = o + d * t;
-            normal = Vector3.Dot(d, fn) > 0f ? -fn : fn;
+            RayTriangleHit(o, d, t, a, b, c, out point, out normal);
             return true;
         }
         Vector3 n = Vector3.Cross(b - a, c - a);
@@ -561,25 +567,16 @@ internal static class Geometry
         return MathF.Min(p0, MathF.Min(p1, p2)) > r || MathF.Max(p0, MathF.Max(p1, p2)) < -r;
     }
 
-    /// <summary>Slab test of a ray against a box grown by r; tmax is the farthest entry still of interest.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float tmax)
-    {
-        Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
-        Vector3 tn = Vector3.Min(t1, t2), tf = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
-        float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, tmax));
-        return enter <= exit;
-    }
-
     /// <summary>Where a ray enters a box (0 when it starts inside), or infinity when it misses it before tmax.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float RayAabbEnter(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float tmax)
     {
+        // Native min and max (one instruction each) rather than the IEEE ones, which spend a dozen on NaN and
+        // signed zeros. Neither arises: the inverse direction and the boxes are finite, and zeros compare equal.
         Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
-        Vector3 tn = Vector3.Min(t1, t2), tf = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
-        float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, tmax));
+        Vector3 tn = Vector3.MinNative(t1, t2), tf = Vector3.MaxNative(t1, t2);
+        float enter = float.MaxNative(float.MaxNative(tn.X, tn.Y), float.MaxNative(tn.Z, 0f));
+        float exit = float.MinNative(float.MinNative(tf.X, tf.Y), float.MinNative(tf.Z, tmax));
         return enter <= exit ? enter : float.PositiveInfinity;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
@@ -252,6 +253,7 @@ public sealed partial class PhysicsSystem
         return touching;
     }
 
+    [SkipLocalsInit]
     private void DeepestPenetration(Rigidbody rb, Vector3 c, float r, ref Vector3 bestNormal, ref float bestDepth)
     {
         int root = _tree.Root;
@@ -259,25 +261,11 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
-        AabbTree.Node[] nodes = _tree.Nodes;
         Vector3 min = c - new Vector3(r), max = c + new Vector3(r);
-        Span<int> stack = stackalloc int[StackSize];
-        int sp = 0;
-        stack[sp++] = root;
-        while (sp > 0)
+        var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
+        while (walk.Next(out int item))
         {
-            ref AabbTree.Node n = ref nodes[stack[--sp]];
-            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z)
-            {
-                continue;
-            }
-            if (!n.IsLeaf)
-            {
-                stack[sp++] = n.Child2;
-                stack[sp++] = n.Child1;
-                continue;
-            }
-            Collider other = _colliders[n.Item];
+            Collider other = _colliders[item];
             if (other.IsTrigger || ReferenceEquals(other._body, rb))
             {
                 continue;
@@ -327,20 +315,20 @@ public sealed partial class PhysicsSystem
         switch (c.Kind)
         {
             case ColliderShapeKind.Box:
-            {
-                float inner = MathF.Min(c._he.X, MathF.Min(c._he.Y, c._he.Z));
-                if (index == 8)
                 {
-                    center = c._a;
-                    radius = inner;
+                    float inner = MathF.Min(c._he.X, MathF.Min(c._he.Y, c._he.Z));
+                    if (index == 8)
+                    {
+                        center = c._a;
+                        radius = inner;
+                        return;
+                    }
+                    radius = inner * 0.25f;
+                    Vector3 e = c._he - new Vector3(radius);
+                    float sx = (index & 1) != 0 ? 1f : -1f, sy = (index & 2) != 0 ? 1f : -1f, sz = (index & 4) != 0 ? 1f : -1f;
+                    center = c._a + c._ax * (sx * e.X) + c._ay * (sy * e.Y) + c._az * (sz * e.Z);
                     return;
                 }
-                radius = inner * 0.25f;
-                Vector3 e = c._he - new Vector3(radius);
-                float sx = (index & 1) != 0 ? 1f : -1f, sy = (index & 2) != 0 ? 1f : -1f, sz = (index & 4) != 0 ? 1f : -1f;
-                center = c._a + c._ax * (sx * e.X) + c._ay * (sy * e.Y) + c._az * (sz * e.Z);
-                return;
-            }
             case ColliderShapeKind.Capsule:
                 center = index == 0 ? c._a : index == 1 ? c._b : (c._a + c._b) * 0.5f;
                 radius = c._r;

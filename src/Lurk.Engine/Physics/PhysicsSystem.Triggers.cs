@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lurk.Engine;
 
@@ -125,6 +126,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    [SkipLocalsInit]
     private void FindOverlaps(Collider trigger)
     {
         Vector3 min = trigger._min, max = trigger._max;
@@ -149,7 +151,6 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
-        AabbTree.Node[] nodes = _tree.Nodes;
         Collider? sweptHit = null;
         float sweptBest = 0f;
         Vector3 dir = Vector3.Zero;
@@ -158,23 +159,10 @@ public sealed partial class PhysicsSystem
             sweptBest = (to - from).Length();
             dir = (to - from) / sweptBest;
         }
-        Span<int> stack = stackalloc int[StackSize];
-        int sp = 0;
-        stack[sp++] = root;
-        while (sp > 0)
+        var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
+        while (walk.Next(out int item))
         {
-            ref AabbTree.Node n = ref nodes[stack[--sp]];
-            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z)
-            {
-                continue;
-            }
-            if (!n.IsLeaf)
-            {
-                stack[sp++] = n.Child2;
-                stack[sp++] = n.Child1;
-                continue;
-            }
-            Collider other = _colliders[n.Item];
+            Collider other = _colliders[item];
             if (ReferenceEquals(other, trigger) || !Interacts(trigger, other))
             {
                 continue;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Lurk.Engine;
 
@@ -16,9 +18,16 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Room around a leaf's box, so small moves do not touch the tree.</summary>
     public const float TreeMargin = 0.1f;
 
+    /// <summary>Room for a traversal of the broad-phase tree (one entry per level, plus one); see AabbTree.</summary>
     private const int StackSize = 128;
 
     private readonly AabbTree _tree = new();
+    /// <summary>The four-wide copy of the tree that casts walk (see CastWide), and the tree version it copies.</summary>
+    private readonly WideBvh _wide = new();
+    private int _wideVersion = -1;
+    private int _staleVersion = -1;
+    private int _staleCasts;
+    private const int StaleCastsBeforeCopy = 4;
     private readonly List<Collider> _colliders = new();
     private int _syncedChanges = -1;
     private int _syncedFrame = -1;
@@ -64,6 +73,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         c.Invalidate();
         c.Refresh();
         c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot);
+        _wide.Reserve(_colliders.Count);
         c._hasLastStep = false;
         c._body = c.GetComponentInParent<Rigidbody>();
         if (_freshFrame != Time.s_frameCount || _freshStep != _step)
@@ -157,19 +167,29 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             d = direction / len;
             SyncIfNeeded();
-            found = CastTree(origin, d, radius, maxDistance, layerMask, SeesTriggers(queryTriggers), ignoreBody, ref hit);
+            found = CastWide(origin, d, radius, maxDistance, layerMask, SeesTriggers(queryTriggers), ignoreBody, ref hit);
         }
         if (Debug.Enabled)
         {
             Debug.Record(new QueryRecord
             {
-                Kind = kind, Origin = origin, Direction = d, MaxDistance = maxDistance, Radius = radius, Hit = found,
-                Distance = hit.distance, Point = hit.point, Normal = hit.normal, Step = _step, Frame = Time.s_frameCount,
+                Kind = kind,
+                Origin = origin,
+                Direction = d,
+                MaxDistance = maxDistance,
+                Radius = radius,
+                Hit = found,
+                Distance = hit.distance,
+                Point = hit.point,
+                Normal = hit.normal,
+                Step = _step,
+                Frame = Time.s_frameCount,
             });
         }
         return found;
     }
 
+    [SkipLocalsInit]
     private bool CastTree(Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
     {
         int root = _tree.Root;
@@ -222,28 +242,109 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 }
                 continue;
             }
-            Collider c = _colliders[n.Item];
-            if (!Accepts(c, mask, triggers) || (ignoreBody is not null && ReferenceEquals(c._body, ignoreBody)))
+            CastLeaf(n.Item, o, d, r, mask, triggers, ignoreBody, ref best, ref found, ref hit);
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The same cast over the four-wide copy of the tree. While the tree is newer than the copy, the binary
+    /// tree serves the casts; once it has stayed unchanged for a few of them the copy is remade (about as
+    /// dear as a dozen casts). So edits between every cast, such as rigid bodies sweeping one after another,
+    /// never pay for copies, and a frame's worth of casts after a step pays for one.
+    /// </summary>
+    [SkipLocalsInit]
+    private bool CastWide(Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
+    {
+        int version = _tree.Version;
+        if (_wideVersion != version)
+        {
+            if (_staleVersion != version)
+            {
+                _staleVersion = version;
+                _staleCasts = 0;
+            }
+            if (++_staleCasts <= StaleCastsBeforeCopy)
+            {
+                return CastTree(o, d, r, maxT, mask, triggers, ignoreBody, ref hit);
+            }
+            _wide.Build(new TreeSource(_tree));
+            _wideVersion = version;
+        }
+        if (_wide.NodeCount == 0)
+        {
+            return false;
+        }
+        var ray = new WideBvh.Ray(o, d, r);
+        WideBvh.Node[] wide = _wide.Nodes;
+        AabbTree.Node[] nodes = _tree.Nodes;
+        float best = maxT;
+        bool found = false;
+        // Nearest first with entry distances, as in CastTree; a negative entry is a leaf of the tree (~node).
+        Span<int> stack = stackalloc int[WideBvh.StackSize];
+        Span<float> enter = stackalloc float[WideBvh.StackSize];
+        int sp = 0;
+        stack[sp] = 0;
+        enter[sp++] = 0f;
+        while (sp > 0)
+        {
+            sp--;
+            if (enter[sp] > best)
             {
                 continue;
             }
-            if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!found || t < best))
+            int id = stack[sp];
+            if (id >= 0)
             {
-                found = true;
-                best = t;
-                hit.point = p;
-                hit.normal = normal;
-                hit.distance = t;
-                hit.collider = c;
+                ref WideBvh.Node w = ref wide[id];
+                int bits = WideBvh.Enter(ref w, ray, best, out Vector128<float> e);
+                WideBvh.PushNearestLast(ref w, bits, e, stack, enter, ref sp);
+                continue;
             }
+            CastLeaf(nodes[~id].Item, o, d, r, mask, triggers, ignoreBody, ref best, ref found, ref hit);
         }
         return found;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void CastLeaf(int item, Vector3 o, Vector3 d, float r, int mask, bool triggers, Rigidbody? ignoreBody, ref float best, ref bool found,
+        ref RaycastHit hit)
+    {
+        Collider c = _colliders[item];
+        if (!Accepts(c, mask, triggers) || (ignoreBody is not null && ReferenceEquals(c._body, ignoreBody)))
+        {
+            return;
+        }
+        if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!found || t < best))
+        {
+            found = true;
+            best = t;
+            hit.point = p;
+            hit.normal = normal;
+            hit.distance = t;
+            hit.collider = c;
+        }
+    }
+
+    private readonly struct TreeSource : WideBvh.ISource
+    {
+        private readonly AabbTree _tree;
+
+        public TreeSource(AabbTree tree) => _tree = tree;
+
+        public int Root => _tree.Root;
+        public bool IsLeaf(int id) => _tree.Nodes[id].IsLeaf;
+        public int Left(int id) => _tree.Nodes[id].Child1;
+        public int Right(int id) => _tree.Nodes[id].Child2;
+        public Vector3 Min(int id) => _tree.Nodes[id].Min;
+        public Vector3 Max(int id) => _tree.Nodes[id].Max;
     }
 
     private static bool Accepts(Collider c, int mask, bool triggers) =>
         (mask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.IsTrigger);
 
     /// <summary>Sphere overlap; fills results when given, else stops at the first collider found.</summary>
+    [SkipLocalsInit]
     internal int Overlap(Vector3 center, float r, List<Collider>? results, int layerMask, QueryTriggerInteraction queryTriggers)
     {
         results?.Clear();
@@ -253,25 +354,11 @@ public sealed partial class PhysicsSystem : IWorldSystem
         int root = _tree.Root;
         if (root != AabbTree.Null)
         {
-            AabbTree.Node[] nodes = _tree.Nodes;
             Vector3 min = center - new Vector3(r), max = center + new Vector3(r);
-            Span<int> stack = stackalloc int[StackSize];
-            int sp = 0;
-            stack[sp++] = root;
-            while (sp > 0)
+            var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
+            while (walk.Next(out int item))
             {
-                ref AabbTree.Node n = ref nodes[stack[--sp]];
-                if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z)
-                {
-                    continue;
-                }
-                if (!n.IsLeaf)
-                {
-                    stack[sp++] = n.Child2;
-                    stack[sp++] = n.Child1;
-                    continue;
-                }
-                Collider c = _colliders[n.Item];
+                Collider c = _colliders[item];
                 if (Accepts(c, layerMask, triggers) && c.OverlapsCapsule(center, center, r))
                 {
                     count++;
@@ -287,7 +374,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             Debug.Record(new QueryRecord
             {
-                Kind = QueryKind.Overlap, Origin = center, Radius = r, Hit = count > 0, Distance = count, Step = _step,
+                Kind = QueryKind.Overlap,
+                Origin = center,
+                Radius = r,
+                Hit = count > 0,
+                Distance = count,
+                Step = _step,
                 Frame = Time.s_frameCount,
             });
         }
@@ -332,9 +424,19 @@ public sealed partial class PhysicsSystem : IWorldSystem
             Collider c = _colliders[i];
             var s = new ColliderShape
             {
-                Collider = c, Kind = c.Kind, IsTrigger = c.IsTrigger, Layer = c.GameObject.Layer, Center = c.Center,
-                Axis0 = c._ax, Axis1 = c._ay, Axis2 = c._az, HalfExtents = c._he, PointA = c._a, PointB = c._b,
-                Radius = c._r, Bounds = Bounds.FromMinMax(c._min, c._max),
+                Collider = c,
+                Kind = c.Kind,
+                IsTrigger = c.IsTrigger,
+                Layer = c.GameObject.Layer,
+                Center = c.Center,
+                Axis0 = c._ax,
+                Axis1 = c._ay,
+                Axis2 = c._az,
+                HalfExtents = c._he,
+                PointA = c._a,
+                PointB = c._b,
+                Radius = c._r,
+                Bounds = Bounds.FromMinMax(c._min, c._max),
             };
             if (c is MeshCollider m)
             {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Lurk.Engine;
 
@@ -6,7 +8,8 @@ namespace Lurk.Engine;
 /// A mesh collider's triangles in world space under a bounding-volume tree (median split on the longest
 /// axis, up to four triangles a leaf), so that a cast against a 5,000-triangle track visits a few dozen
 /// triangles. Built when the mesh changes; when only the transform moves, the triangles are moved and the
-/// boxes refitted, keeping the tree's shape. Owned by <see cref="MeshCollider"/>.
+/// boxes refitted, keeping the tree's shape. Casts walk a four-wide copy of it (<see cref="WideBvh"/>),
+/// remade with it. Owned by <see cref="MeshCollider"/>.
 /// </summary>
 internal sealed class TriangleTree
 {
@@ -30,6 +33,28 @@ internal sealed class TriangleTree
 
     /// <summary>Three corners per triangle, in leaf order.</summary>
     internal Vector3[] Corners = Array.Empty<Vector3>();
+
+    /// <summary>The four-wide copy that casts walk, remade after every build and refit.</summary>
+    private readonly WideBvh _wide = new();
+
+    private readonly struct Source : WideBvh.ISource
+    {
+        private readonly Node[] _nodes;
+        private readonly int _count;
+
+        public Source(Node[] nodes, int count)
+        {
+            _nodes = nodes;
+            _count = count;
+        }
+
+        public int Root => _count > 0 ? 0 : -1;
+        public bool IsLeaf(int id) => _nodes[id].Count > 0;
+        public int Left(int id) => _nodes[id].Start;
+        public int Right(int id) => _nodes[id].Right;
+        public Vector3 Min(int id) => _nodes[id].Min;
+        public Vector3 Max(int id) => _nodes[id].Max;
+    }
 
     /// <summary>For each triangle in leaf order, its index in the mesh.</summary>
     private int[] _source = Array.Empty<int>();
@@ -59,6 +84,7 @@ internal sealed class TriangleTree
         NodeCount = 0;
         if (count == 0)
         {
+            _wide.Build(new Source(Nodes, 0));
             return;
         }
         int[] order = (int[])_source.Clone();
@@ -74,6 +100,7 @@ internal sealed class TriangleTree
         }
         Corners = sorted;
         _source = order;
+        _wide.Build(new Source(Nodes, NodeCount));
     }
 
     /// <summary>Moves the triangles to a new transform and refits the boxes bottom-up.</summary>
@@ -94,6 +121,7 @@ internal sealed class TriangleTree
                 n.Max = Vector3.Max(Nodes[n.Start].Max, Nodes[n.Right].Max);
             }
         }
+        _wide.Build(new Source(Nodes, NodeCount));
     }
 
     private void FillCorners(Vector3[] vertices, int[] triangles, in Matrix4x4 m, bool identityOrder)
@@ -167,34 +195,52 @@ internal sealed class TriangleTree
     }
 
     /// <summary>Nearest triangle a sphere (radius 0 for a ray) moving along unit d touches within maxT.</summary>
+    [SkipLocalsInit]
     public bool Cast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal)
     {
         t = maxT;
         point = default;
         normal = default;
-        if (NodeCount == 0)
+        if (_wide.NodeCount == 0)
         {
             return false;
         }
         bool hit = false;
-        Vector3 inv = Geometry.SafeInverse(d);
-        Vector3 grow = new(r);
-        Span<int> stack = stackalloc int[MaxDepth * 2];
+        int rayHit = -1;
+        var ray = new WideBvh.Ray(o, d, r);
+        WideBvh.Node[] wide = _wide.Nodes;
+        Node[] nodes = Nodes;
+        Vector3[] corners = Corners;
+        // Entries wait with their entry distance, nearest on top, so a hit found meanwhile discards the rest
+        // without touching their nodes. A negative entry is a leaf of the binary tree (~index).
+        Span<int> stack = stackalloc int[WideBvh.StackSize];
+        Span<float> enter = stackalloc float[WideBvh.StackSize];
         int sp = 0;
-        stack[sp++] = 0;
+        stack[sp] = 0;
+        enter[sp++] = 0f;
         while (sp > 0)
         {
-            ref Node n = ref Nodes[stack[--sp]];
-            if (!Geometry.RayAabb(o, inv, n.Min - grow, n.Max + grow, t))
+            sp--;
+            if (enter[sp] > t)
             {
                 continue;
             }
-            if (n.Count > 0)
+            int id = stack[sp];
+            if (id >= 0)
             {
-                for (int i = n.Start; i < n.Start + n.Count; i++)
+                ref WideBvh.Node w = ref wide[id];
+                int bits = WideBvh.Enter(ref w, ray, t, out Vector128<float> e);
+                WideBvh.PushNearestLast(ref w, bits, e, stack, enter, ref sp);
+                continue;
+            }
+            ref Node n = ref nodes[~id];
+            int end = (n.Start + n.Count) * 3;
+            if (r > 0f)
+            {
+                for (int i = n.Start * 3; i < end; i += 3)
                 {
-                    Vector3 a = Corners[i * 3], b = Corners[i * 3 + 1], c = Corners[i * 3 + 2];
-                    if (Geometry.SweepTriangle(o, d, r, a, b, c, t, out float ti, out Vector3 pi, out Vector3 ni) && (!hit || ti < t))
+                    if (Geometry.SweepTriangle(o, d, r, corners[i], corners[i + 1], corners[i + 2], t, out float ti, out Vector3 pi, out Vector3 ni) &&
+                        (!hit || ti < t))
                     {
                         hit = true;
                         t = ti;
@@ -202,21 +248,31 @@ internal sealed class TriangleTree
                         normal = ni;
                     }
                 }
-                continue;
             }
-            // Visit the nearer child first so that hits there shorten the search.
-            int near = n.Start, far = n.Right;
-            if (Geometry.Get(d, -1 - n.Count) < 0f)
+            else
             {
-                (near, far) = (far, near);
+                // A ray: only the distance is needed per triangle; the nearest one's point and normal are
+                // worked out once at the end, the same way SweepTriangle would.
+                for (int i = n.Start * 3; i < end; i += 3)
+                {
+                    if (Geometry.RayTriangle(o, d, corners[i], corners[i + 1], corners[i + 2], t, out float ti) && (!hit || ti < t))
+                    {
+                        hit = true;
+                        t = ti;
+                        rayHit = i;
+                    }
+                }
             }
-            stack[sp++] = far;
-            stack[sp++] = near;
+        }
+        if (rayHit >= 0)
+        {
+            Geometry.RayTriangleHit(o, d, t, corners[rayHit], corners[rayHit + 1], corners[rayHit + 2], out point, out normal);
         }
         return hit;
     }
 
     /// <summary>Whether any triangle lies within r of the segment a..b (a == b for a sphere).</summary>
+    [SkipLocalsInit]
     public bool OverlapsCapsule(Vector3 a, Vector3 b, float r)
     {
         if (NodeCount == 0)
@@ -258,6 +314,7 @@ internal sealed class TriangleTree
     }
 
     /// <summary>Whether any triangle overlaps an oriented box.</summary>
+    [SkipLocalsInit]
     public bool OverlapsBox(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 he, Vector3 wmin, Vector3 wmax)
     {
         if (NodeCount == 0)
@@ -301,6 +358,7 @@ internal sealed class TriangleTree
     }
 
     /// <summary>The point of the mesh nearest to p (branch and bound on box distance).</summary>
+    [SkipLocalsInit]
     public Vector3 ClosestPoint(Vector3 p, out Vector3 triangleNormal)
     {
         triangleNormal = Vector3.UnitY;

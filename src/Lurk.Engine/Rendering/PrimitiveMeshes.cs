@@ -10,9 +10,9 @@ namespace Lurk.Engine;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int SphereSegments = 20;
-    public const int SphereRings = 14;
-    public const int RoundSegments = 24;
+    public const int SphereSegments = 16;
+    public const int SphereRings = 10;
+    public const int RoundSegments = 20;
 
     private static readonly Mesh?[] s_meshes = new Mesh?[6];
     private static readonly object s_lock = new();

@@ -32,6 +32,10 @@ public class TrailRenderer : Renderer
     private int _first;
     private int _count;
 
+    // Where the last point was recorded, kept after it expires so an object at rest does not restart its trail.
+    private Vector3 _last;
+    private bool _hasLast;
+
     /// <summary>Recorded points, oldest first (the live head is not among them).</summary>
     public int positionCount => _count;
 
@@ -45,6 +49,7 @@ public class TrailRenderer : Renderer
     {
         _first = 0;
         _count = 0;
+        _hasLast = false;
     }
 
     /// <summary>Width in world units of a point of that age fraction (0 new, 1 about to expire).</summary>
@@ -65,10 +70,12 @@ public class TrailRenderer : Renderer
             return;
         }
         Vector3 p = Transform.Position;
-        if (_count > 0 && Vector3.DistanceSquared(_points[Slot(_count - 1)], p) < minVertexDistance * minVertexDistance)
+        if (_hasLast && Vector3.DistanceSquared(_last, p) < minVertexDistance * minVertexDistance)
         {
             return;
         }
+        _last = p;
+        _hasLast = true;
         if (_count == _points.Length)
         {
             Grow();

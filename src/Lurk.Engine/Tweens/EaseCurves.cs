@@ -19,10 +19,10 @@ public static class EaseCurves
             case Ease.InCubic:
                 return t * t * t;
             case Ease.OutCubic:
-            {
-                float u = 1f - t;
-                return 1f - u * u * u;
-            }
+                {
+                    float u = 1f - t;
+                    return 1f - u * u * u;
+                }
             case Ease.InOutCubic:
                 return t < 0.5f ? 4f * t * t * t : 1f - 4f * (1f - t) * (1f - t) * (1f - t);
             case Ease.InSine:

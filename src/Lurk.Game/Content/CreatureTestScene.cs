@@ -64,9 +64,12 @@ public static class CreatureTestScene
     }
 
     /// <summary>The controller, level descriptor, camera rig, health bar and the creature; returns the creature.</summary>
-    public static GameObject BuildStandIns(Transform cam)
+    public static GameObject BuildStandIns(Transform cam, int legsGroupsCount = 4, int legsCountInGroup = 3)
     {
+        // The controller stays inactive: it only carries the fields the creature and the box read, and must
+        // not load a stealth level into this yard.
         var controllerGo = new GameObject("Game Controller");
+        controllerGo.SetActive(false);
         GameControllerStealth controller = controllerGo.AddComponent<GameControllerStealth>();
         GameControllerStealth.instance = controller;
         controller.game = true;
@@ -75,6 +78,7 @@ public static class CreatureTestScene
         controller.cameraController.cam = cam;
 
         var levelGo = new GameObject("Level");
+        levelGo.SetActive(false);
         LevelStealth level = levelGo.AddComponent<LevelStealth>();
         LevelStealth.instance = level;
         level.startPoint = new GameObject("start").Transform;
@@ -89,7 +93,7 @@ public static class CreatureTestScene
         hp.type = ImageType.Filled;
         hp.color = new Color(0.85f, 0.2f, 0.3f);
 
-        GameObject creature = CreaturePrefab.Build();
+        GameObject creature = CreaturePrefab.Build(legsGroupsCount, legsCountInGroup);
         StealthMimic mimic = creature.GetComponent<StealthMimic>()!;
         mimic.hpBar = hp;
         mimic.redScreen = new GameObject("red screen");

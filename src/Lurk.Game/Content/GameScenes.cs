@@ -7,6 +7,12 @@ public static class GameScenes
 {
     public const string Start = "start";
 
+    /// <summary>Every kind of renderer in one view.</summary>
+    public const string Showcase = "showcase";
+
+    /// <summary>The showcase at the render benchmark's scale.</summary>
+    public const string ShowcaseStress = "showcase-stress";
+
     /// <summary>The scene the game opens on when the command line names none.</summary>
     public const string DefaultScene = Start;
 
@@ -14,6 +20,10 @@ public static class GameScenes
     {
         world.Scenes.Register(Start, StartScene.Build);
         world.Scenes.Register("ui-showcase", ShowcaseInterface.BuildScene);
+        world.Scenes.Register(Showcase, ShowcaseScene.Build);
+        world.Scenes.Register(ShowcaseStress, ShowcaseScene.BuildStress);
+        world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
+        StealthScene.Register(world);
         world.Scenes.Register(CreatureTestScene.Name, CreatureTestScene.Build);
     }
 }

@@ -6,14 +6,15 @@ namespace Lurk.Game;
 /// <summary>
 /// A screen of every interface piece: the built-in sprites, each fill method, sliders, text at several sizes
 /// and an element to drag. Laid out for 1280 x 720 and scaled to the window. <see cref="Build"/> adds the
-/// canvas to any scene; <see cref="BuildScene"/> is the "ui-showcase" scene on its own.
+/// canvas to any scene; <see cref="BuildScene"/> is the "ui-showcase" scene on its own. The sections are
+/// shared with the 3D showcase's overlay (<see cref="ShowcaseOverlay"/>), which uses their compact cut.
 /// </summary>
 public static class ShowcaseInterface
 {
     private static readonly Color Panel = new(0.16f, 0.18f, 0.24f, 0.94f);
-    private static readonly Color Tile = new(0.23f, 0.26f, 0.33f);
-    private static readonly Color Ink = new(0.94f, 0.95f, 0.97f);
-    private static readonly Color Muted = new(0.62f, 0.66f, 0.74f);
+    internal static readonly Color Tile = new(0.23f, 0.26f, 0.33f);
+    internal static readonly Color Ink = new(0.94f, 0.95f, 0.97f);
+    internal static readonly Color Muted = new(0.62f, 0.66f, 0.74f);
     private static readonly Color Teal = new(0.22f, 0.78f, 0.72f);
     private static readonly Color Amber = new(0.98f, 0.66f, 0.24f);
     private static readonly Color Coral = new(0.93f, 0.36f, 0.38f);
@@ -44,16 +45,21 @@ public static class ShowcaseInterface
         Label(frame, "Canvas scaled from 1280 x 720 · one atlas, one batch · drag the hand", 18f, Muted,
             new Vector2(42f, 76f), new Vector2(900f, 24f));
 
-        Sprites(Box(frame, "Sprites", new Vector2(40f, 116f), new Vector2(760f, 196f), "Built-in sprites"));
-        Fills(Box(frame, "Fills", new Vector2(40f, 328f), new Vector2(760f, 196f), "Fill methods"));
-        Texts(Box(frame, "Text", new Vector2(820f, 116f), new Vector2(420f, 408f), "Text, DejaVu Sans"));
+        Sprites(Box(frame, "Sprites", new Vector2(40f, 116f), new Vector2(760f, 196f), "Built-in sprites"), new Vector2(22f, 56f), compact: false);
+        Fills(Box(frame, "Fills", new Vector2(40f, 328f), new Vector2(760f, 196f), "Fill methods"), new Vector2(22f, 48f), 716f, compact: false);
+        Texts(Box(frame, "Text", new Vector2(820f, 116f), new Vector2(420f, 408f), "Text, DejaVu Sans"), new Vector2(22f, 52f), 376f, compact: false);
         RectTransform bottom = Box(frame, "Controls", new Vector2(40f, 540f), new Vector2(1200f, 150f), "Sliders and dragging");
-        Sliders(bottom);
-        Draggable(frame);
+        Sliders(bottom, new Vector2(22f, 50f), 1156f, compact: false);
+        Draggable(frame, new Vector2(1090f, 562f), 104f);
+        Caption(frame, "drag me", new Vector2(1082f, 670f), 120f, 16f);
         return canvas;
     }
 
-    private static void Sprites(RectTransform panel)
+    // ---- sections: each lays itself out from a top-left point of its parent and returns the height used.
+    // The full screen and the showcase's overlay share them; "compact" is the overlay's smaller cut. ----
+
+    /// <summary>The built-in sprites on tiles, named under each tile unless compact.</summary>
+    internal static float Sprites(RectTransform parent, Vector2 at, bool compact)
     {
         (BuiltinSprite Kind, string Name, Color Tint)[] all =
         {
@@ -67,53 +73,92 @@ public static class ShowcaseInterface
             (BuiltinSprite.Check, "check", Teal),
             (BuiltinSprite.Hand, "hand", Ink),
         };
+        float tile = compact ? 46f : 74f, step = compact ? 56.5f : 81f;
+        int perRow = compact ? 5 : all.Length;
+        float icon = MathF.Round(tile * 0.65f), inset = (tile - icon) * 0.5f;
         for (int i = 0; i < all.Length; i++)
         {
-            var at = new Vector2(22f + i * 81f, 56f);
-            RectTransform tile = Picture(panel, "Tile " + all[i].Name, Sprite.Get(BuiltinSprite.RoundedRectangle), Tile, at, new Vector2(74f, 74f));
-            tile.GetComponent<Image>()!.type = ImageType.Sliced;
-            tile.GetComponent<Image>()!.pixelsPerUnitMultiplier = 2.5f;
-            RectTransform icon = Picture(tile, all[i].Name, Sprite.Get(all[i].Kind), all[i].Tint, new Vector2(13f, 13f), new Vector2(48f, 48f));
+            var p = at + new Vector2((i % perRow) * step, (i / perRow) * (tile + 10f));
+            RectTransform back = Picture(parent, "Tile " + all[i].Name, Sprite.Get(BuiltinSprite.RoundedRectangle), Tile, p, new Vector2(tile));
+            back.GetComponent<Image>()!.type = ImageType.Sliced;
+            back.GetComponent<Image>()!.pixelsPerUnitMultiplier = compact ? 3.5f : 2.5f;
+            RectTransform face = Picture(back, all[i].Name, Sprite.Get(all[i].Kind), all[i].Tint, new Vector2(inset), new Vector2(icon));
             if (all[i].Kind == BuiltinSprite.RoundedRectangle)
             {
-                icon.GetComponent<Image>()!.type = ImageType.Sliced;
-                icon.GetComponent<Image>()!.pixelsPerUnitMultiplier = 3f;
+                face.GetComponent<Image>()!.type = ImageType.Sliced;
+                face.GetComponent<Image>()!.pixelsPerUnitMultiplier = compact ? 4.5f : 3f;
             }
-            Text name = Label(panel, all[i].Name, 14f, Muted, new Vector2(at.X - 4f, 138f), new Vector2(82f, 20f));
-            name.alignment = TextAnchor.UpperCenter;
+            if (!compact)
+            {
+                Text name = Label(parent, all[i].Name, 14f, Muted, new Vector2(p.X - 4f, p.Y + tile + 8f), new Vector2(tile + 8f, 20f));
+                name.alignment = TextAnchor.UpperCenter;
+            }
         }
+        int rows = (all.Length + perRow - 1) / perRow;
+        return rows * tile + (rows - 1) * 10f + (compact ? 0f : 30f);
     }
 
-    private static void Fills(RectTransform panel)
+    /// <summary>
+    /// Each fill method on its own shape, with a caption. Shapes flow left to right in slots and wrap at the
+    /// width; compact shapes are half size and the horizontal bar takes a row of its own.
+    /// </summary>
+    internal static float Fills(RectTransform parent, Vector2 at, float width, bool compact)
     {
-        Image bar = Filled(panel, "Horizontal", BuiltinSprite.Rectangle, Teal, new Vector2(22f, 84f), new Vector2(200f, 30f), FillMethod.Horizontal, 0.7f);
-        Track(panel, new Vector2(22f, 84f), new Vector2(200f, 30f), bar.RectTransform, BuiltinSprite.Rectangle);
-        Caption(panel, "horizontal 0.7", new Vector2(22f, 150f), 200f);
-
-        Image vertical = Filled(panel, "Vertical", BuiltinSprite.Rectangle, Amber, new Vector2(262f, 50f), new Vector2(36f, 96f), FillMethod.Vertical, 0.55f);
-        Track(panel, new Vector2(262f, 50f), new Vector2(36f, 96f), vertical.RectTransform);
-        Caption(panel, "vertical 0.55", new Vector2(222f, 150f), 116f);
-
-        Image clock = Filled(panel, "Radial clockwise", BuiltinSprite.Circle, Violet, new Vector2(372f, 48f), new Vector2(100f, 100f), FillMethod.Radial360, 0.75f);
-        clock.fillOrigin = 2;
-        Track(panel, new Vector2(372f, 48f), new Vector2(100f, 100f), clock.RectTransform, BuiltinSprite.Circle);
-        Caption(panel, "radial, top, cw", new Vector2(352f, 150f), 140f);
-
-        Image ring = Filled(panel, "Radial counter-clockwise", BuiltinSprite.Ring, Coral, new Vector2(512f, 48f), new Vector2(100f, 100f), FillMethod.Radial360, 0.4f);
-        ring.fillOrigin = 0;
-        ring.fillClockwise = false;
-        Track(panel, new Vector2(512f, 48f), new Vector2(100f, 100f), ring.RectTransform, BuiltinSprite.Ring);
-        Caption(panel, "radial, bottom, ccw", new Vector2(492f, 150f), 140f);
-
-        Image skull = Filled(panel, "Radial skull", BuiltinSprite.Skull, Ink, new Vector2(642f, 52f), new Vector2(92f, 92f), FillMethod.Radial360, 0.6f);
-        skull.fillOrigin = 1;
-        Caption(panel, "skull 0.6", new Vector2(628f, 150f), 120f);
+        float k = compact ? 0.5f : 1f;
+        float bar = compact ? width : 200f;
+        // The track is the dim shape behind a fill, so its empty part reads; the skull's outline is its own.
+        (string Name, BuiltinSprite Sprite, BuiltinSprite? Track, Color Tint, Vector2 Size, float Slot, FillMethod Method, float Amount, int Origin, bool Cw, string Caption, string Short)[] all =
+        {
+            ("Horizontal", BuiltinSprite.Rectangle, BuiltinSprite.Rectangle, Teal, new(bar, 30f * k), bar, FillMethod.Horizontal, 0.7f, 0, true, "horizontal 0.7", "horizontal 0.7"),
+            ("Vertical", BuiltinSprite.Rectangle, BuiltinSprite.RoundedRectangle, Amber, new(36f * k, 96f * k), 116f * k, FillMethod.Vertical, 0.55f, 0, true, "vertical 0.55", "vertical"),
+            ("Radial clockwise", BuiltinSprite.Circle, BuiltinSprite.Circle, Violet, new(100f * k), 140f * k, FillMethod.Radial360, 0.75f, 2, true, "radial, top, cw", "radial cw"),
+            ("Radial counter-clockwise", BuiltinSprite.Ring, BuiltinSprite.Ring, Coral, new(100f * k), 140f * k, FillMethod.Radial360, 0.4f, 0, false, "radial, bottom, ccw", "radial ccw"),
+            ("Radial skull", BuiltinSprite.Skull, null, Ink, new(92f * k), 120f * k, FillMethod.Radial360, 0.6f, 1, true, "skull 0.6", "skull"),
+        };
+        float caption = compact ? 12f : 14f;
+        float rowGap = compact ? 8f : 10f;
+        float x = 0f, y = 0f;
+        int first = 0;
+        for (int i = 0; i <= all.Length; i++)
+        {
+            // A row is placed once it is known: its shapes share a centre line, their captions one baseline.
+            if (i < all.Length && (x == 0f || x + all[i].Slot <= width + 0.5f))
+            {
+                x += all[i].Slot;
+                continue;
+            }
+            float tall = 0f;
+            for (int j = first; j < i; j++)
+            {
+                tall = MathF.Max(tall, all[j].Size.Y);
+            }
+            float slotX = 0f;
+            for (int j = first; j < i; j++)
+            {
+                var (name, sprite, track, tint, size, slot, method, amount, origin, cw, full, brief) = all[j];
+                var topLeft = at + new Vector2(slotX + (slot - size.X) * 0.5f, y + (tall - size.Y) * 0.5f);
+                Image img = Filled(parent, name, sprite, tint, topLeft, size, method, amount);
+                img.fillOrigin = origin;
+                img.fillClockwise = cw;
+                if (track is BuiltinSprite back)
+                {
+                    Track(parent, topLeft, size, img.RectTransform, back);
+                }
+                Caption(parent, compact ? brief : full, at + new Vector2(slotX, y + tall + (compact ? 4f : 6f)), slot, caption);
+                slotX += slot;
+            }
+            y += tall + caption + 8f + rowGap;
+            first = i;
+            x = i < all.Length ? all[i].Slot : 0f;
+        }
+        return y - rowGap;
     }
 
-    private static void Texts(RectTransform panel)
+    /// <summary>Lines of text from small to large, then a wrapped, centred paragraph.</summary>
+    internal static float Texts(RectTransform parent, Vector2 at, float width, bool compact)
     {
-        float y = 52f;
-        (float Size, string Line)[] lines =
+        float y = 0f;
+        (float Size, string Line)[] full =
         {
             (12f, "12 px · The guard heard nothing."),
             (16f, "16 px · Money: 1250$"),
@@ -121,26 +166,44 @@ public static class ShowcaseInterface
             (36f, "36 px · Laps 2"),
             (56f, "56 px · GO!"),
         };
-        foreach ((float size, string line) in lines)
+        (float Size, string Line)[] small =
         {
-            Label(panel, line, size, Ink, new Vector2(22f, y), new Vector2(390f, size * 1.2f));
-            y += size * 1.25f + 8f;
+            (12f, "12 px · The guard heard nothing."),
+            (16f, "16 px · Money: 1250$"),
+            (24f, "24 px · Legs 3"),
+            (36f, "36 px · GO!"),
+        };
+        foreach ((float size, string line) in compact ? small : full)
+        {
+            Label(parent, line, size, Ink, at + new Vector2(0f, y), new Vector2(width, size * 1.2f));
+            y += size * 1.25f + (compact ? 4f : 8f);
         }
-        Text wrapped = Label(panel, "Wrapped and centred: long labels break at spaces to stay inside their box.", 18f, Muted,
-            new Vector2(22f, y + 6f), new Vector2(376f, 70f));
+        float para = compact ? 13f : 18f;
+        string words = compact
+            ? "Wrapped and centred: long labels break at spaces to stay in their box."
+            : "Wrapped and centred: long labels break at spaces to stay inside their box.";
+        Text wrapped = Label(parent, words, para, Muted, at + new Vector2(0f, y + (compact ? 2f : 6f)), new Vector2(width, para * 2.6f));
         wrapped.wrap = true;
         wrapped.alignment = TextAnchor.UpperCenter;
+        return y + (compact ? 2f : 6f) + para * 2.4f;
     }
 
-    private static void Sliders(RectTransform panel)
+    /// <summary>Two sliders, one a plain bar and one with a handle; the full layout adds a hint beside them.</summary>
+    internal static float Sliders(RectTransform parent, Vector2 at, float width, bool compact)
     {
-        Caption(panel, "health", new Vector2(22f, 52f), 80f, TextAnchor.UpperLeft);
-        SliderBar(panel, "Health", new Vector2(100f, 50f), new Vector2(420f, 22f), Coral, 0.65f, handle: false);
-        Caption(panel, "progress", new Vector2(22f, 96f), 80f, TextAnchor.UpperLeft);
-        SliderBar(panel, "Progress", new Vector2(100f, 94f), new Vector2(420f, 22f), Teal, 0.3f, handle: true);
-
-        Text hint = Label(panel, "Press a slider to set it; drag the hand anywhere.", 18f, Muted, new Vector2(600f, 60f), new Vector2(420f, 60f));
-        hint.wrap = true;
+        float label = compact ? 66f : 78f, thick = compact ? 16f : 22f, gap = compact ? 30f : 44f;
+        float length = compact ? width - label - 10f : 420f;
+        float caption = compact ? 12f : 14f;
+        Caption(parent, "health", at + new Vector2(0f, 2f), label, caption, TextAnchor.UpperLeft);
+        SliderBar(parent, "Health", at + new Vector2(label, 0f), new Vector2(length, thick), Coral, 0.65f, handle: false);
+        Caption(parent, "progress", at + new Vector2(0f, gap + 2f), label, caption, TextAnchor.UpperLeft);
+        SliderBar(parent, "Progress", at + new Vector2(label, gap), new Vector2(length, thick), Teal, 0.3f, handle: true);
+        if (!compact)
+        {
+            Text hint = Label(parent, "Press a slider to set it; drag the hand anywhere.", 18f, Muted, at + new Vector2(578f, 10f), new Vector2(420f, 60f));
+            hint.wrap = true;
+        }
+        return gap + thick;
     }
 
     private static void SliderBar(RectTransform parent, string name, Vector2 at, Vector2 size, Color fill, float value, bool handle)
@@ -161,35 +224,38 @@ public static class ShowcaseInterface
         slider.fillRect = fillRect;
         if (handle)
         {
-            RectTransform knob = Element(track, "Handle", Vector2.Zero, new Vector2(34f, 34f));
-            knob.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
-            Image k = knob.GameObject.AddComponent<Image>();
-            k.sprite = Sprite.Get(BuiltinSprite.Circle);
-            k.color = Ink;
-            k.raycastTarget = false;
-            slider.handleRect = knob;
+            float knob = MathF.Round(size.Y * 1.55f);
+            RectTransform k = Element(track, "Handle", Vector2.Zero, new Vector2(knob));
+            k.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(knob));
+            Image face = k.GameObject.AddComponent<Image>();
+            face.sprite = Sprite.Get(BuiltinSprite.Circle);
+            face.color = Ink;
+            face.raycastTarget = false;
+            slider.handleRect = k;
         }
         slider.Value = value;
     }
 
-    private static void Draggable(RectTransform frame)
+    /// <summary>The hand on a disc that follows the pointer while dragged, captioned below.</summary>
+    internal static RectTransform Draggable(RectTransform parent, Vector2 at, float size)
     {
-        RectTransform knob = Picture(frame, "Drag me", Sprite.Get(BuiltinSprite.Circle), Amber, new Vector2(1090f, 562f), new Vector2(104f, 104f));
-        Picture(knob, "Ring", Sprite.Get(BuiltinSprite.Ring), new Color(1f, 1f, 1f, 0.85f), new Vector2(6f, 6f), new Vector2(92f, 92f))
+        RectTransform knob = Picture(parent, "Drag me", Sprite.Get(BuiltinSprite.Circle), Amber, at, new Vector2(size));
+        float ring = size * 0.885f, hand = size * 0.5f;
+        Picture(knob, "Ring", Sprite.Get(BuiltinSprite.Ring), new Color(1f, 1f, 1f, 0.85f), new Vector2((size - ring) * 0.5f), new Vector2(ring))
             .GetComponent<Image>()!.raycastTarget = false;
-        Picture(knob, "Hand", Sprite.Get(BuiltinSprite.Hand), new Color(0.13f, 0.12f, 0.16f), new Vector2(27f, 24f), new Vector2(52f, 52f))
+        // The hand sits a little right and low of centre, where its fingertip reads as the middle.
+        Picture(knob, "Hand", Sprite.Get(BuiltinSprite.Hand), new Color(0.13f, 0.12f, 0.16f), new Vector2(size * 0.26f, size * 0.23f), new Vector2(hand))
             .GetComponent<Image>()!.raycastTarget = false;
         ShowcaseDrag drag = knob.GameObject.AddComponent<ShowcaseDrag>();
         drag.face = knob.GetComponent<Image>();
         drag.idleColor = Amber;
         drag.dragColor = Teal;
-        Text label = Label(frame, "drag me", 16f, Muted, new Vector2(1082f, 670f), new Vector2(120f, 22f));
-        label.alignment = TextAnchor.UpperCenter;
+        return knob;
     }
 
     // ---- building blocks: positions are from the parent's top-left corner, y down, as a layout reads ----
 
-    private static RectTransform Element(RectTransform parent, string name, Vector2 topLeft, Vector2 size)
+    internal static RectTransform Element(RectTransform parent, string name, Vector2 topLeft, Vector2 size)
     {
         var go = new GameObject(name);
         RectTransform rt = go.AddComponent<RectTransform>();
@@ -208,7 +274,7 @@ public static class ShowcaseInterface
         return rt;
     }
 
-    private static RectTransform Picture(RectTransform parent, string name, Sprite sprite, Color color, Vector2 topLeft, Vector2 size)
+    internal static RectTransform Picture(RectTransform parent, string name, Sprite sprite, Color color, Vector2 topLeft, Vector2 size)
     {
         RectTransform rt = Element(parent, name, topLeft, size);
         Image img = rt.GameObject.AddComponent<Image>();
@@ -241,7 +307,7 @@ public static class ShowcaseInterface
         back.SetSiblingIndex(filled.GetSiblingIndex());
     }
 
-    private static Text Label(RectTransform parent, string text, float size, Color color, Vector2 topLeft, Vector2 box)
+    internal static Text Label(RectTransform parent, string text, float size, Color color, Vector2 topLeft, Vector2 box)
     {
         RectTransform rt = Element(parent, text.Length > 24 ? text[..24] : text, topLeft, box);
         Text t = rt.GameObject.AddComponent<Text>();
@@ -251,9 +317,10 @@ public static class ShowcaseInterface
         return t;
     }
 
-    private static void Caption(RectTransform parent, string text, Vector2 topLeft, float width, TextAnchor align = TextAnchor.UpperCenter)
+    internal static Text Caption(RectTransform parent, string text, Vector2 topLeft, float width, float size = 14f, TextAnchor align = TextAnchor.UpperCenter)
     {
-        Text t = Label(parent, text, 14f, Muted, topLeft, new Vector2(width, 20f));
+        Text t = Label(parent, text, size, Muted, topLeft, new Vector2(width, size * 1.45f));
         t.alignment = align;
+        return t;
     }
 }

@@ -13,6 +13,13 @@ public static class StartScene
         camera.Transform.Position = new Vector3(0f, 6f, -9f);
         camera.Transform.EulerAngles = new Vector3(32f, 0f, 0f);
 
+        var sun = new GameObject("Sun");
+        Light light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 0.62f;
+        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
+
         Box("Floor", new Vector3(0f, -0.25f, 0f), new Vector3(16f, 0.5f, 16f), new Color(0.86f, 0.84f, 0.78f));
         Box("Crate A", new Vector3(-3.5f, 0.6f, 2f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.8f, 0.55f, 0.3f));
         Box("Crate B", new Vector3(3.2f, 0.5f, 1.2f), new Vector3(1f, 1f, 1f), new Color(0.75f, 0.5f, 0.28f));
@@ -21,7 +28,7 @@ public static class StartScene
         var creature = new GameObject("Creature");
         creature.Transform.Position = new Vector3(0f, 0.9f, 0f);
         creature.AddComponent<Spinner>().degreesPerSecond = 40f;
-        Ball(creature.Transform, "Body", Vector3.Zero, 1.3f, new Color(0.52f, 0.28f, 0.62f));
+        Ball(creature.Transform, "Body", Vector3.Zero, 1.3f, new Color(0.52f, 0.28f, 0.62f)).castBlobShadow = true;
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
@@ -40,7 +47,7 @@ public static class StartScene
         r.color = color;
     }
 
-    private static void Ball(Transform parent, string name, Vector3 local, float size, Color color)
+    private static MeshRenderer Ball(Transform parent, string name, Vector3 local, float size, Color color)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
@@ -49,5 +56,6 @@ public static class StartScene
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.primitive = PrimitiveType.Sphere;
         r.color = color;
+        return r;
     }
 }

@@ -186,8 +186,7 @@ public partial class StealthMimic : Behaviour
 
     private void Die()
     {
-        // Lose is reached by message until the controller's flow lands with it; the order of steps stands.
-        GameControllerStealth.instance.GameObject.SendMessage("Lose");
+        GameControllerStealth.instance.Lose();
         seek = true;
         blood.Transform.SetParent(null, true);
         blood.SetActive(true);

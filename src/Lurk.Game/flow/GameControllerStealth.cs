@@ -1,10 +1,19 @@
+using System.Globalization;
+using System.Numerics;
 using Lurk.Engine;
 
 namespace Lurk.Game;
 
-/// <summary>Runs one stealth level from the lobby to the debriefing: level choice, screens, win, loss, reload.</summary>
+/// <summary>
+/// Runs one stealth level from the lobby to the debriefing: chooses and instantiates the level template from
+/// the stored level number, switches the lobby, game and debriefing screens, pays the reward and advances the
+/// level on a win, and reloads the scene from the debriefing. Exactly one per stealth scene.
+/// </summary>
 public class GameControllerStealth : Behaviour
 {
+    /// <summary>Where the level templates live, followed by the index ("levels/level 3").</summary>
+    public const string LevelPath = "levels/level ";
+
     public static GameControllerStealth instance = null!;
 
     public GameObject gameScreen = null!;
@@ -23,4 +32,124 @@ public class GameControllerStealth : Behaviour
     public CameraController cameraController = null!;
     public bool debugging;
     public int debugLvlNum;
+
+    /// <summary>Where a level that cannot be loaded is explained to the player (the lobby); optional.</summary>
+    public Text? levelErrorTxt;
+
+    /// <summary>The level index for a stored level number: wrapped at <paramref name="levelsAmount"/> unless it is 0.</summary>
+    public static int LevelIndex(int storedLevel, int levelsAmount, bool debugging, int debugLvlNum)
+    {
+        if (debugging)
+        {
+            return debugLvlNum;
+        }
+        // C#'s % truncates like the rule asks: the sign follows the stored number.
+        return levelsAmount == 0 ? storedLevel : storedLevel % levelsAmount;
+    }
+
+    public override void Awake()
+    {
+        instance = this;
+        Time.TimeScale = 1f;
+        money = Prefs.GetFloat("money");
+    }
+
+    public override void Start()
+    {
+        int index = LevelIndex(Prefs.GetInt("level"), levelsAmount, debugging, debugLvlNum);
+        LoadLevel(LevelPath + index.ToString(CultureInfo.InvariantCulture));
+        UpdateTexts();
+        if (Prefs.GetInt("lobby") == 1)
+        {
+            Prefs.SetInt("lobby", 0);
+            AnaliticsEventsManager.instance.LobbyLoaded();
+        }
+    }
+
+    public void StartGame()
+    {
+        game = true;
+        lobbyScreen.SetActive(false);
+        gameScreen.SetActive(true);
+        AnaliticsEventsManager.instance.OnLevel("Start Level ");
+        List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            enemies[i].StartGame();
+        }
+    }
+
+    public void Win()
+    {
+        // Reported before the level number advances, so the event names the level just won.
+        AnaliticsEventsManager.instance.OnLevel("Win Level ");
+        float reward = LevelStealth.instance.reward;
+        Prefs.SetFloat("money", money + reward);
+        moneyForLevelTxt.text = "+" + reward.ToString(CultureInfo.CurrentCulture);
+        Prefs.SetInt("level", Prefs.GetInt("level") + 1);
+        debrifImg.sprite = youWin;
+        gameScreen.SetActive(false);
+        Joystick.MoveVector = Vector3.Zero;
+        debrifing.SetActive(true);
+    }
+
+    public void Lose()
+    {
+        AnaliticsEventsManager.instance.OnLevel("Failed Level ");
+        List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            enemies[i].BackToPatrol();
+        }
+        debrifImg.sprite = youLose;
+        gameScreen.SetActive(false);
+        Joystick.MoveVector = Vector3.Zero;
+        debrifing.SetActive(true);
+    }
+
+    /// <summary>The debriefing's control: the scene starts again in the lobby, which reports itself once.</summary>
+    public void Reload()
+    {
+        SceneManager.LoadScene(SceneManager.ActiveSceneName);
+        Prefs.SetInt("lobby", 1);
+    }
+
+    private void UpdateTexts() => moneyTxt.text = money.ToString(CultureInfo.CurrentCulture) + "$";
+
+    private void LoadLevel(string path)
+    {
+        GameObject? template;
+        try
+        {
+            template = Resources.Load(path);
+        }
+        catch (LevelFileException e)
+        {
+            // A broken level file is the level designer's to fix: say which file and field, and stay in the lobby.
+            ShowLevelError(e.Message);
+            return;
+        }
+        if (template == null)
+        {
+            ShowLevelError($"no level at '{path}'");
+            return;
+        }
+        Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+    }
+
+    private void ShowLevelError(string message)
+    {
+        Log.Error("level not loaded: " + message);
+        if (levelErrorTxt != null)
+        {
+            levelErrorTxt.text = message;
+            levelErrorTxt.GameObject.SetActive(true);
+        }
+        // Without a level there is nothing to play: the lobby no longer starts the game.
+        Lobby? lobby = lobbyScreen.GetComponentInChildren<Lobby>(includeInactive: true);
+        if (lobby != null)
+        {
+            lobby.Enabled = false;
+        }
+    }
 }

@@ -13,4 +13,9 @@ public class LevelStealth : Behaviour
     public Transform startPoint = null!;
 
     public float reward;
+
+    /// <summary>Runs while the controller instantiates the template, inside its start routine.</summary>
+    public override void Awake() => instance = this;
+
+    public override void Start() => StealthMimic.instance.Transform.Position = startPoint.Position;
 }

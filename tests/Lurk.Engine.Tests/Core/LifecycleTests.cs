@@ -242,6 +242,23 @@ public class LifecycleTests
         Assert.True(Log.Contains(LogLevel.Error, "boom"));
     }
 
+    private sealed class BrokenSystem : IWorldSystem
+    {
+        public void AfterUpdate() => throw new InvalidOperationException("system broke");
+    }
+
+    [Fact]
+    public void A_system_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        var w = new TestWorld();
+        var log = new CallLog();
+        w.World.AddSystem(new BrokenSystem());
+        NewProbe(log, "a");
+        w.Frame(2);
+        Assert.Equal(2, log.Calls.Count(s => s == "a:LateUpdate"));
+        Assert.True(Log.Contains(LogLevel.Error, "system broke"));
+    }
+
     [Fact]
     public void Physics_steps_run_before_start_and_update_at_the_fixed_rate()
     {

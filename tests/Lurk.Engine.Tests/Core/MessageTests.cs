@@ -83,7 +83,11 @@ public class MessageTests
         var w = new TestWorld();
         Target t = w.Spawn<Target>();
         t.got.Capacity = 1000;
-        t.GameObject.SendMessage("Die");
+        for (int i = 0; i < 200; i++)
+        {
+            t.GameObject.SendMessage("Die");
+        }
+        t.got.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {

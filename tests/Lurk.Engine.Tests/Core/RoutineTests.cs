@@ -219,7 +219,8 @@ public class RoutineTests
         {
             h.StartCoroutine(Forever());
         }
-        w.Frame(20);
+        // Enough warm-up for the runtime to finish re-compiling the hot paths, which can allocate once.
+        w.Frame(400);
         long before = GC.GetAllocatedBytesForCurrentThread();
         w.Frame(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

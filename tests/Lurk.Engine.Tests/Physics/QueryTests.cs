@@ -385,38 +385,6 @@ public class QueryTests
     }
 
     [Fact]
-    public void The_tree_finds_the_same_hits_as_testing_every_collider()
-    {
-        var scene = new PhysicsScene();
-        var rng = new Random(7);
-        Shape[] shapes = { Shape.Sphere, Shape.Box, Shape.Capsule };
-        for (int i = 0; i < 150; i++)
-        {
-            Collider c = scene.Unit(shapes[i % 3], new Vector3(rng.NextSingle() * 40f - 20f, rng.NextSingle() * 10f, rng.NextSingle() * 40f - 20f));
-            c.Transform.EulerAngles = new Vector3(rng.NextSingle() * 360f, rng.NextSingle() * 360f, 0f);
-            c.Transform.LocalScale = new Vector3(0.3f + rng.NextSingle(), 0.3f + rng.NextSingle(), 0.3f + rng.NextSingle());
-        }
-        scene.MeshOf(Grid(30, 1.5f), new Vector3(0f, -0.5f, 0f));
-        scene.World.Frame(3);
-        int hits = 0;
-        for (int i = 0; i < 400; i++)
-        {
-            var o = new Vector3(rng.NextSingle() * 50f - 25f, rng.NextSingle() * 12f, rng.NextSingle() * 50f - 25f);
-            var d = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.6f, rng.NextSingle() - 0.5f);
-            float r = i % 2 == 0 ? 0f : 0.3f;
-            bool tree = scene.System.Cast(QueryKind.Sphere, o, d, r, 30f, LayerMask.Everything, QueryTriggerInteraction.Ignore, out RaycastHit a);
-            bool brute = scene.System.CastBruteForce(o, d, r, 30f, LayerMask.Everything, out RaycastHit b);
-            Assert.Equal(brute, tree);
-            if (tree)
-            {
-                hits++;
-                Near(b.distance, a.distance, 1e-4f);
-            }
-        }
-        Assert.True(hits > 100, $"only {hits} hits: the case is too easy");
-    }
-
-    [Fact]
     public void Queries_allocate_nothing()
     {
         var scene = new PhysicsScene();

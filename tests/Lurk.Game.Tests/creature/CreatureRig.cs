@@ -48,16 +48,25 @@ internal sealed class CreatureRig
 
     public void BuildStandIns()
     {
+        new GameObject("Analytics").AddComponent<AnaliticsEventsManager>();
+        // Inactive: the controller's own start would load a level; the creature needs its fields and Lose.
         var controllerGo = new GameObject("Game Controller");
+        controllerGo.SetActive(false);
         Controller = controllerGo.AddComponent<GameControllerStealth>();
         GameControllerStealth.instance = Controller;
         Controller.loopTutor = new GameObject("loop tutor");
+        Controller.gameScreen = new GameObject("game screen");
+        Controller.debrifing = new GameObject("debriefing");
+        Controller.debrifing.SetActive(false);
+        Controller.debrifImg = new GameObject("debriefing image").AddComponent<Image>();
         Controller.cameraController = controllerGo.AddComponent<CameraController>();
         var cam = new GameObject("camera");
         cam.Transform.Position = new Vector3(0f, 10f, -10f);
         Controller.cameraController.cam = cam.Transform;
 
-        Level = new GameObject("Level").AddComponent<LevelStealth>();
+        var levelGo = new GameObject("Level");
+        levelGo.SetActive(false);
+        Level = levelGo.AddComponent<LevelStealth>();
         LevelStealth.instance = Level;
         Level.startPoint = new GameObject("start").Transform;
 

@@ -3,7 +3,7 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Creature;
 
-/// <summary>Stands in for the controller's Lose and records what the creature looked like when it was called.</summary>
+/// <summary>Sits on the debriefing screen, which the controller's Lose shows, and records the creature at that moment.</summary>
 public sealed class LoseProbe : Behaviour
 {
     public int calls;
@@ -11,7 +11,7 @@ public sealed class LoseProbe : Behaviour
     public bool seek;
     public bool bloodActive;
 
-    public void Lose()
+    public override void OnEnable()
     {
         StealthMimic m = StealthMimic.instance;
         calls++;
@@ -86,7 +86,7 @@ public sealed class StealthMimicTests
     {
         CreatureRig rig = CreatureRig.WithCreature();
         StealthMimic m = rig.Mimic;
-        LoseProbe probe = rig.Controller.GameObject.AddComponent<LoseProbe>();
+        LoseProbe probe = rig.Controller.debrifing.AddComponent<LoseProbe>();
         rig.W.Frame(5);
         if (damage < 100f)
         {
@@ -129,7 +129,7 @@ public sealed class StealthMimicTests
     {
         CreatureRig rig = CreatureRig.WithCreature();
         StealthMimic m = rig.Mimic;
-        LoseProbe probe = rig.Controller.GameObject.AddComponent<LoseProbe>();
+        LoseProbe probe = rig.Controller.debrifing.AddComponent<LoseProbe>();
         rig.W.Frame(5);
         Vector3 bloodAt = m.blood.Transform.Position;
         m.Hit(1000f);

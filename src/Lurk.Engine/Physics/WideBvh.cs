@@ -1,0 +1,207 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace Lurk.Engine;
+
+/// <summary>
+/// A four-wide copy of a binary bounding-volume tree, made for casting rays and moving spheres: each node
+/// holds the boxes of up to four children side by side, so one vector slab test covers all four and the tree
+/// is half as deep. Built from a binary tree by pulling the largest grandchildren up into their parent; the
+/// binary tree stays the one that is edited. Leaves refer back to the binary tree's leaf nodes.
+/// Used by <see cref="TriangleTree"/> and by the physics system's casts.
+/// </summary>
+internal sealed class WideBvh
+{
+    /// <summary>Room for a cast's stack: up to three entries wait per level, so ample for any tree we build.</summary>
+    public const int StackSize = 256;
+
+    internal struct Node
+    {
+        public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+        /// <summary>Four children: an inner node's index, or ~leaf for a leaf of the binary tree.</summary>
+        public Vector128<int> Children;
+        /// <summary>Bits of the lanes that hold a child.</summary>
+        public int Used;
+    }
+
+    /// <summary>What the builder reads of a binary tree.</summary>
+    internal interface ISource
+    {
+        int Root { get; }
+        bool IsLeaf(int id);
+        int Left(int id);
+        int Right(int id);
+        Vector3 Min(int id);
+        Vector3 Max(int id);
+    }
+
+    internal Node[] Nodes = new Node[16];
+    internal int NodeCount;
+
+    /// <summary>Rebuilds from a binary tree (kept buffers: no allocation once big enough). An empty tree leaves no nodes.</summary>
+    public void Build<T>(T source) where T : struct, ISource
+    {
+        NodeCount = 0;
+        int root = source.Root;
+        if (root < 0)
+        {
+            return;
+        }
+        int n = Alloc();
+        if (source.IsLeaf(root))
+        {
+            Fill(n, source, 1, root, 0, 0, 0, Vector128.Create(~root, -1, -1, -1));
+            return;
+        }
+        BuildNode(n, source, root);
+    }
+
+    /// <summary>Makes room for the copy of a tree of up to this many leaves, so that building it later allocates nothing.</summary>
+    public void Reserve(int leaves)
+    {
+        // Every node but the root stands for a distinct inner node of the binary tree, of which there are leaves - 1.
+        if (Nodes.Length < leaves + 1)
+        {
+            Array.Resize(ref Nodes, Math.Max(leaves + 1, Nodes.Length * 2));
+        }
+    }
+
+    private int Alloc()
+    {
+        if (NodeCount == Nodes.Length)
+        {
+            Array.Resize(ref Nodes, Nodes.Length * 2);
+        }
+        return NodeCount++;
+    }
+
+    private void BuildNode<T>(int index, T source, int binary) where T : struct, ISource
+    {
+        // Open the largest inner node among the gathered ones until four are held or only leaves remain.
+        Span<int> kids = stackalloc int[4];
+        Span<int> refs = stackalloc int[4];
+        kids[0] = source.Left(binary);
+        kids[1] = source.Right(binary);
+        int count = 2;
+        while (count < 4)
+        {
+            int open = -1;
+            float largest = -1f;
+            for (int i = 0; i < count; i++)
+            {
+                if (!source.IsLeaf(kids[i]))
+                {
+                    Vector3 d = source.Max(kids[i]) - source.Min(kids[i]);
+                    float area = d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+                    if (area > largest)
+                    {
+                        largest = area;
+                        open = i;
+                    }
+                }
+            }
+            if (open < 0)
+            {
+                break;
+            }
+            int id = kids[open];
+            kids[open] = source.Left(id);
+            kids[count++] = source.Right(id);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            refs[i] = i >= count ? -1 : (source.IsLeaf(kids[i]) ? ~kids[i] : Alloc());
+        }
+        Fill(index, source, count, kids[0], kids[1], count > 2 ? kids[2] : 0, count > 3 ? kids[3] : 0, Vector128.Create((ReadOnlySpan<int>)refs));
+        for (int i = 0; i < count; i++)
+        {
+            if (refs[i] >= 0)
+            {
+                BuildNode(refs[i], source, kids[i]);
+            }
+        }
+    }
+
+    private void Fill<T>(int index, T source, int count, int k0, int k1, int k2, int k3, Vector128<int> children) where T : struct, ISource
+    {
+        // Unused lanes get an empty box; their bit in Used is clear, which is what the casts check.
+        var empty = new Vector3(float.MaxValue);
+        Vector3 a0 = source.Min(k0), a1 = count > 1 ? source.Min(k1) : empty, a2 = count > 2 ? source.Min(k2) : empty, a3 = count > 3 ? source.Min(k3) : empty;
+        Vector3 b0 = source.Max(k0), b1 = count > 1 ? source.Max(k1) : -empty, b2 = count > 2 ? source.Max(k2) : -empty, b3 = count > 3 ? source.Max(k3) : -empty;
+        ref Node n = ref Nodes[index];
+        n.MinX = Vector128.Create(a0.X, a1.X, a2.X, a3.X);
+        n.MinY = Vector128.Create(a0.Y, a1.Y, a2.Y, a3.Y);
+        n.MinZ = Vector128.Create(a0.Z, a1.Z, a2.Z, a3.Z);
+        n.MaxX = Vector128.Create(b0.X, b1.X, b2.X, b3.X);
+        n.MaxY = Vector128.Create(b0.Y, b1.Y, b2.Y, b3.Y);
+        n.MaxZ = Vector128.Create(b0.Z, b1.Z, b2.Z, b3.Z);
+        n.Children = children;
+        n.Used = (1 << count) - 1;
+    }
+
+    /// <summary>A cast's origin, inverse direction and radius, each spread over four lanes.</summary>
+    internal readonly struct Ray
+    {
+        public readonly Vector128<float> Ox, Oy, Oz, Ix, Iy, Iz, R;
+
+        public Ray(Vector3 o, Vector3 d, float r)
+        {
+            Vector3 inv = Geometry.SafeInverse(d);
+            Ox = Vector128.Create(o.X);
+            Oy = Vector128.Create(o.Y);
+            Oz = Vector128.Create(o.Z);
+            Ix = Vector128.Create(inv.X);
+            Iy = Vector128.Create(inv.Y);
+            Iz = Vector128.Create(inv.Z);
+            R = Vector128.Create(r);
+        }
+    }
+
+    /// <summary>
+    /// Slab test of a ray against a node's four boxes, each grown by the ray's radius: the entry distances,
+    /// and the bits of the children entered before tmax. Native min and max are safe here as in
+    /// <see cref="Geometry.RayAabbEnter"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Enter(ref Node n, in Ray ray, float tmax, out Vector128<float> enter)
+    {
+        Vector128<float> x1 = (n.MinX - ray.R - ray.Ox) * ray.Ix, x2 = (n.MaxX + ray.R - ray.Ox) * ray.Ix;
+        Vector128<float> y1 = (n.MinY - ray.R - ray.Oy) * ray.Iy, y2 = (n.MaxY + ray.R - ray.Oy) * ray.Iy;
+        Vector128<float> z1 = (n.MinZ - ray.R - ray.Oz) * ray.Iz, z2 = (n.MaxZ + ray.R - ray.Oz) * ray.Iz;
+        Vector128<float> near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
+            Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
+        Vector128<float> far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
+            Vector128.MinNative(Vector128.MaxNative(z1, z2), Vector128.Create(tmax)));
+        enter = near;
+        return (int)Vector128.ExtractMostSignificantBits(Vector128.LessThanOrEqual(near, far)) & n.Used;
+    }
+
+    /// <summary>
+    /// Pushes the entered children (bits) so that the nearest comes off the stack first, each with its entry
+    /// distance, so that the cast can drop any that a hit found meanwhile has made too far.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PushNearestLast(ref Node n, int bits, Vector128<float> enter, Span<int> stack, Span<float> enters, ref int sp)
+    {
+        while (bits != 0)
+        {
+            // Farthest first, so the nearest ends on top.
+            int pick = BitOperations.TrailingZeroCount(bits);
+            float far = enter.GetElement(pick);
+            for (int rest = bits & (bits - 1); rest != 0; rest &= rest - 1)
+            {
+                int lane = BitOperations.TrailingZeroCount(rest);
+                float e = enter.GetElement(lane);
+                if (e > far)
+                {
+                    far = e;
+                    pick = lane;
+                }
+            }
+            bits &= ~(1 << pick);
+            stack[sp] = n.Children.GetElement(pick);
+            enters[sp++] = far;
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Lurk.Engine;
+
+namespace Lurk.Game;
+
+/// <summary>
+/// The stealth level templates: each "stealth/levels/level N" resource reads its JSON file (shipped next to
+/// the game's assembly as stealth/levels/level N.json) when the level is first loaded in a scene, and builds
+/// the template: the <see cref="LevelStealth"/> root with its start point, the ground, the walls, the hiding
+/// boxes and inert markers at the guards' posts. A broken file throws <see cref="LevelFileException"/>
+/// from the load, which the game controller shows in the lobby.
+/// </summary>
+public static class StealthLevels
+{
+    public const int Count = 5;
+
+    /// <summary>The scene's resource folder; the controller asks for "levels/level N" inside it.</summary>
+    public const string Folder = "stealth";
+
+    private static readonly Color s_crate = new(0.72f, 0.5f, 0.3f);
+    private static readonly Color s_crateDark = new(0.55f, 0.37f, 0.22f);
+    private static readonly Color s_glow = new(0.45f, 1f, 0.55f, 0.38f);
+    private static readonly Color s_sign = new(1f, 0.82f, 0.25f);
+
+    /// <summary>Where the shipped level files are: next to the game's assembly.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, Folder, "levels");
+
+    /// <summary>Registers the templates for levels 0 to <see cref="Count"/> - 1, read from the directory's files.</summary>
+    public static void Register(World world, string directory)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            string file = FilePath(directory, i);
+            world.ResourceTable.Register($"{Folder}/levels/level {i}", () => Build(Read(file)));
+        }
+    }
+
+    public static string FilePath(string directory, int index) => Path.Combine(directory, $"level {index}.json");
+
+    /// <summary>Reads and checks one level file; a missing or unreadable file is a fault of the file too.</summary>
+    public static LevelData Read(string file)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(file, "(file)", "cannot be read: " + e.Message);
+        }
+        return LevelFile.Parse(file, json);
+    }
+
+    /// <summary>Builds the level's objects; called inside a template scope, so they stay inert data.</summary>
+    public static GameObject Build(LevelData data)
+    {
+        var root = new GameObject(Path.GetFileNameWithoutExtension(data.Name));
+        LevelStealth level = root.AddComponent<LevelStealth>();
+        level.reward = data.Reward;
+        Transform start = Child(root.Transform, "startPoint", data.StartPoint, 0f).Transform;
+        level.startPoint = start;
+
+        Transform ground = Child(root.Transform, "ground", Vector3.Zero, 0f).Transform;
+        for (int i = 0; i < data.Ground.Count; i++)
+        {
+            Block(ground, "ground " + i, data.Ground[i], LayerMask.Ground);
+        }
+        Transform walls = Child(root.Transform, "walls", Vector3.Zero, 0f).Transform;
+        for (int i = 0; i < data.Walls.Count; i++)
+        {
+            Block(walls, "wall " + i, data.Walls[i], LayerMask.Walls);
+        }
+        for (int i = 0; i < data.Boxes.Count; i++)
+        {
+            HidingBox(root.Transform, i, data.Boxes[i]);
+        }
+        // Posts only: the guards themselves are placed here by the guards' own builder.
+        for (int i = 0; i < data.Guards.Count; i++)
+        {
+            Child(root.Transform, "guard post " + i, data.Guards[i].Position, data.Guards[i].Yaw);
+        }
+        return root;
+    }
+
+    private static GameObject Child(Transform parent, string name, Vector3 position, float yaw)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        return go;
+    }
+
+    private static void Block(Transform parent, string name, BlockData b, int layer)
+    {
+        GameObject go = Child(parent, name, b.Center, b.Yaw);
+        go.Layer = layer;
+        go.Transform.LocalScale = b.Size;
+        go.AddComponent<BoxCollider>();
+        go.AddComponent<MeshRenderer>().color = b.Color;
+    }
+
+    private static void HidingBox(Transform parent, int index, BoxData b)
+    {
+        GameObject go = Child(parent, "hiding box " + index, b.Position, 0f);
+        SeekBox box = go.AddComponent<SeekBox>();
+        box.radius = b.Radius;
+        CapsuleCollider trigger = go.AddComponent<CapsuleCollider>();
+        trigger.IsTrigger = true;
+        trigger.radius = b.Radius;
+        trigger.height = 3f;
+        trigger.center = new Vector3(0f, 1f, 0f);
+        box.collider = trigger;
+
+        // An open crate, so the creature is seen sinking into it from the camera above.
+        const float side = 1.7f, wall = 0.12f, height = 0.8f;
+        Shape(go.Transform, "crate floor", PrimitiveType.Cube, new Vector3(0f, 0.03f, 0f), new Vector3(side, 0.06f, side), s_crateDark);
+        float o = (side - wall) * 0.5f;
+        Shape(go.Transform, "crate side n", PrimitiveType.Cube, new Vector3(0f, height * 0.5f, o), new Vector3(side, height, wall), s_crate);
+        Shape(go.Transform, "crate side s", PrimitiveType.Cube, new Vector3(0f, height * 0.5f, -o), new Vector3(side, height, wall), s_crate);
+        Shape(go.Transform, "crate side e", PrimitiveType.Cube, new Vector3(o, height * 0.5f, 0f), new Vector3(wall, height, side - 2f * wall), s_crate);
+        Shape(go.Transform, "crate side w", PrimitiveType.Cube, new Vector3(-o, height * 0.5f, 0f), new Vector3(wall, height, side - 2f * wall), s_crate);
+
+        // The highlight is drawn for a scale of 1; the box scales it to its radius.
+        GameObject fx = Child(go.Transform, "fx", Vector3.Zero, 0f);
+        fx.Transform.LocalScale = new Vector3(MathF.Max(0.1f, b.Radius - 0.15f));
+        MeshRenderer glow = Shape(fx.Transform, "glow", PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2f, 0.02f, 2f), s_glow);
+        glow.sharedMaterial = new Material(s_glow, transparent: true) { name = "box glow", emission = new Color(0.2f, 0.5f, 0.25f), unlit = true };
+        box.fx = fx.Transform;
+
+        // The hint sign floats above the box; the box keeps it turned away from the camera.
+        GameObject tutor = Child(go.Transform, "tutor", new Vector3(0f, 2.6f, 0f), 0f);
+        Shape(tutor.Transform, "board", PrimitiveType.Cube, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.6f, 0.08f), s_sign);
+        MeshRenderer arrow = Shape(tutor.Transform, "arrow", PrimitiveType.Cone, new Vector3(0f, -0.25f, 0f), new Vector3(0.45f, 0.5f, 0.45f), s_sign);
+        arrow.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        box.tutor = tutor.Transform;
+    }
+
+    private static MeshRenderer Shape(Transform parent, string name, PrimitiveType type, Vector3 local, Vector3 scale, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = local;
+        go.Transform.LocalScale = scale;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.primitive = type;
+        r.color = color;
+        return r;
+    }
+}
