@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Lurk.Engine;
+using Lurk.Game;
+
+namespace Lurk.Bench;
+
+/// <summary>
+/// The stealth creature walking the creature scene's yard (floor, walls, a hiding box) under the scripted
+/// steering for 3,000 frames of 1/60 s, at 4 groups x 3 legs and at 10 x 5: median simulation time per
+/// frame, and bytes allocated per frame (which should come only from the routines the legs start).
+/// </summary>
+public static class StealthBench
+{
+    private const int Frames = 3000;
+    private const int WarmFrames = 600;
+
+    public static int Run(string[] args)
+    {
+        Measure(4, 3);
+        Measure(10, 5);
+        return 0;
+    }
+
+    private static void Measure(int groups, int legsInGroup)
+    {
+        var world = new World();
+        world.Scenes.Register("stealth-bench", () =>
+        {
+            CreatureTestScene.BuildYard();
+            var cam = new GameObject("camera");
+            CreatureTestScene.BuildStandIns(cam.Transform, groups, legsInGroup);
+        });
+        world.Scenes.LoadNow("stealth-bench");
+        const double dt = 1.0 / 60.0;
+        double clock = 0;
+        int frame = 0;
+        for (; frame < WarmFrames; frame++)
+        {
+            Joystick.MoveVector = CreatureTestScene.Steer(frame * (float)dt);
+            clock += dt;
+            world.RunFrame(clock);
+        }
+
+        var times = new double[Frames];
+        int allocatingFrames = 0;
+        long allocated = 0;
+        for (int i = 0; i < Frames; i++, frame++)
+        {
+            Joystick.MoveVector = CreatureTestScene.Steer(frame * (float)dt);
+            clock += dt;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            world.RunFrame(clock);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long delta = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated += delta;
+            if (delta > 0)
+            {
+                allocatingFrames++;
+            }
+        }
+        Array.Sort(times);
+        StealthMimic mimic = StealthMimic.instance;
+        Console.WriteLine($"stealth creature {groups} x {legsInGroup}: median {times[Frames / 2]:F3} ms/frame, p95 {times[Frames * 95 / 100]:F3} ms, " +
+                          $"{(double)allocated / Frames:F0} bytes/frame ({allocatingFrames} of {Frames} frames allocate), " +
+                          $"walked to {mimic.Transform.Position}");
+    }
+}
