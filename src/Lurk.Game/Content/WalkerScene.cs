@@ -48,6 +48,12 @@ public static class WalkerScene
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>().backgroundColor = new Color(0.62f, 0.8f, 0.93f);
         camera.AddComponent<WalkerCamera>().target = spider.Transform;
+
+        // Steering: drag anywhere, as on a phone.
+        Joystick joystick = JoystickElement.BuildOnOwnCanvas();
+        Text hint = StealthInterface.Label((RectTransform)joystick.Transform, "hint", "DRAG ANYWHERE TO WALK", 28f,
+            new Color(1f, 1f, 1f, 0.85f), TextAnchor.LowerCenter);
+        hint.RectTransform.Stretch(0f, 24f, 0f, 0f);
     }
 
     private static GameObject BuildSpider()
