@@ -16,6 +16,8 @@ public sealed class WalkerSceneTests : IDisposable
         _w.World.Scenes.LoadNow(WalkerScene.Name);
         _spider = GameObject.Find("Spider")!.Transform;
         _legs = GameObject.Find("Body")!.GetComponent<SpiderProceduralAnimation>()!;
+        // The scene's joystick zeroes the steering when it starts, so let it start before a test steers.
+        _w.Frame();
     }
 
     public void Dispose() => Joystick.MoveVector = Vector3.Zero;
