@@ -111,6 +111,8 @@ public partial class Hand : Tentacle
         }
         if (mimic.feeds >= mimic.needFeeds)
         {
+            // By name, so the racer's level-up is reached however the racer object is composed; it must
+            // have one (a missing receiver is logged).
             mimic.SendMessage("UpdateLevel");
         }
     }

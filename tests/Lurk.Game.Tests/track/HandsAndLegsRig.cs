@@ -41,9 +41,22 @@ internal sealed class HandsAndLegsRig
 
     private void BuildRacer()
     {
+        // The racer's own behaviour stays disabled: it would steer along a spline this rig has not got. Its
+        // creation still finds the interface objects, so they are here, tagged as in the race scene.
+        FeedBar = new GameObject("feed bar") { Tag = "feed bar" }.AddComponent<Image>();
+        FeedBar.fillAmount = 0f;
+        var level = new GameObject("level");
+        level.Transform.SetParent(FeedBar.Transform, false);
+        LevelTxt = level.AddComponent<Text>();
+        new GameObject("your slider") { Tag = "your slider" }.AddComponent<Slider>();
+        new GameObject("laps counter") { Tag = "laps counter" }.AddComponent<Text>();
+        new GameObject("sliders") { Tag = "sliders" };
+
         var racer = new GameObject("racer");
+        racer.SetActive(false);
         racer.Transform.Position = RacerAt;
         Mimic = racer.AddComponent<Mimic>();
+        Mimic.Enabled = false;
         Mimic.radius = 0.5f;
         Mimic.legDistance = 2f;
         Mimic.maxDistForStep = 3f;
@@ -69,11 +82,9 @@ internal sealed class HandsAndLegsRig
         pivot.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
         Mimic.pivot = pivot.Transform;
 
-        FeedBar = new GameObject("feed bar").AddComponent<Image>();
-        FeedBar.fillAmount = 0f;
-        LevelTxt = new GameObject("level").AddComponent<Text>();
         Mimic.feedBar = FeedBar;
         Mimic.levelTxt = LevelTxt;
+        racer.SetActive(true);
     }
 
     public static GameObject Block(string name, Vector3 center, Vector3 size, int layer)
