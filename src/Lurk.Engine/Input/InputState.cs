@@ -94,8 +94,11 @@ public sealed class InputState
 
     public void QueueKey(string key, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Key, default, 0, key, down));
 
-    /// <summary>Applies queued events; called by the loop at the start of each frame.</summary>
-    internal void BeginFrame()
+    /// <summary>
+    /// Applies queued events; called by the loop at the start of each frame for the world's input, and by the
+    /// owner of any other input state (a pause menu's, an attract mode's private pointer) once a frame.
+    /// </summary>
+    public void BeginFrame()
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
