@@ -83,22 +83,7 @@ public static class StealthInterface
     {
         RectTransform screen = Full(root, "game screen");
 
-        // The joystick's element covers the screen and is the screen's only pointer target: drag anywhere.
-        RectTransform area = Full(screen, "joystick area");
-        Paint(area, BuiltinSprite.Rectangle, new Color(0f, 0f, 0f, 0f));
-        Joystick joystick = area.GameObject.AddComponent<Joystick>();
-        joystick.MaxLenght = 80f;
-        RectTransform stickBase = Element(area, "joystick base");
-        Place(stickBase, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 220f));
-        Inert(Paint(stickBase, BuiltinSprite.Circle, new Color(0.1f, 0.1f, 0.15f, 0.35f)));
-        RectTransform ring = Element(stickBase, "ring");
-        ring.Stretch();
-        Inert(Paint(ring, BuiltinSprite.Ring, new Color(1f, 1f, 1f, 0.55f)));
-        RectTransform knob = Element(stickBase, "joystick knob");
-        Place(knob, new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
-        Inert(Paint(knob, BuiltinSprite.Circle, new Color(1f, 1f, 1f, 0.85f)));
-        joystick.MoveJoystick = stickBase;
-        joystick.ImageJoystick = knob;
+        Joystick joystick = BuildJoystick(screen);
 
         RectTransform bar = Element(screen, "hp bar");
         Place(bar, new Vector2(0f, 1f), new Vector2(200f, -60f), new Vector2(320f, 36f));
@@ -141,6 +126,30 @@ public static class StealthInterface
 
         screen.GameObject.SetActive(false);
         return (screen.GameObject, hp, money, tutor.GameObject, counter, joystick);
+    }
+
+    /// <summary>
+    /// The joystick's element over the whole of the screen, with its base and knob; the track scene uses it too.
+    /// </summary>
+    public static Joystick BuildJoystick(RectTransform screen)
+    {
+        // The joystick's element covers the screen and is the screen's only pointer target: drag anywhere.
+        RectTransform area = Full(screen, "joystick area");
+        Paint(area, BuiltinSprite.Rectangle, new Color(0f, 0f, 0f, 0f));
+        Joystick joystick = area.GameObject.AddComponent<Joystick>();
+        joystick.MaxLenght = 80f;
+        RectTransform stickBase = Element(area, "joystick base");
+        Place(stickBase, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 220f));
+        Inert(Paint(stickBase, BuiltinSprite.Circle, new Color(0.1f, 0.1f, 0.15f, 0.35f)));
+        RectTransform ring = Element(stickBase, "ring");
+        ring.Stretch();
+        Inert(Paint(ring, BuiltinSprite.Ring, new Color(1f, 1f, 1f, 0.55f)));
+        RectTransform knob = Element(stickBase, "joystick knob");
+        Place(knob, new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        Inert(Paint(knob, BuiltinSprite.Circle, new Color(1f, 1f, 1f, 0.85f)));
+        joystick.MoveJoystick = stickBase;
+        joystick.ImageJoystick = knob;
+        return joystick;
     }
 
     /// <summary>A guard's head on a dark disc; child 0 the face, child 1 the kill mark (hidden until the kill).</summary>
@@ -194,7 +203,7 @@ public static class StealthInterface
 
     // ---- building blocks ----
 
-    private static RectTransform Element(RectTransform parent, string name)
+    internal static RectTransform Element(RectTransform parent, string name)
     {
         var go = new GameObject(name);
         RectTransform rt = go.AddComponent<RectTransform>();
@@ -202,7 +211,7 @@ public static class StealthInterface
         return rt;
     }
 
-    private static RectTransform Full(RectTransform parent, string name)
+    internal static RectTransform Full(RectTransform parent, string name)
     {
         RectTransform rt = Element(parent, name);
         rt.Stretch();
@@ -210,10 +219,10 @@ public static class StealthInterface
     }
 
     /// <summary>Anchors the element's centre at a point of its parent (fractions), offset by units.</summary>
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 offset, Vector2 size) =>
+    internal static void Place(RectTransform rt, Vector2 anchor, Vector2 offset, Vector2 size) =>
         rt.Set(anchor, anchor, new Vector2(0.5f), offset, size);
 
-    private static Image Paint(RectTransform rt, BuiltinSprite sprite, Color color)
+    internal static Image Paint(RectTransform rt, BuiltinSprite sprite, Color color)
     {
         Image img = rt.GameObject.AddComponent<Image>();
         img.sprite = Sprite.Get(sprite);
@@ -222,20 +231,20 @@ public static class StealthInterface
     }
 
     /// <summary>Decoration never takes the pointer, so presses reach the screen's tap area or joystick.</summary>
-    private static Image Inert(Image img)
+    internal static Image Inert(Image img)
     {
         img.raycastTarget = false;
         return img;
     }
 
-    private static Image Sliced(Image img, float pixelsPerUnit)
+    internal static Image Sliced(Image img, float pixelsPerUnit)
     {
         img.type = ImageType.Sliced;
         img.pixelsPerUnitMultiplier = pixelsPerUnit;
         return img;
     }
 
-    private static Text Label(RectTransform parent, string name, string text, float size, Color color, TextAnchor align)
+    internal static Text Label(RectTransform parent, string name, string text, float size, Color color, TextAnchor align)
     {
         RectTransform rt = Element(parent, name);
         Text t = rt.GameObject.AddComponent<Text>();
