@@ -35,6 +35,8 @@ public static class TrackRacer
     public static GameObject Build(string name, Place place, Look look, bool enemy, GameObject? sliderTemplate)
     {
         var root = new GameObject(name) { Layer = LayerMask.Creature };
+        // Built inactive so every reference is set before the racer's Awake looks for its interface.
+        root.SetActive(false);
         SplineFollower follower = root.AddComponent<SplineFollower>();
         follower.spline = place.Spline;
         follower.followSpeed = 0f;
@@ -92,6 +94,7 @@ public static class TrackRacer
         }
 
         mimic.ApplyTentacleSettings();
+        root.SetActive(true);
         return root;
     }
 
