@@ -26,5 +26,6 @@ public static class GameScenes
         StealthScene.Register(world);
         TrackScene.Register(world);
         world.Scenes.Register(CreatureTestScene.Name, CreatureTestScene.Build);
+        world.Scenes.Register(HandsScene.Name, HandsScene.Build);
     }
 }
