@@ -23,6 +23,7 @@ public sealed class CommandLine
     public double? SocialCoverAt { get; private set; }
     public bool Msaa { get; private set; }
     public bool DebugOverlay { get; private set; }
+    public bool Autoplay { get; private set; }
 
     /// <summary>Hidden: run the window without vsync or frame cap and print frame-time figures at the end (the render bench).</summary>
     public bool BenchRender { get; private set; }
@@ -44,6 +45,7 @@ public sealed class CommandLine
           --social-cover S    the social SDK covers the game for one second at S seconds of real time
           --aa MODE           anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)
           --debug-overlay     start with the debug overlay shown (F1 toggles it)
+          --autoplay          a built-in player plays the stealth scene through the pointer
           --help              this text
         """;
 
@@ -131,6 +133,9 @@ public sealed class CommandLine
                 case "--debug-overlay":
                     c.DebugOverlay = true;
                     break;
+                case "--autoplay":
+                    c.Autoplay = true;
+                    break;
                 case "--bench-render":
                     c.BenchRender = true;
                     break;
@@ -145,6 +150,10 @@ public sealed class CommandLine
         if (c.Headless && c.Screenshot is not null)
         {
             return Fail(out error, "--screenshot needs a window; leave out --headless");
+        }
+        if (c.Autoplay && c.InputFile is not null)
+        {
+            return Fail(out error, "--autoplay and --input both drive the pointer; give one");
         }
         return c;
     }

@@ -65,7 +65,8 @@ public static class Host
         Screen.SetSize(cl.Width, cl.Height);
         SocialSdk.Configure(cl.SocialFail, cl.SocialCoverAt);
         world.Scenes.LoadNow(scene);
-        int code = cl.Headless ? RunHeadless(world, cl, script) : RunWindow(world, cl, script);
+        Autoplay? autoplay = cl.Autoplay ? new Autoplay() : null;
+        int code = cl.Headless ? RunHeadless(world, cl, script, autoplay) : RunWindow(world, cl, script, autoplay);
         world.Quit();
         if (cl.DumpFile is not null)
         {
@@ -82,19 +83,20 @@ public static class Host
         s_quitRequested = true;
     }
 
-    private static int RunHeadless(World world, CommandLine cl, InputScript? script)
+    private static int RunHeadless(World world, CommandLine cl, InputScript? script, Autoplay? autoplay)
     {
         double dt = cl.FixedDt ?? 1.0 / 60.0;
         int frames = cl.Frames!.Value;
         for (int f = 1; f <= frames && !s_quitRequested; f++)
         {
             script?.Feed(f, world.Input, cl.Height);
+            autoplay?.Feed(world.Input);
             world.RunFrame(f * dt);
         }
         return 0;
     }
 
-    private static int RunWindow(World world, CommandLine cl, InputScript? script)
+    private static int RunWindow(World world, CommandLine cl, InputScript? script, Autoplay? autoplay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -138,6 +140,10 @@ public static class Host
                 if (script is not null)
                 {
                     script.Feed(frame, world.Input, h);
+                }
+                else if (autoplay is not null)
+                {
+                    autoplay.Feed(world.Input);
                 }
                 else
                 {

@@ -18,6 +18,7 @@ public static class StealthBench
     {
         Measure(4, 3);
         Measure(10, 5);
+        AutoplayBench.Run();
         return 0;
     }
 

@@ -25,5 +25,6 @@ public static class GameScenes
         world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
         StealthScene.Register(world);
         world.Scenes.Register(CreatureTestScene.Name, CreatureTestScene.Build);
+        world.Scenes.Register(HandsScene.Name, HandsScene.Build);
     }
 }

@@ -22,6 +22,12 @@ public static class CreaturePrefab
     /// </summary>
     public const float LegArcScale = 0.35f;
 
+    /// <summary>Hand tentacles under the trigger: enough for a strike from several sides at once.</summary>
+    public const int HandCount = 4;
+
+    /// <summary>Width of a hand's line, a little thicker than a leg's.</summary>
+    public const float HandWidth = 0.22f;
+
     public static readonly Color BodyColor = new(0.52f, 0.28f, 0.62f);
     public static readonly Color TipColor = new(0.78f, 0.5f, 0.82f);
 
@@ -59,6 +65,12 @@ public static class CreaturePrefab
         SphereCollider trigger = hands.GameObject.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         mimic.foodTrigger = trigger;
+        StealthHands group = hands.GameObject.AddComponent<StealthHands>();
+        group.mimic = mimic;
+        for (int i = 0; i < HandCount; i++)
+        {
+            Hand(hands, group, i);
+        }
 
         mimic.blood = Effect(root.Transform, "blood", new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 0.04f, 2.2f), new Color(0.55f, 0.02f, 0.05f), PrimitiveType.Cylinder);
         mimic.portalFx = Effect(root.Transform, "portalFx", new Vector3(0f, 0.03f, 0f), new Vector3(2.6f, 0.03f, 2.6f), new Color(0.2f, 0.05f, 0.3f), PrimitiveType.Cylinder);
@@ -127,6 +139,22 @@ public static class CreaturePrefab
         }
         leg.points[3].LocalScale = new Vector3(1f / LegArcScale);
         return leg;
+    }
+
+    private static StealthHand Hand(Transform handsObject, StealthHands group, int index)
+    {
+        Transform handT = Child(handsObject, "hand " + index, Vector3.Zero, LayerMask.Creature);
+        StealthHand hand = handT.GameObject.AddComponent<StealthHand>();
+        hand.hands = group;
+        hand.line = handT.GameObject.AddComponent<LineRenderer>();
+        hand.line.positionCount = 0;
+        hand.line.widthMultiplier = HandWidth;
+        hand.line.colorGradient = new Gradient(TipColor, BodyColor);
+        for (int k = 0; k < 5; k++)
+        {
+            hand.points.Add(Child(handT, "p" + k, Vector3.Zero, LayerMask.Creature));
+        }
+        return hand;
     }
 
     private static AnimatorController HeadController()

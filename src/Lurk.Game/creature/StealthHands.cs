@@ -2,7 +2,73 @@ using Lurk.Engine;
 
 namespace Lurk.Game;
 
-/// <summary>The creature's hand group on its trigger volume: carries off and swallows guards, or slashes attacking ones.</summary>
+/// <summary>
+/// The creature's hand group on its trigger volume: for each guard inside that the body can see, one free
+/// hand carries off a guard that is not attacking, and every free hand slashes one that is. A dying guard
+/// that was struck calls <see cref="EnemyDie"/>.
+/// </summary>
 public partial class StealthHands : Behaviour
 {
+    /// <summary>The layer of guards (and of food), the only one the catch test looks at.</summary>
+    public const int GuardLayer = 9;
+
+    /// <summary>The tag of a guard a hand already holds.</summary>
+    public const string GrabbedTag = "grabed food";
+
+    public StealthMimic mimic = null!;
+    public List<StealthHand> allHands = new();
+    public Transform? grabPoint;
+
+    private static readonly int s_sightMask = (1 << LayerMask.Ground) | (1 << LayerMask.Walls);
+
+    /// <summary>The catch test, every physics step for every collider inside the volume.</summary>
+    public override void OnTriggerStay(Collider other)
+    {
+        GameObject guard = other.GameObject;
+        if (guard.Layer != GuardLayer || guard.CompareTag(GrabbedTag))
+        {
+            return;
+        }
+        Transform target = other.Transform;
+        if (Physics.Linecast(mimic.body.Position, target.Position, s_sightMask))
+        {
+            return;
+        }
+        for (int i = 0; i < allHands.Count; i++)
+        {
+            StealthHand hand = allHands[i];
+            if (hand.food != null)
+            {
+                continue;
+            }
+            // A guard that is not attacking is disarmed by this and sets grabPoint; an attacking one only
+            // remembers the group. grabPoint is never cleared, so while a disarmed guard lives, this carries.
+            guard.SendMessage("Grab", this);
+            if (grabPoint != null)
+            {
+                Animator head = mimic.headAnimator;
+                if (head.GetCurrentAnimatorStateInfo(0).IsName("idle"))
+                {
+                    head.SetTrigger("eat");
+                }
+                hand.food = target;
+                hand.StartCoroutine(hand.Growing(20f));
+                guard.Tag = GrabbedTag;
+                return;
+            }
+            if (hand.attackTarget == null)
+            {
+                hand.SimpleAttackPoints(target);
+            }
+        }
+    }
+
+    /// <summary>A struck guard died: every hand gives up its target and retracts.</summary>
+    public void EnemyDie()
+    {
+        for (int i = 0; i < allHands.Count; i++)
+        {
+            allHands[i].Normalize();
+        }
+    }
 }
