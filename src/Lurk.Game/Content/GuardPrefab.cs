@@ -116,11 +116,10 @@ public static class GuardPrefab
         // The gun hangs from the right hand, along the arm, so it points ahead when the arm is raised to aim.
         GameObject weapon = Empty(pose.rightArm, "weapon", new Vector3(0f, -0.6f, 0.08f));
         weapon.Layer = LayerMask.Default;
-        Shape(weapon.Transform, "barrel", PrimitiveType.Cube, new Vector3(0f, -0.22f, 0f), new Vector3(0.09f, 0.55f, 0.1f), Metal);
+        MeshRenderer barrel = Shape(weapon.Transform, "barrel", PrimitiveType.Cube, new Vector3(0f, -0.22f, 0f), new Vector3(0.09f, 0.55f, 0.1f), Metal);
         Shape(weapon.Transform, "grip", PrimitiveType.Cube, new Vector3(0f, 0f, -0.1f), new Vector3(0.08f, 0.12f, 0.18f), Metal);
-        BoxCollider gunBox = weapon.AddComponent<BoxCollider>();
-        gunBox.center = new Vector3(0f, -0.2f, 0f);
-        gunBox.size = new Vector3(0.12f, 0.6f, 0.2f);
+        // The thrown gun lands on its barrel; the rigid body above carries it.
+        barrel.GameObject.AddComponent<BoxCollider>();
         Rigidbody rb = weapon.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         guard.weapon = weapon;

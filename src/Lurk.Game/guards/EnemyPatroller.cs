@@ -137,8 +137,8 @@ public partial class EnemyPatroller : Behaviour
     /// <summary>Ends an attack and sends the guard to the creature's last position.</summary>
     public void BackToPatrol()
     {
-        // Both are read, as the guard always did, though either alone decides.
-        if (!(attack & agent.Enabled))
+        // A listed guard without an agent (a stand-in) is left alone rather than stopping the caller's loop.
+        if (!attack || agent == null || !agent.Enabled)
         {
             return;
         }
