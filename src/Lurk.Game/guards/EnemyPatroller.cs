@@ -171,7 +171,7 @@ public partial class EnemyPatroller : Behaviour
         StopAllCoroutines();
         if (hands != null)
         {
-            HandsLink.EnemyDie(hands);
+            hands.EnemyDie();
         }
         EnemiesCounter.instance.Kill();
         LevelStealth.instance.enemies.Remove(this);
@@ -194,7 +194,7 @@ public partial class EnemyPatroller : Behaviour
         body.isKinematic = false;
         body.AddForce(Vector3.UnitY * Rng.Range(5f, 10f), ForceMode.VelocityChange);
         body.angularVelocity = Rng.InsideUnitSphere * 7f;
-        HandsLink.SetGrabPoint(hands, grabPoint);
+        hands.grabPoint = grabPoint;
         agent.Enabled = false;
         light.Enabled = false;
     }
