@@ -25,6 +25,7 @@ public static class GameScenes
         world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
         StealthScene.Register(world);
         TitleScene.Register(world);
+        TrackScene.Register(world);
         world.Scenes.Register(CreatureTestScene.Name, CreatureTestScene.Build);
         world.Scenes.Register(HandsScene.Name, HandsScene.Build);
     }

@@ -13,7 +13,7 @@ public static class TitleScene
     public const string Name = "title";
 
     /// <summary>The race along the track.</summary>
-    public const string RaceScene = "SampleScene";
+    public const string RaceScene = TrackScene.Name;
 
     private static readonly Color Ink = new(0.96f, 0.96f, 0.98f);
     private static readonly Color Violet = new(0.62f, 0.42f, 0.9f);
