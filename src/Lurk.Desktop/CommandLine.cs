@@ -45,7 +45,7 @@ public sealed class CommandLine
           --social-cover S    the social SDK covers the game for one second at S seconds of real time
           --aa MODE           anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)
           --debug-overlay     start with the debug overlay shown (F1 toggles it)
-          --autoplay          a built-in player plays the stealth scene through the pointer
+          --autoplay          a built-in player plays through the pointer: stealth (the default), SampleScene or walker
           --help              this text
         """;
 

@@ -53,7 +53,7 @@ public static class Host
         var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = cl.Seed });
         GameScenes.Register(world);
         GameSettings.Apply();
-        // The built-in player plays the stealth scene; the title's own show needs no help.
+        // Without a scene the built-in player plays the stealth scene.
         string scene = cl.Scene ?? (cl.Autoplay ? StealthScene.Name : GameScenes.DefaultScene);
         if (!world.Scenes.Contains(scene))
         {
@@ -67,7 +67,14 @@ public static class Host
         Screen.SetSize(cl.Width, cl.Height);
         SocialSdk.Configure(cl.SocialFail, cl.SocialCoverAt);
         world.Scenes.LoadNow(scene);
-        Autoplay? autoplay = cl.Autoplay ? new Autoplay() : null;
+        // Each steering scene has its own built-in player; the title's own show needs none.
+        IAutoplayer? autoplay = !cl.Autoplay ? null : scene switch
+        {
+            StealthScene.Name => new Autoplay(),
+            TrackScene.Name => new RaceAutoplay(),
+            WalkerScene.Name => new WalkerAutoplay(),
+            _ => null,
+        };
         int code = cl.Headless ? RunHeadless(world, cl, script, autoplay) : RunWindow(world, cl, script, autoplay);
         world.Quit();
         if (cl.DumpFile is not null)
@@ -85,7 +92,7 @@ public static class Host
         s_quitRequested = true;
     }
 
-    private static int RunHeadless(World world, CommandLine cl, InputScript? script, Autoplay? autoplay)
+    private static int RunHeadless(World world, CommandLine cl, InputScript? script, IAutoplayer? autoplay)
     {
         double dt = cl.FixedDt ?? 1.0 / 60.0;
         int frames = cl.Frames!.Value;
@@ -102,7 +109,7 @@ public static class Host
         return 0;
     }
 
-    private static int RunWindow(World world, CommandLine cl, InputScript? script, Autoplay? autoplay)
+    private static int RunWindow(World world, CommandLine cl, InputScript? script, IAutoplayer? autoplay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;

@@ -10,7 +10,7 @@ namespace Lurk.Game;
 /// after a win or a loss. The host (--autoplay), the checks and the benchmarks call <see cref="Feed"/> before
 /// every frame; it reads the scene and queues pointer events, nothing else.
 /// </summary>
-public sealed class Autoplay
+public sealed class Autoplay : IAutoplayer
 {
     /// <summary>Pixels the pointer is dragged from the press: past the knob's travel, so the push is full.</summary>
     public const float DragPixels = 120f;
