@@ -219,7 +219,10 @@ public sealed class SaveStore
         {
             _ints.Clear();
             _floats.Clear();
-            KeepAside(path, $"it is not valid JSON ({e.Message})", move: true);
+            // A save cut short (a crash or a full disk while writing) still holds what came before the cut.
+            int kept = Salvage(bytes);
+            KeepAside(path, $"it is not valid JSON ({e.Message})" + (kept > 0 ? $"; {kept} values before the fault were kept" : ""), move: true);
+            _dirty = kept > 0;
             return;
         }
         if (problems.Count > 0)
@@ -230,9 +233,58 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>Reads the well-formed values in front of a JSON fault; a number counts only if something follows it, so a cut one is not taken short.</summary>
+    private int Salvage(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true });
+        string? section = null, key = null;
+        int depth = 0, kept = 0;
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                        depth++;
+                        section = depth == 2 ? key : section;
+                        break;
+                    case JsonTokenType.EndObject:
+                        depth--;
+                        break;
+                    case JsonTokenType.PropertyName:
+                        key = reader.GetString();
+                        continue;
+                    case JsonTokenType.Number when depth == 2 && key is not null && reader.BytesConsumed < bytes.Length:
+                        if (section == "ints" && reader.TryGetInt32(out int i))
+                        {
+                            _ints[key] = i;
+                            kept++;
+                        }
+                        else if (section == "floats" && reader.TryGetSingle(out float f) && float.IsFinite(f))
+                        {
+                            _floats[key] = f;
+                            kept++;
+                        }
+                        break;
+                }
+                key = null;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return kept;
+    }
+
     private static void KeepAside(string path, string why, bool move)
     {
+        // Never over an earlier bad file: it may hold the only copy of values the player earned.
         string bad = path + ".bad";
+        for (int n = 2; File.Exists(bad) && n <= 99; n++)
+        {
+            bad = path + ".bad-" + n.ToString(CultureInfo.InvariantCulture);
+        }
         try
         {
             if (move)
