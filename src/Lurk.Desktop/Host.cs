@@ -120,6 +120,7 @@ public static class Host
         var renderer = new SceneRenderer();
         var ui = new UiRenderer();
         var input = new WindowInput();
+        SoundDevice? sound = SoundDevice.Open();
         var overlay = new DebugOverlay();
         overlay.SetVisible(world, cl.DebugOverlay);
         var frameMs = new List<double>();
@@ -203,6 +204,7 @@ public static class Host
         {
             ui.Dispose();
             renderer.Dispose();
+            sound?.Dispose();
             Raylib.CloseWindow();
         }
         if (cl.BenchRender)
