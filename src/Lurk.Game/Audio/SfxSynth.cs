@@ -9,8 +9,20 @@ public static class SfxSynth
 {
     public const int DefaultSampleRate = 22050;
 
-    /// <summary>Peak level every effect is scaled to, leaving headroom when several play together.</summary>
+    /// <summary>The loudest an effect peaks at, leaving headroom when several play together.</summary>
     public const float Peak = 0.9f;
+
+    /// <summary>
+    /// The peak each effect is scaled to: the steps come many a second and the beeps are plain tones, so
+    /// they sit below the one-off events.
+    /// </summary>
+    public static float Level(SoundId id) => id switch
+    {
+        SoundId.Step => 0.4f,
+        SoundId.Beep or SoundId.BeepGo => 0.6f,
+        SoundId.Bite => 0.7f,
+        _ => Peak,
+    };
 
     public static float[] Render(SoundId id, int sampleRate = DefaultSampleRate)
     {
@@ -33,7 +45,7 @@ public static class SfxSynth
             SoundId.Bite => Bite(s),
             _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound"),
         };
-        Normalise(samples);
+        Normalise(samples, Level(id));
         return samples;
     }
 
@@ -172,14 +184,14 @@ public static class SfxSynth
         return 4f * MathF.Abs(f - 0.5f) - 1f;
     }
 
-    private static void Normalise(float[] b)
+    private static void Normalise(float[] b, float level)
     {
         float peak = 0f;
         foreach (float v in b)
         {
             peak = MathF.Max(peak, MathF.Abs(v));
         }
-        float gain = peak > 0f ? Peak / peak : 0f;
+        float gain = peak > 0f ? level / peak : 0f;
         for (int i = 0; i < b.Length; i++)
         {
             b[i] = Math.Clamp(b[i] * gain, -1f, 1f);

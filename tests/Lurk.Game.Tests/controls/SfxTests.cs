@@ -49,7 +49,8 @@ public sealed class SfxTests : IDisposable
             Assert.InRange(v, -1f, 1f);
             peak = MathF.Max(peak, MathF.Abs(v));
         }
-        Assert.Equal(SfxSynth.Peak, peak, 3);
+        Assert.Equal(SfxSynth.Level(id), peak, 3);
+        Assert.InRange(SfxSynth.Level(id), 0.2f, SfxSynth.Peak);
         // Not a constant offset: the sound moves around zero.
         Assert.True(s.Min() < -0.1f && s.Max() > 0.1f, $"{id}: {s.Min()}..{s.Max()}");
         // The same every run, and as long at another rate.
