@@ -24,6 +24,7 @@ public static class GameScenes
         world.Scenes.Register(ShowcaseStress, ShowcaseScene.BuildStress);
         world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
         StealthScene.Register(world);
+        TrackScene.Register(world);
         world.Scenes.Register(CreatureTestScene.Name, CreatureTestScene.Build);
         world.Scenes.Register(HandsScene.Name, HandsScene.Build);
     }

@@ -24,7 +24,7 @@ public static class StealthInterface
     /// <summary>What the scene wires to the controller and the creature.</summary>
     public sealed record Screens(GameObject Lobby, GameObject Game, GameObject Debriefing, Image DebriefImage,
         Text RewardText, Text MoneyText, Text LevelError, GameObject LoopTutor, Image HpBar, GameObject RedScreen,
-        EnemiesCounter Counter, Joystick Joystick);
+        EnemiesCounter Counter, Joystick Joystick, PointerManager Pointers);
 
     public static Screens Build(int storedLevel)
     {
@@ -41,9 +41,10 @@ public static class StealthInterface
         redImage.raycastTarget = false;
         red.GameObject.AddComponent<RedScreenFlash>().image = redImage;
         red.GameObject.SetActive(false);
+        PointerManager pointers = Pointers(root);
         (GameObject lobby, Text error) = LobbyScreen(root, storedLevel);
         (GameObject debrief, Image picture, Text reward) = DebriefScreen(root);
-        return new Screens(lobby, game, debrief, picture, reward, money, error, tutor, hp, red.GameObject, counter, joystick);
+        return new Screens(lobby, game, debrief, picture, reward, money, error, tutor, hp, red.GameObject, counter, joystick, pointers);
     }
 
     private static (GameObject, Text) LobbyScreen(RectTransform root, int storedLevel)
@@ -148,6 +149,45 @@ public static class StealthInterface
             Inert(Paint(mark, BuiltinSprite.Skull, Danger));
             mark.GameObject.SetActive(false);
             return go;
+        }
+    }
+
+    /// <summary>
+    /// The off-screen pointers: a layer over the game screen (below the flash and the other screens); the
+    /// scene gives the manager its creature and camera.
+    /// </summary>
+    private static PointerManager Pointers(RectTransform root)
+    {
+        RectTransform layer = Full(root, "pointers");
+        PointerManager manager = layer.GameObject.AddComponent<PointerManager>();
+        manager._pointerTemplate = PointerTemplate();
+        return manager;
+    }
+
+    /// <summary>
+    /// An arrow that points up (its pose for the top edge) around a disc; child 0 the guard's face, child 1
+    /// the alert mark shown when the marker is coloured red. Built at zero size: it shows only once it grows in.
+    /// </summary>
+    private static PointerIcon PointerTemplate()
+    {
+        using (Templates.Build())
+        {
+            var go = new GameObject("pointer icon");
+            RectTransform icon = go.AddComponent<RectTransform>();
+            // Pivot at the tip: an icon placed on an edge point hangs inside the screen, whichever edge turns it.
+            icon.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(84f, 100f));
+            Image arrow = Inert(Paint(icon, BuiltinSprite.Arrow, new Color(1f, 0.92f, 0.3f)));
+            RectTransform face = Element(icon, "mark");
+            Place(face, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(46f, 46f));
+            Inert(Paint(face, BuiltinSprite.Head, new Color(0.9f, 0.75f, 0.62f)));
+            RectTransform alert = Element(icon, "alert mark");
+            Place(alert, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(50f, 50f));
+            Inert(Paint(alert, BuiltinSprite.Skull, Ink));
+            alert.GameObject.SetActive(false);
+            PointerIcon pointer = go.AddComponent<PointerIcon>();
+            pointer._image = arrow;
+            icon.LocalScale = Vector3.Zero;
+            return pointer;
         }
     }
 

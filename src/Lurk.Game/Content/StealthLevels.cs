@@ -7,7 +7,7 @@ namespace Lurk.Game;
 /// The stealth level templates: each "stealth/levels/level N" resource reads its JSON file (shipped next to
 /// the game's assembly as stealth/levels/level N.json) when the level is first loaded in a scene, and builds
 /// the template: the <see cref="LevelStealth"/> root with its start point, the ground, the walls, the hiding
-/// boxes and inert markers at the guards' posts. A broken file throws <see cref="LevelFileException"/>
+/// boxes and the guards (<see cref="GuardPrefab"/>). A broken file throws <see cref="LevelFileException"/>
 /// from the load, which the game controller shows in the lobby.
 /// </summary>
 public static class StealthLevels
@@ -75,10 +75,9 @@ public static class StealthLevels
         {
             HidingBox(root.Transform, i, data.Boxes[i]);
         }
-        // Posts only: the guards themselves are placed here by the guards' own builder.
         for (int i = 0; i < data.Guards.Count; i++)
         {
-            Child(root.Transform, "guard post " + i, data.Guards[i].Position, data.Guards[i].Yaw);
+            GuardPrefab.Build(root.Transform, "guard " + i, data.Guards[i]);
         }
         return root;
     }

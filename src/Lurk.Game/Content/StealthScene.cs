@@ -38,6 +38,10 @@ public static class StealthScene
         StealthInterface.Screens ui = StealthInterface.Build(Prefs.GetInt("level"));
         mimic.hpBar = ui.HpBar;
         mimic.redScreen = ui.RedScreen;
+        ui.Pointers._playerTransform = creature.Transform;
+        ui.Pointers._camera = rig.cam.GameObject.GetComponent<Camera>()!;
+        // Bullets strike the body's collider; the relay hands their hits to the creature.
+        mimic.body.GameObject.AddComponent<HitRelay>();
 
         var controllerObject = new GameObject("Game Controller");
         GameControllerStealth controller = controllerObject.AddComponent<GameControllerStealth>();

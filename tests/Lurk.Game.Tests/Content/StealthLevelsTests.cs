@@ -56,9 +56,21 @@ public sealed class StealthLevelsTests : IDisposable
             Assert.Same(b.Transform, b.tutor.Parent);
             Assert.True(b.tutor.Position.Y > 1.5f, "the sign floats above the box");
         }
-        // The guards' posts only, until the guards arrive: nothing in them runs.
-        Assert.Equal(data.Guards.Count, template.Transform.ChildCount - 3 - data.Boxes.Count);
-        Assert.Empty(template.GetComponentsInChildren<EnemyPatroller>(includeInactive: true));
+        // One guard per post, as the file tunes it, on the guards' layer; none listed until it starts.
+        EnemyPatroller[] guards = template.GetComponentsInChildren<EnemyPatroller>(includeInactive: true);
+        Assert.Equal(data.Guards.Count, guards.Length);
+        for (int i = 0; i < guards.Length; i++)
+        {
+            EnemyPatroller g = guards[i];
+            GuardData d = data.Guards[i];
+            Assert.Equal(d.Position, g.Transform.Position);
+            Assert.Equal(d.Walkable, g.walkable);
+            Assert.Equal(d.Range, g.range);
+            Assert.Equal(d.Angle, g.angle);
+            Assert.Equal(d.Speed, g.agent.speed);
+            Assert.Equal(LayerMask.NameToLayer("food"), g.collider.GameObject.Layer);
+            Assert.Same(g, g.pool.orig.GetComponent<Bullet>()!.enemy);
+        }
     }
 
     [Theory]

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lurk.Engine;
+using Lurk.Game;
+
+namespace Lurk.Bench;
+
+/// <summary>
+/// A track race of 8 racers (the player on a scripted joystick and 7 opponents on their brains) on the first
+/// flat track and the first tube, headless, for 3,000 frames of 1/60 s after the countdown: median simulation
+/// time per frame and bytes allocated per frame.
+/// </summary>
+public static class TrackBench
+{
+    private const int Frames = 3000;
+    private const int WarmFrames = 300;
+    private const int Opponents = 7;
+
+    public static int Run(string[] args)
+    {
+        Measure(0);
+        Measure(1);
+        return 0;
+    }
+
+    private static void Measure(int index)
+    {
+        Rng.Seed(12345);
+        var world = new World();
+        TrackLevels.Track track = TrackLevels.All[index];
+        world.Scenes.Register("track-bench", () =>
+        {
+            new GameObject("camera").AddComponent<Camera>();
+            TrackInterface.Build();
+            GameObject level = Templates.Create(() => TrackLevels.Build(track, Opponents));
+            EngineObject.Instantiate(level, level.Transform.Position, level.Transform.Rotation);
+        });
+        world.Scenes.LoadNow("track-bench");
+        const double dt = 1.0 / 60.0;
+        double clock = 0;
+        int frame = 0;
+        for (; frame < WarmFrames; frame++)
+        {
+            Steer(frame);
+            clock += dt;
+            world.RunFrame(clock);
+        }
+
+        var times = new double[Frames];
+        int allocatingFrames = 0;
+        long allocated = 0;
+        for (int i = 0; i < Frames; i++, frame++)
+        {
+            Steer(frame);
+            clock += dt;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            world.RunFrame(clock);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long delta = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated += delta;
+            if (delta > 0)
+            {
+                allocatingFrames++;
+            }
+        }
+        Array.Sort(times);
+        var racers = new List<Mimic>();
+        EngineObject.FindObjectsByType(racers);
+        int levels = 0;
+        foreach (Mimic m in racers)
+        {
+            levels += m.level;
+        }
+        Console.WriteLine($"track race '{track.Name}' ({racers.Count} racers): median {times[Frames / 2]:F3} ms/frame, " +
+                          $"p95 {times[Frames * 95 / 100]:F3} ms, {(double)allocated / Frames:F0} bytes/frame " +
+                          $"({allocatingFrames} of {Frames} frames allocate), go {Counter.go}, levels gained {levels}");
+    }
+
+    /// <summary>Full ahead with a slow weave from side to side, as a thumb would.</summary>
+    private static void Steer(int frame)
+    {
+        float x = 0.7f * MathF.Sin(frame * 0.02f);
+        Joystick.MoveVector = new Vector3(x, 0f, 0.7f);
+        Joystick.percentX = x;
+        Joystick.percentY = 0.7f;
+    }
+}

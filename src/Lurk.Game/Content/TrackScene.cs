@@ -1,0 +1,47 @@
+using System.Numerics;
+using Lurk.Engine;
+
+namespace Lurk.Game;
+
+/// <summary>
+/// The track race scene "SampleScene": light, a far backdrop, the chase camera, the interface (countdown, feed
+/// bar, progress line, laps, joystick) and, last, the <see cref="GameController"/> that builds the race from the
+/// stored level (its racers find the interface by tag when they are created, so it comes first).
+/// </summary>
+public static class TrackScene
+{
+    public const string Name = GameController.SceneName;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build, TrackLevels.Folder);
+        TrackLevels.Register(world);
+    }
+
+    public static void Build()
+    {
+        var sun = new GameObject("Sun");
+        Light light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.96f, 0.9f);
+        light.intensity = 0.7f;
+        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
+
+        // Far below the tracks and without a collider: only something for the eye to measure speed by.
+        var ground = new GameObject("backdrop");
+        ground.Transform.Position = new Vector3(0f, -40f, 0f);
+        ground.Transform.LocalScale = new Vector3(80f, 1f, 80f);
+        MeshRenderer floor = ground.AddComponent<MeshRenderer>();
+        floor.primitive = PrimitiveType.Plane;
+        floor.color = new Color(0.3f, 0.5f, 0.32f);
+
+        var cameraObject = new GameObject("Main Camera");
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = new Color(0.55f, 0.72f, 0.9f);
+        camera.fieldOfView = 60f;
+        cameraObject.AddComponent<ChaseCamera>();
+
+        TrackInterface.Build();
+        new GameObject("Game Controller").AddComponent<GameController>();
+    }
+}
