@@ -87,7 +87,6 @@ public static class StealthInterface
 
         // The joystick's element covers the screen and is the screen's only pointer target: drag anywhere.
         Joystick joystick = JoystickElement.Build(screen);
-        KeyboardSteering.AddTo(joystick);
 
         RectTransform bar = Element(screen, "hp bar");
         Place(bar, new Vector2(0f, 1f), new Vector2(200f, -60f), new Vector2(320f, 36f));

@@ -51,7 +51,6 @@ public static class WalkerScene
 
         // Steering: drag anywhere, as on a phone, or the keys or a pad's left stick.
         Joystick joystick = JoystickElement.BuildOnOwnCanvas();
-        KeyboardSteering.AddTo(joystick);
         Text hint = StealthInterface.Label((RectTransform)joystick.Transform, "hint", "DRAG ANYWHERE, OR WASD / ARROWS / LEFT STICK, TO WALK", 28f,
             new Color(1f, 1f, 1f, 0.85f), TextAnchor.LowerCenter);
         hint.RectTransform.Stretch(0f, 24f, 0f, 0f);

@@ -18,8 +18,15 @@ public class KeyboardSteering : Behaviour
     // stamps on a value someone else wrote (the game controller, a drag).
     private bool _publishing;
 
-    /// <summary>The one-line way to give a steering scene keyboard and gamepad steering.</summary>
-    public static KeyboardSteering AddTo(Joystick joystick) => joystick.GameObject.AddComponent<KeyboardSteering>();
+    /// <summary>
+    /// The one-line way to give a joystick keyboard and gamepad steering (the shared joystick element does it
+    /// for every scene it builds); a joystick that has it already keeps its one.
+    /// </summary>
+    public static KeyboardSteering AddTo(Joystick joystick)
+    {
+        KeyboardSteering? keys = joystick.GameObject.GetComponent<KeyboardSteering>();
+        return keys != null ? keys : joystick.GameObject.AddComponent<KeyboardSteering>();
+    }
 
     /// <summary>The vector for key axes (each -1, 0 or 1): a diagonal is scaled down to length 1.</summary>
     public static Vector3 FromKeys(float x, float z)

@@ -62,7 +62,7 @@ public sealed class ConfirmKeyTests : IDisposable
     }
 
     [Fact]
-    public void The_stealth_and_walker_scenes_steer_by_keys()
+    public void The_stealth_walker_and_track_scenes_steer_by_keys()
     {
         var run = new StealthRun();
         Press(run, "space");
@@ -78,5 +78,14 @@ public sealed class ConfirmKeyTests : IDisposable
         w.World.Input.QueueKey("d", true);
         w.Frame();
         Assert.Equal(new Vector3(1f, 0f, 0f), Joystick.MoveVector);
+
+        var t = new TestWorld();
+        GameScenes.Register(t.World);
+        t.World.Scenes.LoadNow(TrackScene.Name);
+        t.Frame();
+        Assert.Equal(Vector3.Zero, Joystick.MoveVector);
+        t.World.Input.QueueKey("left", true);
+        t.Frame();
+        Assert.Equal(new Vector3(-1f, 0f, 0f), Joystick.MoveVector);
     }
 }

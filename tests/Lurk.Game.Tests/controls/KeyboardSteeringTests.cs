@@ -17,7 +17,8 @@ public sealed class KeyboardSteeringTests : IDisposable
         Joystick stick = null!;
         _w.Open("steering", () => stick = JoystickElement.BuildOnOwnCanvas());
         _stick = stick;
-        _keys = KeyboardSteering.AddTo(_stick);
+        _keys = _stick.GetComponent<KeyboardSteering>()!;
+        Assert.Same(_keys, KeyboardSteering.AddTo(_stick));
         _w.Frame();
     }
 

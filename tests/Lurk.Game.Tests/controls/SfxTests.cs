@@ -128,4 +128,19 @@ public sealed class SfxTests : IDisposable
         run.Controller.Win();
         Assert.Equal(1, _rec.Count(SoundId.Win));
     }
+
+    [Fact]
+    public void The_race_countdown_beeps_each_count_and_a_higher_beep_at_go()
+    {
+        var w = new TestWorld(frameSeconds: 0.25f);
+        var go = new GameObject("countdown");
+        go.SetActive(false);
+        Counter c = go.AddComponent<Counter>();
+        c.text = go.AddComponent<Text>();
+        c.startCount = 3;
+        go.SetActive(true);
+        w.Frame(24);
+        Assert.True(Counter.go);
+        Assert.Equal(new[] { SoundId.Beep, SoundId.Beep, SoundId.Beep, SoundId.BeepGo }, _rec.Played.Select(p => p.Id));
+    }
 }
