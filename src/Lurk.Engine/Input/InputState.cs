@@ -115,8 +115,11 @@ public sealed class InputState
 
     public void QueueGamepadButton(GamepadButton button, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.PadButton, default, (int)button, null, down));
 
-    /// <summary>Applies queued events; called by the loop at the start of each frame.</summary>
-    internal void BeginFrame()
+    /// <summary>
+    /// Applies queued events; called by the loop at the start of each frame for the world's input, and by the
+    /// owner of any other input state (a pause menu's, an attract mode's private pointer) once a frame.
+    /// </summary>
+    public void BeginFrame()
     {
         Array.Clear(_pressed);
         Array.Clear(_released);

@@ -4,7 +4,7 @@ namespace Lurk.Game;
 
 /// <summary>
 /// The one call game components make for a sound effect: <c>Sfx.Play(SoundId.Shot)</c> at the moment it
-/// happens. The host's <see cref="Player"/> makes the sound at the settings' volume; with no player
+/// happens. The host's <see cref="Player"/> makes the sound at the settings' volume (<see cref="GameSettings"/>); with no player
 /// (headless, tests, no audio device) it does nothing. A sound asked for twice in one frame plays once, so
 /// eight feet landing together do not stack into one loud click.
 /// </summary>
@@ -38,12 +38,12 @@ public static class Sfx
         {
             return;
         }
-        if (SoundSettings.Muted)
+        if (GameSettings.Muted)
         {
             return;
         }
-        float volume = SoundSettings.Volume;
-        if (volume <= 0f)
+        float volume = GameSettings.Volume;
+        if (!(volume > 0f))
         {
             return;
         }

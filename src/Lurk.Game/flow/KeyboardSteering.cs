@@ -7,7 +7,7 @@ namespace Lurk.Game;
 /// Steering without a touch screen: WASD, the arrow keys or a gamepad's left stick publish the same outputs
 /// as the on-screen joystick (x right, z up the screen, length at most 1) while held, and zero once when let
 /// go. A finger drag in progress always wins: the keys stay quiet until it ends. Sits beside the scene's
-/// <see cref="Joystick"/> (see <see cref="AddTo"/>), so it steers exactly when the joystick is live.
+/// <see cref="Joystick"/> (see <see cref="AddTo"/>), so it steers exactly when the joystick is shown and enabled.
 /// </summary>
 public class KeyboardSteering : Behaviour
 {
@@ -17,6 +17,8 @@ public class KeyboardSteering : Behaviour
     // Whether the last value in the joystick's outputs is ours, so a release zeroes it once and never
     // stamps on a value someone else wrote (the game controller, a drag).
     private bool _publishing;
+
+    private Joystick? _stick;
 
     /// <summary>
     /// The one-line way to give a joystick keyboard and gamepad steering (the shared joystick element does it
@@ -61,8 +63,16 @@ public class KeyboardSteering : Behaviour
         Input.GetKeyDown("space") || Input.GetKeyDown("enter")
         || Input.GetGamepadButtonDown(GamepadButton.South) || Input.GetGamepadButtonDown(GamepadButton.Start);
 
+    public override void Awake() => _stick = GetComponent<Joystick>();
+
     public override void Update()
     {
+        if (_stick != null && !_stick.Enabled)
+        {
+            // The joystick beside it is switched off (the show behind the title steers by itself): so are the keys.
+            OnDisable();
+            return;
+        }
         if (Joystick.DragInProgress)
         {
             // The drag owns the outputs now, and zeroes them itself when it ends.

@@ -8,9 +8,14 @@ namespace Lurk.Game;
 /// </summary>
 public class Lobby : Behaviour, IPointerDownHandler
 {
+    // Behind the title the show presses this itself, and the keys belong to the title's menu.
+    private bool _show;
+
+    public override void Start() => _show = FindFirstObjectByType<TitleAttract>(includeInactive: true) != null;
+
     public override void Update()
     {
-        if (KeyboardSteering.ConfirmPressed())
+        if (!_show && KeyboardSteering.ConfirmPressed())
         {
             GameControllerStealth.instance.StartGame();
         }

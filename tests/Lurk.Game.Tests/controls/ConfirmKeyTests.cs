@@ -88,4 +88,19 @@ public sealed class ConfirmKeyTests : IDisposable
         t.Frame();
         Assert.Equal(new Vector3(-1f, 0f, 0f), Joystick.MoveVector);
     }
+
+    [Fact]
+    public void Behind_the_title_enter_and_space_do_not_press_the_show_lobby()
+    {
+        Screen.SetSize(1280, 720);
+        var w = new TestWorld();
+        GameScenes.Register(w.World);
+        w.World.Scenes.LoadNow(TitleScene.Name);
+        // The show starts its round itself from its third frame; before that only a key could.
+        w.World.Input.QueueKey("enter", true);
+        w.World.Input.QueueKey("space", true);
+        w.Frame();
+        Assert.False(GameControllerStealth.instance.game);
+        Assert.True(GameControllerStealth.instance.lobbyScreen.ActiveSelf);
+    }
 }

@@ -181,4 +181,20 @@ public sealed class KeyboardSteeringTests : IDisposable
         _w.Frame(2);
         Assert.Equal(Vector3.Zero, Joystick.MoveVector);
     }
+
+    [Fact]
+    public void With_its_joystick_switched_off_the_keys_let_go_and_stay_quiet()
+    {
+        Keys("w", true);
+        _stick.Enabled = false;
+        _w.Frame();
+        Assert.Equal(Vector3.Zero, Joystick.MoveVector);
+        // Whoever steers instead (the show behind the title) is not overwritten.
+        Joystick.MoveVector = new Vector3(0.1f, 0f, 0.1f);
+        Keys("d", true);
+        Assert.Equal(new Vector3(0.1f, 0f, 0.1f), Joystick.MoveVector);
+        _stick.Enabled = true;
+        _w.Frame();
+        Near(new Vector3(D, 0f, D), Joystick.MoveVector);
+    }
 }

@@ -79,23 +79,23 @@ public sealed class SfxTests : IDisposable
         Sfx.Play(SoundId.Shot);
         Sfx.Play(SoundId.Shot);
         Sfx.Play(SoundId.Beep);
-        Assert.Equal(new[] { (SoundId.Shot, SoundSettings.DefaultVolume), (SoundId.Beep, SoundSettings.DefaultVolume) }, _rec.Played);
+        Assert.Equal(new[] { (SoundId.Shot, 0.8f), (SoundId.Beep, 0.8f) }, _rec.Played);
 
         w.Frame();
-        Prefs.SetFloat(SoundSettings.VolumeKey, 0.3f);
+        Prefs.SetFloat(GameSettings.VolumeKey, 0.3f);
         Sfx.Play(SoundId.Shot);
         Assert.Equal((SoundId.Shot, 0.3f), _rec.Played[^1]);
 
         w.Frame();
-        Prefs.SetFloat(SoundSettings.VolumeKey, 4f);
+        Prefs.SetFloat(GameSettings.VolumeKey, 4f);
         Sfx.Play(SoundId.Hit);
         Assert.Equal((SoundId.Hit, 1f), _rec.Played[^1]);
 
         w.Frame();
-        Prefs.SetInt(SoundSettings.MuteKey, 1);
+        Prefs.SetInt(GameSettings.MutedKey, 1);
         Sfx.Play(SoundId.Win);
-        Prefs.SetInt(SoundSettings.MuteKey, 0);
-        Prefs.SetFloat(SoundSettings.VolumeKey, 0f);
+        Prefs.SetInt(GameSettings.MutedKey, 0);
+        Prefs.SetFloat(GameSettings.VolumeKey, 0f);
         Sfx.Play(SoundId.Loss);
         Assert.Equal(4, _rec.Played.Count);
     }
