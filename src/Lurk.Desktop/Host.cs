@@ -167,6 +167,11 @@ public static class Host
                 {
                     input.Poll(session.InputTarget, h);
                 }
+                else
+                {
+                    // The session lets go of everything on focus loss; what is still held is sent again on return.
+                    input.Forget();
+                }
                 if (Raylib.IsKeyPressed(KeyboardKey.F1))
                 {
                     overlay.SetVisible(world, !overlay.Visible);

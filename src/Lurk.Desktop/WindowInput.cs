@@ -34,6 +34,16 @@ public sealed class WindowInput
     private Vector2 _last = new(float.NaN);
     private static readonly Dictionary<KeyboardKey, string> s_names = BuildNames();
 
+    /// <summary>Forgets what was sent, so the next poll sends whatever is held as new presses.</summary>
+    public void Forget()
+    {
+        Array.Clear(_padHeld);
+        _stick = Vector2.Zero;
+        Array.Clear(_buttons);
+        _keys.Clear();
+        _last = new Vector2(float.NaN);
+    }
+
     private static Dictionary<KeyboardKey, string> BuildNames()
     {
         var d = new Dictionary<KeyboardKey, string>();
@@ -44,8 +54,17 @@ public sealed class WindowInput
         return d;
     }
 
+    private InputState? _target;
+
     public void Poll(InputState input, int windowHeight)
     {
+        if (!ReferenceEquals(input, _target))
+        {
+            // A new receiver (the pause menu, or the game again after it) knows nothing of what is held:
+            // forget what was sent to the old one, so whatever is still held is sent down again.
+            Forget();
+            _target = input;
+        }
         Vector2 m = Raylib.GetMousePosition();
         // The window's y runs down from the top; the engine's screen runs up from the bottom.
         var p = new Vector2(m.X, windowHeight - m.Y);
