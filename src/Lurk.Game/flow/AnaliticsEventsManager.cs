@@ -13,11 +13,6 @@ public sealed class AnaliticsEventsManager : Behaviour
 {
     public static AnaliticsEventsManager instance = null!;
 
-    /// <summary>
-    /// While the title's show plays a level by itself, its level events are not the player's: they are not
-    /// reported. The run's own events (loaded, started) still are.
-    /// </summary>
-    public static bool levelEventsMuted;
 
     public override void Awake()
     {
@@ -60,7 +55,9 @@ public sealed class AnaliticsEventsManager : Behaviour
     /// <summary>Reports a level event with the stored level number as it stands now (the caller orders it).</summary>
     public void OnLevel(string name)
     {
-        if (levelEventsMuted)
+        // While the title's show plays a level by itself, its level events are not the player's: they are
+        // not reported. The run's own events (loaded, started) still are.
+        if (FindFirstObjectByType<TitleAttract>() != null)
         {
             return;
         }

@@ -25,11 +25,7 @@ public sealed class TitleAttract : Behaviour
     /// <summary>What the built-in player is doing, for the debug overlay and the checks.</summary>
     public string Activity => _player.Activity;
 
-    public override void Awake()
-    {
-        Remember();
-        AnaliticsEventsManager.levelEventsMuted = true;
-    }
+    public override void Awake() => Remember();
 
     /// <summary>Takes the stored progress as what to keep (at start, and after the player resets it).</summary>
     public void Remember()
@@ -104,7 +100,6 @@ public sealed class TitleAttract : Behaviour
 
     public override void OnDestroy()
     {
-        AnaliticsEventsManager.levelEventsMuted = false;
         PutProgressBack();
         Joystick.MoveVector = Vector3.Zero;
     }
