@@ -30,7 +30,9 @@ public partial class StealthHands : Behaviour
             return;
         }
         Transform target = other.Transform;
-        if (Physics.Linecast(mimic.body.Position, target.Position, s_sightMask))
+        // The sight line ends in the middle of the guard's body: its origin stands on the floor's top, and a
+        // line ending there always touches the ground.
+        if (Physics.Linecast(mimic.body.Position, other.Bounds.Center, s_sightMask))
         {
             return;
         }

@@ -5,9 +5,8 @@ namespace Lurk.Game.Tests.Creature;
 
 public sealed class StealthHandsTests
 {
-    // The catch test looks from the body to the guard's origin; an origin exactly on the floor's top would
-    // count as hidden by the ground, so the guard stands a little above it.
-    private static readonly Vector3 Post = new(0f, 0.05f, 3f);
+    // The guard stands on the floor's top, as in the levels: the sight line must not end on the ground.
+    private static readonly Vector3 Post = new(0f, 0f, 3f);
 
     private static (CreatureRig Rig, StealthHands Hands) Creature(Action? extra = null)
     {
