@@ -39,7 +39,9 @@ public partial class StealthHands : Behaviour
         for (int i = 0; i < allHands.Count; i++)
         {
             StealthHand hand = allHands[i];
-            if (hand.food != null)
+            // A striking hand is not free to carry: given a guard that stopped attacking mid-slash, it would
+            // neither lift nor strike it again, and the guard, tagged as held, would stand there for good.
+            if (hand.food != null || hand.simpleAttack && hand.attackTarget != null)
             {
                 continue;
             }

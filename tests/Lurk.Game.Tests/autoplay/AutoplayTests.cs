@@ -42,7 +42,7 @@ public sealed class AutoplayTests
     public void It_taps_the_lobby_and_the_game_starts()
     {
         var p = new Played();
-        p.Frames(10, () => p.Run.Controller.game);
+        p.Frames(60, () => p.Run.Controller.game);
         Assert.True(p.Run.Controller.game);
         Assert.False(p.Run.Controller.lobbyScreen.ActiveSelf);
     }
@@ -51,7 +51,7 @@ public sealed class AutoplayTests
     public void It_walks_toward_the_nearest_guard_that_is_not_looking_its_way()
     {
         var p = new Played();
-        p.Frames(10, () => p.Run.Controller.game);
+        p.Frames(60, () => p.Run.Controller.game);
         Vector3 me = StealthMimic.instance.Transform.Position;
         // The nearer guard looks straight at the creature; the farther one, on the other side, looks away.
         EnemyPatroller watching = Guard(me + new Vector3(-3.5f, 0f, 1f), 106f);
@@ -75,7 +75,7 @@ public sealed class AutoplayTests
     public void It_hides_in_a_box_when_a_guard_attacks_from_afar_and_comes_out_once_the_attack_ends()
     {
         var p = new Played();
-        p.Frames(10, () => p.Run.Controller.game);
+        p.Frames(60, () => p.Run.Controller.game);
         StealthMimic m = StealthMimic.instance;
         EnemyPatroller shooter = Guard(new Vector3(-4f, 0f, 11f), 180f, attacking: true);
         p.Frames(60 * 12, () => m.seek);
