@@ -57,7 +57,6 @@ public sealed class Autoplay
     private float _debriefTime;
     private float _lobbyTime;
     private float _calmTime;
-    private float _hideTime;
     private Vector3 _lastPosition;
     private float _stillTime;
     private float _unstickTime;
@@ -119,7 +118,6 @@ public sealed class Autoplay
             return;
         }
         _calmTime = 0f;
-        _hideTime = 0f;
         if (attacker != null)
         {
             Fight(input, centre, mimic, me, attacker, attackers);
@@ -138,14 +136,14 @@ public sealed class Autoplay
         Steer(input, centre, rush ? way : Safest(me, way, null), me);
     }
 
-    /// <summary>In a box: stay while attacked, while it is not calm, while a searching guard comes near or while the box is in sight.</summary>
+    /// <summary>In a box: stay while attacked, while it is not calm, and a while longer if a searching guard comes near or the box is in sight.</summary>
     private void Hide(InputState input, Vector2 centre, Vector3 me, EnemyPatroller? attacker)
     {
         _calmTime = attacker == null ? _calmTime + Time.DeltaTime : 0f;
-        _hideTime += Time.DeltaTime;
         EnemyPatroller? prey = null;
         Vector3 goal = me;
-        if (attacker == null && _calmTime >= HideCalm && !Seen(me, null, 0f) && (_calmTime >= AmbushWait || !SearcherNear(me)))
+        // Past the ambush wait it comes out whatever: a guard that would see it is then charged.
+        if (attacker == null && _calmTime >= HideCalm && (_calmTime >= AmbushWait || !Seen(me, null, 0f) && !SearcherNear(me)))
         {
             prey = Prey(me, out goal);
         }
