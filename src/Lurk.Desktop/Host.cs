@@ -52,7 +52,9 @@ public static class Host
         Log.SetFile(dataDir);
         var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = cl.Seed });
         GameScenes.Register(world);
-        string scene = cl.Scene ?? GameScenes.DefaultScene;
+        GameSettings.Apply();
+        // The built-in player plays the stealth scene; the title's own show needs no help.
+        string scene = cl.Scene ?? (cl.Autoplay ? StealthScene.Name : GameScenes.DefaultScene);
         if (!world.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"lurk: --scene '{scene}' is not a scene; there are: {string.Join(", ", world.Scenes.Names.Order())}");
@@ -87,11 +89,15 @@ public static class Host
     {
         double dt = cl.FixedDt ?? 1.0 / 60.0;
         int frames = cl.Frames!.Value;
-        for (int f = 1; f <= frames && !s_quitRequested; f++)
+        var session = new PlaySession(world);
+        for (int f = 1; f <= frames && !s_quitRequested && !world.HasQuit && !session.QuitRequested; f++)
         {
-            script?.Feed(f, world.Input, cl.Height);
-            autoplay?.Feed(world.Input);
-            world.RunFrame(f * dt);
+            script?.Feed(f, session.InputTarget, cl.Height);
+            if (!session.Paused)
+            {
+                autoplay?.Feed(world.Input);
+            }
+            session.Step(f * dt, focused: true, cl.Width, cl.Height);
         }
         return 0;
     }
@@ -109,18 +115,25 @@ public static class Host
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(cl.Width, cl.Height, "Lurk");
+        bool remembered = !cl.SizeGiven && GameSettings.TryGetWindow(out _, out _, out _, out _);
+        GameSettings.TryGetWindow(out int wx, out int wy, out int ww, out int wh);
+        Raylib.InitWindow(remembered ? ww : cl.Width, remembered ? wh : cl.Height, "Lurk");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("lurk: could not open a window (is there a display? try --headless)");
             return 1;
         }
+        var windowed = remembered ? PlaceWindow(wx, wy, ww, wh) : (Raylib.GetWindowPosition(), cl.Width, cl.Height);
+        bool fullscreen = false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(cl.BenchRender ? 0 : 60);
         var renderer = new SceneRenderer();
         var ui = new UiRenderer();
         var input = new WindowInput();
+        SoundDevice? sound = SoundDevice.Open();
         var overlay = new DebugOverlay();
+        var session = new PlaySession(world);
+        var pauseOverlay = new PauseOverlay();
         overlay.SetVisible(world, cl.DebugOverlay);
         var frameMs = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -137,21 +150,27 @@ public static class Host
                 frame++;
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Screen.SetSize(w, h);
+                // Scripted and built-in players do not come through the window, so its focus does not matter to them.
+                bool focused = script is not null || autoplay is not null || Raylib.IsWindowFocused();
                 if (script is not null)
                 {
-                    script.Feed(frame, world.Input, h);
+                    script.Feed(frame, session.InputTarget, h);
                 }
                 else if (autoplay is not null)
                 {
-                    autoplay.Feed(world.Input);
+                    if (!session.Paused)
+                    {
+                        autoplay.Feed(world.Input);
+                    }
+                }
+                else if (focused)
+                {
+                    input.Poll(session.InputTarget, h);
                 }
                 else
                 {
-                    input.Poll(world.Input, h);
-                }
-                if (script is null && Raylib.IsKeyPressed(KeyboardKey.Escape))
-                {
-                    break;
+                    // The session lets go of everything on focus loss; what is still held is sent again on return.
+                    input.Forget();
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F1))
                 {
@@ -159,18 +178,35 @@ public static class Host
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
+                    GameSettings.Fullscreen = !GameSettings.Fullscreen;
+                }
+                if (GameSettings.Fullscreen != fullscreen)
+                {
                     // Borderless at the monitor's size: no video mode switch, so it is quick and safe to undo.
                     Raylib.ToggleBorderlessWindowed();
+                    fullscreen = !fullscreen;
+                }
+                else if (!fullscreen)
+                {
+                    windowed = (Raylib.GetWindowPosition(), w, h);
                 }
                 bool snap = Raylib.IsKeyPressed(KeyboardKey.F12);
                 double now = cl.FixedDt is double dt ? frame * dt : clock.Elapsed.TotalSeconds;
-                world.RunFrame(now);
+                session.Step(now, focused, w, h);
                 overlay.Collect(world);
 
                 Raylib.BeginDrawing();
                 renderer.Draw(world, w, h, overlay.Lines(world));
                 ui.Draw(world, w, h);
                 overlay.DrawPanel(world, renderer);
+                if (session.Paused)
+                {
+                    pauseOverlay.Draw(session.Menu, w, h, CanvasScaler.InterfaceScale);
+                }
+                if (GameSettings.ShowFps)
+                {
+                    PauseOverlay.DrawFps();
+                }
                 Raylib.EndDrawing();
                 double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 overlay.RecordFrame(ms);
@@ -193,7 +229,7 @@ public static class Host
                 {
                     SaveScreenshot(cl.Screenshot);
                 }
-                if (last || world.HasQuit)
+                if (last || world.HasQuit || session.QuitRequested)
                 {
                     break;
                 }
@@ -201,8 +237,12 @@ public static class Host
         }
         finally
         {
+            GameSettings.SetWindow((int)windowed.Item1.X, (int)windowed.Item1.Y, windowed.Item2, windowed.Item3);
+            world.Store.FlushIfDirty();
+            pauseOverlay.Dispose();
             ui.Dispose();
             renderer.Dispose();
+            sound?.Dispose();
             Raylib.CloseWindow();
         }
         if (cl.BenchRender)
@@ -210,6 +250,21 @@ public static class Host
             PrintFrameTimes(world, cl, frameMs);
         }
         return 0;
+    }
+
+    /// <summary>Moves and sizes the new window to its remembered place, brought back onto a screen if need be.</summary>
+    private static (System.Numerics.Vector2, int, int) PlaceWindow(int x, int y, int width, int height)
+    {
+        var screens = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(i);
+            screens.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        (int X, int Y, int Width, int Height) r = WindowPlacement.Clamp(x, y, width, height, screens);
+        Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.SetWindowPosition(r.X, r.Y);
+        return (new System.Numerics.Vector2(r.X, r.Y), r.Width, r.Height);
     }
 
     /// <summary>The render bench's figures: frame times after a warm-up, as the window measured them.</summary>

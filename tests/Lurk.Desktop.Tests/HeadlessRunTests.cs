@@ -19,8 +19,8 @@ public sealed class HeadlessRunTests : IDisposable
         string input = Path.Combine(_dir, "in.txt");
         File.WriteAllLines(input, new[] { "3 down 640 360", "10 move 700 300", "20 up" });
         string a = Path.Combine(_dir, "a.json"), b = Path.Combine(_dir, "b.json");
-        Assert.Equal(0, Run("--headless", "--frames", "60", "--fixed-dt", "0.02", "--seed", "3", "--input", input, "--dump", a));
-        Assert.Equal(0, Run("--headless", "--frames", "60", "--fixed-dt", "0.02", "--seed", "3", "--input", input, "--dump", b));
+        Assert.Equal(0, Run("--headless", "--scene", "start", "--frames", "60", "--fixed-dt", "0.02", "--seed", "3", "--input", input, "--dump", a));
+        Assert.Equal(0, Run("--headless", "--scene", "start", "--frames", "60", "--fixed-dt", "0.02", "--seed", "3", "--input", input, "--dump", b));
         byte[] first = File.ReadAllBytes(a);
         Assert.Equal(first, File.ReadAllBytes(b));
         string text = File.ReadAllText(a);

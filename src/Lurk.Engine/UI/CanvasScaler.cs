@@ -20,8 +20,16 @@ public sealed class CanvasScaler : Component
     /// <summary>The scale in <see cref="ScaleMode.ConstantPixelSize"/> mode.</summary>
     public float scaleFactor = 1f;
 
-    /// <summary>The scale for a window of the given size in pixels.</summary>
-    public float ScaleFor(float width, float height)
+    /// <summary>
+    /// The player's interface size, a multiplier on every scaler's result. The host sets it from the game's
+    /// settings; one factor here keeps every canvas in step without each scene reading the settings.
+    /// </summary>
+    public static float InterfaceScale { get; set; } = 1f;
+
+    /// <summary>The scale for a window of the given size in pixels, times <see cref="InterfaceScale"/>.</summary>
+    public float ScaleFor(float width, float height) => MathF.Max(1e-4f, BaseScaleFor(width, height) * InterfaceScale);
+
+    private float BaseScaleFor(float width, float height)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize || referenceResolution.X <= 0f || referenceResolution.Y <= 0f)
         {

@@ -14,7 +14,7 @@ public static class GameScenes
     public const string ShowcaseStress = "showcase-stress";
 
     /// <summary>The scene the game opens on when the command line names none.</summary>
-    public const string DefaultScene = Start;
+    public const string DefaultScene = TitleScene.Name;
 
     public static void Register(World world)
     {
@@ -24,6 +24,7 @@ public static class GameScenes
         world.Scenes.Register(ShowcaseStress, ShowcaseScene.BuildStress);
         world.Scenes.Register(WalkerScene.Name, WalkerScene.Build);
         StealthScene.Register(world);
+        TitleScene.Register(world);
         TrackScene.Register(world);
         world.Scenes.Register(CreatureTestScene.Name, CreatureTestScene.Build);
         world.Scenes.Register(HandsScene.Name, HandsScene.Build);

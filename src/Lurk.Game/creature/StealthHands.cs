@@ -56,6 +56,7 @@ public partial class StealthHands : Behaviour
                     head.SetTrigger("eat");
                 }
                 hand.food = target;
+                Sfx.Play(SoundId.Whip);
                 hand.StartCoroutine(hand.Growing(20f));
                 guard.Tag = GrabbedTag;
                 return;

@@ -91,6 +91,7 @@ public class GameControllerStealth : Behaviour
     {
         // Reported before the level number advances, so the event names the level just won.
         AnaliticsEventsManager.instance.OnLevel("Win Level ");
+        Sfx.Play(SoundId.Win);
         float reward = LevelStealth.instance.reward;
         Prefs.SetFloat("money", money + reward);
         moneyForLevelTxt.text = "+" + reward.ToString(CultureInfo.CurrentCulture);
@@ -104,6 +105,7 @@ public class GameControllerStealth : Behaviour
     public void Lose()
     {
         AnaliticsEventsManager.instance.OnLevel("Failed Level ");
+        Sfx.Play(SoundId.Loss);
         List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {

@@ -1,0 +1,11 @@
+namespace Lurk.Desktop;
+
+/// <summary>What the pause menu was asked to do this frame.</summary>
+public enum PauseAction
+{
+    None,
+    Resume,
+    Restart,
+    Title,
+    Quit,
+}
