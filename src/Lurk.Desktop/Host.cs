@@ -137,6 +137,7 @@ public static class Host
         var renderer = new SceneRenderer();
         var ui = new UiRenderer();
         var input = new WindowInput();
+        SoundDevice? sound = SoundDevice.Open();
         var overlay = new DebugOverlay();
         var session = new PlaySession(world);
         var pauseOverlay = new PauseOverlay();
@@ -172,6 +173,11 @@ public static class Host
                 else if (focused)
                 {
                     input.Poll(session.InputTarget, h);
+                }
+                else
+                {
+                    // The session lets go of everything on focus loss; what is still held is sent again on return.
+                    input.Forget();
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F1))
                 {
@@ -243,6 +249,7 @@ public static class Host
             pauseOverlay.Dispose();
             ui.Dispose();
             renderer.Dispose();
+            sound?.Dispose();
             Raylib.CloseWindow();
         }
         if (cl.BenchRender)

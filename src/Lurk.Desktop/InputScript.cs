@@ -6,7 +6,8 @@ namespace Lurk.Desktop;
 
 /// <summary>
 /// Scripted input: one event a line, `FRAME down X Y`, `FRAME move X Y`, `FRAME up`, `FRAME rdown`, `FRAME rup`,
-/// `FRAME key NAME down|up`, in window pixels with the origin at the top-left. Frames count from 1 (the first
+/// `FRAME key NAME down|up`, `FRAME stick X Y` (the gamepad's left stick, y up, each in [-1, 1]),
+/// `FRAME pad BUTTON down|up` (south, east, west, north, start, select, dpadup...), in window pixels with the origin at the top-left. Frames count from 1 (the first
 /// frame); events of a frame are fed before it runs, through the same path as a person's input.
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
@@ -43,7 +44,7 @@ public sealed class InputScript
             lastFrame = frame;
             if (p.Length < 2)
             {
-                throw new FormatException($"{where}: an event (down, move, up, rdown, rup, key) must follow the frame");
+                throw new FormatException($"{where}: an event (down, move, up, rdown, rup, key, stick, pad) must follow the frame");
             }
             Action<InputState, int> apply;
             switch (p[1])
@@ -94,8 +95,29 @@ public sealed class InputScript
                         apply = (input, _) => input.QueueKey(name, down);
                         break;
                     }
+                case "stick":
+                    {
+                        if (p.Length != 4 || !TryCoord(p[2], out float x) || !TryCoord(p[3], out float y))
+                        {
+                            throw new FormatException($"{where}: 'stick' needs X and Y, each in [-1, 1]");
+                        }
+                        apply = (input, _) => input.QueueGamepadStick(new Vector2(x, y));
+                        break;
+                    }
+                case "pad":
+                    {
+                        if (p.Length != 4 || (p[3] != "down" && p[3] != "up")
+                            || !Enum.TryParse(p[2], ignoreCase: true, out GamepadButton button) || !Enum.IsDefined(button)
+                            || int.TryParse(p[2], out _))
+                        {
+                            throw new FormatException($"{where}: 'pad' needs a button ({string.Join(", ", Enum.GetNames<GamepadButton>()).ToLowerInvariant()}) and down or up");
+                        }
+                        bool down = p[3] == "down";
+                        apply = (input, _) => input.QueueGamepadButton(button, down);
+                        break;
+                    }
                 default:
-                    throw new FormatException($"{where}: unknown event '{p[1]}' (down, move, up, rdown, rup or key)");
+                    throw new FormatException($"{where}: unknown event '{p[1]}' (down, move, up, rdown, rup, key, stick or pad)");
             }
             script._events.Add((Math.Max(frame, 1), apply));
         }

@@ -1,16 +1,48 @@
 using System.Numerics;
 using Lurk.Engine;
 using Raylib_cs;
+using PadButton = Lurk.Engine.GamepadButton;
+using RayPad = Raylib_cs.GamepadButton;
 
 namespace Lurk.Desktop;
 
-/// <summary>Turns the window's mouse and keyboard into engine input events, once a frame.</summary>
+/// <summary>Turns the window's mouse, keyboard and first gamepad into engine input events, once a frame.</summary>
 public sealed class WindowInput
 {
+    private const int Pad = 0;
+
+    // The engine's buttons by place, and the library's names for the same places.
+    private static readonly (PadButton Engine, RayPad Window)[] s_pad =
+    {
+        (PadButton.South, RayPad.RightFaceDown),
+        (PadButton.East, RayPad.RightFaceRight),
+        (PadButton.West, RayPad.RightFaceLeft),
+        (PadButton.North, RayPad.RightFaceUp),
+        (PadButton.Start, RayPad.MiddleRight),
+        (PadButton.Select, RayPad.MiddleLeft),
+        (PadButton.DpadUp, RayPad.LeftFaceUp),
+        (PadButton.DpadDown, RayPad.LeftFaceDown),
+        (PadButton.DpadLeft, RayPad.LeftFaceLeft),
+        (PadButton.DpadRight, RayPad.LeftFaceRight),
+    };
+
+    private readonly bool[] _padHeld = new bool[s_pad.Length];
+    private Vector2 _stick;
+
     private readonly bool[] _buttons = new bool[2];
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
     private Vector2 _last = new(float.NaN);
     private static readonly Dictionary<KeyboardKey, string> s_names = BuildNames();
+
+    /// <summary>Forgets what was sent, so the next poll sends whatever is held as new presses.</summary>
+    public void Forget()
+    {
+        Array.Clear(_padHeld);
+        _stick = Vector2.Zero;
+        Array.Clear(_buttons);
+        _keys.Clear();
+        _last = new Vector2(float.NaN);
+    }
 
     private static Dictionary<KeyboardKey, string> BuildNames()
     {
@@ -22,8 +54,17 @@ public sealed class WindowInput
         return d;
     }
 
+    private InputState? _target;
+
     public void Poll(InputState input, int windowHeight)
     {
+        if (!ReferenceEquals(input, _target))
+        {
+            // A new receiver (the pause menu, or the game again after it) knows nothing of what is held:
+            // forget what was sent to the old one, so whatever is still held is sent down again.
+            Forget();
+            _target = input;
+        }
         Vector2 m = Raylib.GetMousePosition();
         // The window's y runs down from the top; the engine's screen runs up from the bottom.
         var p = new Vector2(m.X, windowHeight - m.Y);
@@ -34,6 +75,7 @@ public sealed class WindowInput
         }
         Button(input, 0, MouseButton.Left);
         Button(input, 1, MouseButton.Right);
+        PollPad(input);
         // A key pressed and let go between two polls is down at neither; only the library's queue of presses
         // still has it, so it is fed as a press and a release.
         for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
@@ -58,6 +100,30 @@ public sealed class WindowInput
                 {
                     _keys.Remove(k.Key);
                 }
+            }
+        }
+    }
+
+    private void PollPad(InputState input)
+    {
+        // Unplugged: whatever was held is let go, so the steering stops with the pad.
+        bool available = Raylib.IsGamepadAvailable(Pad);
+        // The library's stick y runs down (towards the player); the engine's runs up.
+        Vector2 stick = available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        if (stick != _stick)
+        {
+            input.QueueGamepadStick(stick);
+            _stick = stick;
+        }
+        for (int i = 0; i < s_pad.Length; i++)
+        {
+            bool down = available && Raylib.IsGamepadButtonDown(Pad, s_pad[i].Window);
+            if (down != _padHeld[i])
+            {
+                input.QueueGamepadButton(s_pad[i].Engine, down);
+                _padHeld[i] = down;
             }
         }
     }

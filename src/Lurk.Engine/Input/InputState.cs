@@ -19,6 +19,10 @@ public sealed class InputState
     private readonly HashSet<string> _keysPressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keysReleased = new(StringComparer.Ordinal);
     private Vector2 _pendingPosition;
+    private static readonly int s_padButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] _padHeld = new bool[s_padButtonCount];
+    private readonly bool[] _padPressed = new bool[s_padButtonCount];
+    private readonly bool[] _padReleased = new bool[s_padButtonCount];
 
     /// <summary>Pointer position in screen pixels, origin at the bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -38,6 +42,18 @@ public sealed class InputState
     public bool GetKeyDown(string key) => _keysPressed.Contains(key);
 
     public bool GetKeyUp(string key) => _keysReleased.Contains(key);
+
+    /// <summary>
+    /// The first gamepad's left stick as the pad reports it, each axis in [-1, 1]: x right, y up (pushed away
+    /// from the player). Raw: no dead zone, and a diagonal may be longer than 1. Zero with no pad.
+    /// </summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)s_padButtonCount && _padHeld[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)s_padButtonCount && _padPressed[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => (uint)button < (uint)s_padButtonCount && _padReleased[(int)button];
 
     public bool AnyKeyDown => _keysPressed.Count > 0 || _pressed[0] || _pressed[1];
 
@@ -94,6 +110,11 @@ public sealed class InputState
 
     public void QueueKey(string key, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Key, default, 0, key, down));
 
+    /// <summary>The left stick's position (x right, y up, each in [-1, 1]; larger values are clamped per axis).</summary>
+    public void QueueGamepadStick(Vector2 stick) => _queue.Enqueue(new InputEvent(InputEventKind.Stick, stick, 0, null, false));
+
+    public void QueueGamepadButton(GamepadButton button, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.PadButton, default, (int)button, null, down));
+
     /// <summary>
     /// Applies queued events; called by the loop at the start of each frame for the world's input, and by the
     /// owner of any other input state (a pause menu's, an attract mode's private pointer) once a frame.
@@ -104,6 +125,8 @@ public sealed class InputState
         Array.Clear(_released);
         _keysPressed.Clear();
         _keysReleased.Clear();
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
         Vector2 before = PointerPosition;
         _pendingPosition = PointerPosition;
         while (_queue.Count > 0)
@@ -136,6 +159,24 @@ public sealed class InputState
                         _keysReleased.Add(e.Key);
                     }
                     break;
+                case InputEventKind.Stick:
+                    // NaN from a broken driver would poison every reader: treat it as centred.
+                    GamepadLeftStick = new Vector2(
+                        float.IsFinite(e.Position.X) ? Math.Clamp(e.Position.X, -1f, 1f) : 0f,
+                        float.IsFinite(e.Position.Y) ? Math.Clamp(e.Position.Y, -1f, 1f) : 0f);
+                    break;
+                case InputEventKind.PadButton when e.Button >= 0 && e.Button < s_padButtonCount:
+                    if (e.Down && !_padHeld[e.Button])
+                    {
+                        _padPressed[e.Button] = true;
+                        _padHeld[e.Button] = true;
+                    }
+                    else if (!e.Down && _padHeld[e.Button])
+                    {
+                        _padReleased[e.Button] = true;
+                        _padHeld[e.Button] = false;
+                    }
+                    break;
             }
         }
         PointerPosition = _pendingPosition;
@@ -156,6 +197,17 @@ public sealed class InputState
         {
             QueueKey(k, false);
         }
+        for (int i = 0; i < s_padButtonCount; i++)
+        {
+            if (_padHeld[i])
+            {
+                QueueGamepadButton((GamepadButton)i, false);
+            }
+        }
+        if (GamepadLeftStick != Vector2.Zero)
+        {
+            QueueGamepadStick(Vector2.Zero);
+        }
     }
 
     private enum InputEventKind
@@ -163,6 +215,8 @@ public sealed class InputState
         Move,
         Button,
         Key,
+        Stick,
+        PadButton,
     }
 
     private readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, int Button, string? Key, bool Down);
@@ -198,4 +252,13 @@ public static class Input
     public static bool GetKeyDown(string key) => World.Current.Input.GetKeyDown(key);
 
     public static bool GetKeyUp(string key) => World.Current.Input.GetKeyUp(key);
+
+    /// <summary>The first gamepad's raw left stick: x right, y up, no dead zone; zero with no pad.</summary>
+    public static Vector2 GamepadLeftStick => World.Current.Input.GamepadLeftStick;
+
+    public static bool GetGamepadButton(GamepadButton button) => World.Current.Input.GetGamepadButton(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => World.Current.Input.GetGamepadButtonDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => World.Current.Input.GetGamepadButtonUp(button);
 }

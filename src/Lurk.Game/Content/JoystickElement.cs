@@ -5,7 +5,7 @@ namespace Lurk.Game;
 
 /// <summary>
 /// The on-screen joystick every steering scene shares: an element covering its parent that takes the drag,
-/// with the base and knob shown under the finger.
+/// with the base and knob shown under the finger, and the keys and a pad's stick steering beside it.
 /// </summary>
 public static class JoystickElement
 {
@@ -26,6 +26,7 @@ public static class JoystickElement
         StealthInterface.Inert(StealthInterface.Paint(knob, BuiltinSprite.Circle, new Color(1f, 1f, 1f, 0.85f)));
         joystick.MoveJoystick = stickBase;
         joystick.ImageJoystick = knob;
+        KeyboardSteering.AddTo(joystick);
         return joystick;
     }
 

@@ -66,6 +66,7 @@ public static class StealthInterface
         Place(pill, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(520f, 90f));
         Sliced(Inert(Paint(pill, BuiltinSprite.RoundedRectangle, Violet)), 3f);
         Label(pill, "label", "TAP TO PLAY", 50f, Ink, TextAnchor.MiddleCenter).RectTransform.Stretch();
+        Place(Label(invite, "keys", "OR PRESS SPACE / ENTER", 30f, Ink, TextAnchor.MiddleCenter).RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(600f, 40f));
         RectTransform hand = Element(invite, "hand");
         Place(hand, new Vector2(0.5f, 0f), new Vector2(230f, 20f), new Vector2(90f, 90f));
         Inert(Paint(hand, BuiltinSprite.Hand, Ink));
@@ -122,9 +123,9 @@ public static class StealthInterface
         swing.swing = 120f;
         swing.rate = 0.6f;
         RectTransform tutorPill = Element(tutor, "pill");
-        Place(tutorPill, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(600f, 66f));
+        Place(tutorPill, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(860f, 66f));
         Sliced(Inert(Paint(tutorPill, BuiltinSprite.RoundedRectangle, Shade)), 3f);
-        Label(tutorPill, "text", "DRAG ANYWHERE TO MOVE", 40f, Ink, TextAnchor.MiddleCenter).RectTransform.Stretch();
+        Label(tutorPill, "text", "DRAG ANYWHERE, OR WASD / ARROWS, TO MOVE", 36f, Ink, TextAnchor.MiddleCenter).RectTransform.Stretch();
 
         screen.GameObject.SetActive(false);
         return (screen.GameObject, hp, money, tutor.GameObject, counter, joystick);
@@ -213,6 +214,7 @@ public static class StealthInterface
         Sliced(Paint(button, BuiltinSprite.RoundedRectangle, Violet), 3f);
         button.GameObject.AddComponent<ReloadButton>();
         Label(button, "label", "CONTINUE", 48f, Ink, TextAnchor.MiddleCenter).RectTransform.Stretch();
+        Place(Label(card, "keys", "OR PRESS SPACE / ENTER", 26f, Ink, TextAnchor.MiddleCenter).RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(500f, 34f));
 
         screen.GameObject.SetActive(false);
         return (screen.GameObject, picture, reward);

@@ -32,6 +32,8 @@ public static class TrackInterface
 
         // First, so that it lies under everything else and takes every drag that nothing above takes.
         Joystick joystick = JoystickElement.Build(root);
+        Text hint = Label(root, "steer hint", "DRAG, A / D OR ARROWS TO STEER", 26f, new Color(1f, 1f, 1f, 0.8f), TextAnchor.LowerCenter);
+        hint.RectTransform.Stretch(0f, 28f, 0f, 0f);
 
         RectTransform progress = Element(root, "progress");
         Place(progress, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(720f, 26f));

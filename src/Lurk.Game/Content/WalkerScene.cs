@@ -49,9 +49,9 @@ public static class WalkerScene
         camera.AddComponent<Camera>().backgroundColor = new Color(0.62f, 0.8f, 0.93f);
         camera.AddComponent<WalkerCamera>().target = spider.Transform;
 
-        // Steering: drag anywhere, as on a phone.
+        // Steering: drag anywhere, as on a phone, or the keys or a pad's left stick.
         Joystick joystick = JoystickElement.BuildOnOwnCanvas();
-        Text hint = StealthInterface.Label((RectTransform)joystick.Transform, "hint", "DRAG ANYWHERE TO WALK", 28f,
+        Text hint = StealthInterface.Label((RectTransform)joystick.Transform, "hint", "DRAG ANYWHERE, OR WASD / ARROWS / LEFT STICK, TO WALK", 28f,
             new Color(1f, 1f, 1f, 0.85f), TextAnchor.LowerCenter);
         hint.RectTransform.Stretch(0f, 24f, 0f, 0f);
     }

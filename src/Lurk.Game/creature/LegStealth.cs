@@ -65,6 +65,11 @@ public class LegStealth : Tentacle
     protected override void OnGrowthEnded(float target)
     {
         growing = false;
+        if (target == 20f)
+        {
+            // Fully reached out: the foot has come down on its new point.
+            Sfx.Play(SoundId.Step);
+        }
         if (target == 0f && !oneTime)
         {
             oneTime = true;

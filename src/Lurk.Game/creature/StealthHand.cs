@@ -102,6 +102,7 @@ public class StealthHand : Tentacle
         attackPoints[1] = target.Position + target.TransformVector(new Vector3(-o, 0f, 0f));
         points[3].Position = attackPoints[0];
         points[4].Position = points[3].Position;
+        Sfx.Play(SoundId.Whip);
         StartCoroutine(Growing(20f));
     }
 
@@ -215,6 +216,7 @@ public class StealthHand : Tentacle
         if (Vector3.Distance(food.Position, body.Position) < 1f)
         {
             food.GameObject.SendMessage("Die");
+            Sfx.Play(SoundId.Swallow);
             mimic.headAnimator.SetTrigger("loco");
             body.LocalEulerAngles = Vector3.Zero;
             if (mimic.bloodFx.ActiveSelf)

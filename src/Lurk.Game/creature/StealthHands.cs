@@ -30,14 +30,18 @@ public partial class StealthHands : Behaviour
             return;
         }
         Transform target = other.Transform;
-        if (Physics.Linecast(mimic.body.Position, target.Position, s_sightMask))
+        // The sight line ends in the middle of the guard's body: its origin stands on the floor's top, and a
+        // line ending there always touches the ground.
+        if (Physics.Linecast(mimic.body.Position, other.Bounds.Center, s_sightMask))
         {
             return;
         }
         for (int i = 0; i < allHands.Count; i++)
         {
             StealthHand hand = allHands[i];
-            if (hand.food != null)
+            // A striking hand is not free to carry: given a guard that stopped attacking mid-slash, it would
+            // neither lift nor strike it again, and the guard, tagged as held, would stand there for good.
+            if (hand.food != null || hand.simpleAttack && hand.attackTarget != null)
             {
                 continue;
             }
@@ -52,6 +56,7 @@ public partial class StealthHands : Behaviour
                     head.SetTrigger("eat");
                 }
                 hand.food = target;
+                Sfx.Play(SoundId.Whip);
                 hand.StartCoroutine(hand.Growing(20f));
                 guard.Tag = GrabbedTag;
                 return;

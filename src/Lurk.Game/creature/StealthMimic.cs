@@ -141,6 +141,7 @@ public partial class StealthMimic : Behaviour
     public void Hit(float damage)
     {
         redScreen.SetActive(true);
+        Sfx.Play(SoundId.Hit);
         hp -= damage;
     }
 

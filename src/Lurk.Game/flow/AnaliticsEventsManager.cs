@@ -13,6 +13,7 @@ public sealed class AnaliticsEventsManager : Behaviour
 {
     public static AnaliticsEventsManager instance = null!;
 
+
     public override void Awake()
     {
         ProgressionAnalytics.Initialize();
@@ -54,6 +55,12 @@ public sealed class AnaliticsEventsManager : Behaviour
     /// <summary>Reports a level event with the stored level number as it stands now (the caller orders it).</summary>
     public void OnLevel(string name)
     {
+        // While the title's show plays a level by itself, its level events are not the player's: they are
+        // not reported. The run's own events (loaded, started) still are.
+        if (FindFirstObjectByType<TitleAttract>() != null)
+        {
+            return;
+        }
         string level = Prefs.GetInt("level").ToString(CultureInfo.InvariantCulture);
         ProgressionAnalytics.NewDesignEvent(name + ":" + level);
         var parameters = new Dictionary<string, string> { { "Level ", level } };

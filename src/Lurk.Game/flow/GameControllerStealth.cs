@@ -36,6 +36,8 @@ public class GameControllerStealth : Behaviour
     /// <summary>Where a level that cannot be loaded is explained to the player (the lobby); optional.</summary>
     public Text? levelErrorTxt;
 
+    private bool _levelLoaded;
+
     /// <summary>The level index for a stored level number: wrapped at <paramref name="levelsAmount"/> unless it is 0.</summary>
     public static int LevelIndex(int storedLevel, int levelsAmount, bool debugging, int debugLvlNum)
     {
@@ -68,6 +70,12 @@ public class GameControllerStealth : Behaviour
 
     public void StartGame()
     {
+        // A press in the first frame of a (re)loaded scene comes before this controller's Start: the level is
+        // not in yet, and the one LevelStealth.instance still names is the unloaded scene's.
+        if (!_levelLoaded)
+        {
+            return;
+        }
         game = true;
         lobbyScreen.SetActive(false);
         gameScreen.SetActive(true);
@@ -83,6 +91,7 @@ public class GameControllerStealth : Behaviour
     {
         // Reported before the level number advances, so the event names the level just won.
         AnaliticsEventsManager.instance.OnLevel("Win Level ");
+        Sfx.Play(SoundId.Win);
         float reward = LevelStealth.instance.reward;
         Prefs.SetFloat("money", money + reward);
         moneyForLevelTxt.text = "+" + reward.ToString(CultureInfo.CurrentCulture);
@@ -96,6 +105,7 @@ public class GameControllerStealth : Behaviour
     public void Lose()
     {
         AnaliticsEventsManager.instance.OnLevel("Failed Level ");
+        Sfx.Play(SoundId.Loss);
         List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
@@ -135,6 +145,7 @@ public class GameControllerStealth : Behaviour
             return;
         }
         Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        _levelLoaded = true;
     }
 
     private void ShowLevelError(string message)

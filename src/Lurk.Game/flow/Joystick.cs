@@ -28,11 +28,18 @@ public partial class Joystick : Behaviour, IDragHandler, IEndDragHandler
     /// <summary>The last drag's vertical knob offset over <see cref="MaxLenght"/>; kept after release.</summary>
     public static float percentY;
 
+    /// <summary>A finger is dragging the joystick: other steering sources (the keys, a pad) keep off the outputs.</summary>
+    public static bool DragInProgress { get; private set; }
+
     public override void Start()
     {
         MoveVector = Vector3.Zero;
+        DragInProgress = false;
         MoveJoystick!.GameObject.SetActive(false);
     }
+
+    // Hidden mid-drag, the end of the drag may never come: the keys must not wait for it.
+    public override void OnDisable() => DragInProgress = false;
 
     public override void Update()
     {
@@ -47,6 +54,7 @@ public partial class Joystick : Behaviour, IDragHandler, IEndDragHandler
 
     public void OnDrag(PointerEventData eventData)
     {
+        DragInProgress = true;
         Vector2 p = eventData.Position;
         Vector3 v = MoveJoystick!.InverseTransformPoint(new Vector3(p.X, p.Y, 0f));
         if (v.LengthSquared() > MaxLenght * MaxLenght)
@@ -61,6 +69,7 @@ public partial class Joystick : Behaviour, IDragHandler, IEndDragHandler
 
     public void OnEndDrag(PointerEventData eventData)
     {
+        DragInProgress = false;
         MoveVector = Vector3.Zero;
         ImageJoystick!.LocalPosition = Vector3.Zero;
         MoveJoystick!.GameObject.SetActive(false);

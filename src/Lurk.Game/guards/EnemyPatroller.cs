@@ -209,6 +209,7 @@ public partial class EnemyPatroller : Behaviour
         }
         bullet.target = StealthMimic.instance.body;
         bullet.GameObject.SetActive(true);
+        Sfx.Play(SoundId.Shot);
     }
 
     public void Blood() => blood.SetActive(true);

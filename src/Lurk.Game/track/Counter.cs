@@ -24,6 +24,7 @@ public partial class Counter : Behaviour
     public override void Start()
     {
         text.text = startCount.ToString(CultureInfo.InvariantCulture);
+        Sfx.Play(SoundId.Beep);
         StartCoroutine(Growing());
     }
 
@@ -45,6 +46,7 @@ public partial class Counter : Behaviour
                 }
                 else
                 {
+                    Sfx.Play(startCount == 0 ? SoundId.BeepGo : SoundId.Beep);
                     StartCoroutine(Growing());
                 }
             }

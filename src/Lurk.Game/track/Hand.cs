@@ -107,6 +107,7 @@ public partial class Hand : Tentacle
         mimic.feeds += FeedPerFood;
         if (!mimic.enemy)
         {
+            Sfx.Play(SoundId.Bite);
             mimic.feedBar.fillAmount = mimic.feeds / mimic.needFeeds;
         }
         if (mimic.feeds >= mimic.needFeeds)

@@ -5,17 +5,21 @@ using Lurk.Engine;
 namespace Lurk.Engine.Tests;
 
 /// <summary>
-/// A fresh world per test with a manual clock: each Frame advances real time by a fixed step, so tests read
+/// A fresh world per test with a manual clock (shared by the engine's and the game's tests): each Frame advances real time by a fixed step, so tests read
 /// like a frame-by-frame script. Real time and game time can also be moved on their own.
 /// </summary>
-public sealed class TestWorld
+public sealed partial class TestWorld
 {
     public TestWorld(float frameSeconds = 1f / 60f, WorldOptions? options = null)
     {
         FrameSeconds = frameSeconds;
         World = new World(options ?? new WorldOptions());
         Log.Clear();
+        OnCreated();
     }
+
+    /// <summary>What a test project adds to a fresh world (the game's tests clear the game's services).</summary>
+    partial void OnCreated();
 
     public World World { get; }
 

@@ -38,11 +38,63 @@ public sealed class AutoplayTests
         return g;
     }
 
+    /// <summary>Level 0 from the lobby on one seed, as the host runs it: stops at the debriefing or after the time.</summary>
+    private static (bool Won, float GameSeconds, string Activity) PlayLevel0(int seed, float seconds)
+    {
+        Screen.SetSize(1280, 720);
+        var w = new TestWorld(options: new WorldOptions { Seed = seed });
+        StealthScene.Register(w.World);
+        Prefs.SetInt("level", 0);
+        Prefs.SetFloat("money", 0f);
+        Prefs.SetInt("lobby", 0);
+        w.World.Scenes.LoadNow(StealthScene.Name);
+        var player = new Game.Autoplay();
+        int started = -1;
+        for (int f = 0; f < (seconds + 2f) * 60f; f++)
+        {
+            player.Feed(w.World.Input);
+            w.Frame();
+            GameControllerStealth c = GameControllerStealth.instance;
+            if (started < 0 && c.game)
+            {
+                started = f;
+            }
+            if (started >= 0 && (f - started) / 60f > seconds)
+            {
+                break;
+            }
+            if (c.debrifing.ActiveSelf)
+            {
+                return (ReferenceEquals(c.debrifImg.sprite, c.youWin), (f - started) / 60f, player.Activity);
+            }
+        }
+        return (false, started < 0 ? 0f : (60f * seconds) / 60f, player.Activity);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void It_wins_level_0_within_90_seconds_of_game_time(int seed)
+    {
+        (bool won, float time, string activity) = PlayLevel0(seed, 90f);
+        Assert.True(won, $"seed {seed}: no win after {time:F1} s, last {activity}");
+        Assert.Equal(20f, Prefs.GetFloat("money"));
+        Assert.Equal(1, Prefs.GetInt("level"));
+    }
+
     [Fact]
     public void It_taps_the_lobby_and_the_game_starts()
     {
         var p = new Played();
-        p.Frames(10, () => p.Run.Controller.game);
+        p.Frames(60, () => p.Run.Controller.game);
         Assert.True(p.Run.Controller.game);
         Assert.False(p.Run.Controller.lobbyScreen.ActiveSelf);
     }
@@ -51,7 +103,7 @@ public sealed class AutoplayTests
     public void It_walks_toward_the_nearest_guard_that_is_not_looking_its_way()
     {
         var p = new Played();
-        p.Frames(10, () => p.Run.Controller.game);
+        p.Frames(60, () => p.Run.Controller.game);
         Vector3 me = StealthMimic.instance.Transform.Position;
         // The nearer guard looks straight at the creature; the farther one, on the other side, looks away.
         EnemyPatroller watching = Guard(me + new Vector3(-3.5f, 0f, 1f), 106f);
@@ -75,8 +127,12 @@ public sealed class AutoplayTests
     public void It_hides_in_a_box_when_a_guard_attacks_from_afar_and_comes_out_once_the_attack_ends()
     {
         var p = new Played();
-        p.Frames(10, () => p.Run.Controller.game);
+        p.Frames(60, () => p.Run.Controller.game);
         StealthMimic m = StealthMimic.instance;
+        // The level's own guard is taken out, so that it does not walk into the hands while the creature hides.
+        EnemyPatroller own = LevelStealth.instance.enemies[0];
+        LevelStealth.instance.enemies.Remove(own);
+        own.GameObject.SetActive(false);
         EnemyPatroller shooter = Guard(new Vector3(-4f, 0f, 11f), 180f, attacking: true);
         p.Frames(60 * 12, () => m.seek);
         Assert.True(m.seek, $"not hidden; at {m.Transform.Position}, {p.Player.Activity}");
@@ -86,7 +142,7 @@ public sealed class AutoplayTests
         Assert.True(m.seek);
         Assert.Equal("hiding", p.Player.Activity);
         shooter.attack = false;
-        p.Frames(60 * 4, () => !m.seek);
-        Assert.False(m.seek);
+        p.Frames((int)(60 * (Game.Autoplay.AmbushWait + 2f)), () => !m.seek);
+        Assert.False(m.seek, $"still hidden, {p.Player.Activity}");
     }
 }

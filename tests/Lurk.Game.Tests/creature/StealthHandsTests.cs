@@ -5,9 +5,8 @@ namespace Lurk.Game.Tests.Creature;
 
 public sealed class StealthHandsTests
 {
-    // The catch test looks from the body to the guard's origin; an origin exactly on the floor's top would
-    // count as hidden by the ground, so the guard stands a little above it.
-    private static readonly Vector3 Post = new(0f, 0.05f, 3f);
+    // The guard stands on the floor's top, as in the levels: the sight line must not end on the ground.
+    private static readonly Vector3 Post = new(0f, 0f, 3f);
 
     private static (CreatureRig Rig, StealthHands Hands) Creature(Action? extra = null)
     {
@@ -165,6 +164,25 @@ public sealed class StealthHandsTests
     }
 
     [Fact]
+    public void A_guard_that_stops_attacking_while_struck_is_struck_on_and_never_left_held_by_a_striking_hand()
+    {
+        StealthHandsGuard guard = null!;
+        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(Post, attacking: true));
+        rig.W.Frame(30);
+        Assert.NotEmpty(guard.hits);
+        // The creature hid, say: every guard is back on patrol while the hands still strike this one.
+        guard.attack = false;
+        int hitsBefore = guard.hits.Count;
+        rig.W.Frame(180);
+        foreach (StealthHand hand in hands.allHands)
+        {
+            Assert.False(hand.food != null && !hand.grab, "a hand holds the guard without lifting it");
+        }
+        Assert.NotEqual(StealthHands.GrabbedTag, guard.Tag);
+        Assert.True(guard.hits.Count > hitsBefore, "the strikes stopped");
+    }
+
+    [Fact]
     public void A_slash_deals_damage_only_once_it_sweeps_and_never_twice()
     {
         StealthHandsGuard guard = null!;
@@ -278,7 +296,7 @@ public sealed class StealthHandsTests
     }
 
     [Fact]
-    public void A_hand_enabled_twice_is_listed_twice_and_offered_the_guard_twice()
+    public void A_hand_enabled_twice_is_listed_twice_but_strikes_once()
     {
         StealthHandsGuard angry = null!;
         (CreatureRig rig, StealthHands hands) = Creature(() => angry = StealthHandsGuard.At(Post, attacking: true));
@@ -286,16 +304,13 @@ public sealed class StealthHandsTests
         first.GameObject.SetActive(false);
         first.GameObject.SetActive(true);
         Assert.Equal(CreaturePrefab.HandCount + 1, hands.allHands.Count);
-        // Grab goes out once per free hand examined in each physics step, the doubled hand twice.
-        int steps = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            int before = angry.grabs;
-            rig.W.Frame();
-            int sent = angry.grabs - before;
-            Assert.True(sent == 0 || sent == CreaturePrefab.HandCount + 1, $"{sent} grabs in a step");
-            steps += sent > 0 ? 1 : 0;
-        }
-        Assert.True(steps >= 3);
+        // Grab goes out once per free hand examined in a physics step: the doubled hand already strikes when
+        // its second entry comes up. Once they all strike, no hand is free and none is offered the guard again.
+        int before = angry.grabs;
+        rig.W.Frame();
+        Assert.Equal(CreaturePrefab.HandCount, angry.grabs - before);
+        before = angry.grabs;
+        rig.W.Frame(3);
+        Assert.Equal(0, angry.grabs - before);
     }
 }

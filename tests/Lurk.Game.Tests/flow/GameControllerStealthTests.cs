@@ -191,6 +191,31 @@ public sealed class GameControllerStealthTests
             LevelLines(before));
     }
 
+    [Fact]
+    public void A_press_in_the_first_frame_after_the_reload_is_dropped_and_the_next_tap_starts_the_new_level()
+    {
+        var run = new StealthRun(level: 0);
+        run.Start();
+        run.Controller.Lose();
+        run.Tap(StealthRun.CentreOf(GameObject.Find("continue")!));
+        // The scene was rebuilt at the end of that frame: this press arrives before the new controller starts.
+        run.Tap(StealthRun.Centre);
+        StealthRun.PointCreature();
+        GameControllerStealth c = GameControllerStealth.instance;
+        Assert.False(c.game);
+        Assert.True(c.lobbyScreen.ActiveSelf);
+
+        run.Start();
+        Assert.True(c.game);
+        Assert.Empty(TestWorld.Logged(LogLevel.Warning));
+        EnemyPatroller guard = LevelStealth.instance.enemies.Single();
+        Assert.True(guard.GameObject.ActiveInHierarchy);
+        // Its patrol was started: it leaves its post within the first patrol wait.
+        Vector3 post = guard.Transform.Position;
+        run.W.Frame(60 * 4);
+        Assert.True(Vector3.Distance(post, guard.Transform.Position) > 0.5f, $"still at {post}");
+    }
+
     [Theory]
     [InlineData(1, true, 0)]
     [InlineData(0, false, 0)]

@@ -111,8 +111,18 @@ internal sealed class GuardRig
     {
         var data = new GuardData
         {
-            Position = at, Yaw = yaw, Walkable = walkable, StartHp = 100f, Radius = radius, Range = range, Angle = angle,
-            LightHardness = 0.5f, MemberLenght = memberLenght, FireSpeedMultiplyer = 1.5f, Damage = 10f, Speed = 2f,
+            Position = at,
+            Yaw = yaw,
+            Walkable = walkable,
+            StartHp = 100f,
+            Radius = radius,
+            Range = range,
+            Angle = angle,
+            LightHardness = 0.5f,
+            MemberLenght = memberLenght,
+            FireSpeedMultiplyer = 1.5f,
+            Damage = 10f,
+            Speed = 2f,
         };
         return GuardPrefab.Build(Level.Transform, "guard", data).GetComponent<EnemyPatroller>()!;
     }

@@ -56,6 +56,19 @@ public sealed class TitleSceneTests : IDisposable
         Assert.Equal(TitleScene.Name, GameScenes.DefaultScene);
     }
 
+    [Fact]
+    public void The_show_behind_the_title_reports_no_level_events_but_a_real_game_does()
+    {
+        OpenTitle();
+        _w.Frame(120);
+        Assert.DoesNotContain(AnalyticsRecord.Lines, l => l.Contains("Level "));
+        Click("Continue");
+        _w.Frame(2);
+        _w.Tap();
+        _w.Frame(2);
+        Assert.Contains(AnalyticsRecord.Lines, l => l.Contains("\"design\":\"Start Level :"));
+    }
+
     [Theory]
     [InlineData("Continue", StealthScene.Name)]
     [InlineData("Race", TitleScene.RaceScene)]

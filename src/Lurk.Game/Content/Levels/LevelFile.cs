@@ -26,8 +26,8 @@ public sealed class LevelFileException : Exception
 /// </summary>
 public static class LevelFile
 {
-    private static readonly Color s_groundColor = new(0.86f, 0.84f, 0.78f);
-    private static readonly Color s_wallColor = new(0.52f, 0.57f, 0.68f);
+    private static readonly Color s_groundColor = new(0.5f, 0.53f, 0.6f);
+    private static readonly Color s_wallColor = new(0.36f, 0.4f, 0.5f);
 
     public static LevelData Parse(string file, string json)
     {
