@@ -95,7 +95,9 @@ public class GameControllerStealth : Behaviour
         float reward = LevelStealth.instance.reward;
         Prefs.SetFloat("money", money + reward);
         moneyForLevelTxt.text = "+" + reward.ToString(CultureInfo.CurrentCulture);
-        Prefs.SetInt("level", Prefs.GetInt("level") + 1);
+        int level = Prefs.GetInt("level");
+        // The count stops at its top instead of wrapping to a negative level no template answers to.
+        Prefs.SetInt("level", level == int.MaxValue ? level : level + 1);
         debrifImg.sprite = youWin;
         gameScreen.SetActive(false);
         Joystick.MoveVector = Vector3.Zero;

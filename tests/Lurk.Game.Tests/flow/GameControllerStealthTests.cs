@@ -117,6 +117,17 @@ public sealed class GameControllerStealthTests
         Assert.Equal(start, LevelLines(before));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]   // stops at the top rather than wrapping to a negative level
+    public void A_win_at_the_top_of_the_count_keeps_a_level_that_exists(int stored, int after)
+    {
+        var run = new StealthRun(level: stored);
+        run.Start();
+        run.Controller.Win();
+        Assert.Equal(after, Prefs.GetInt("level"));
+    }
+
     [Fact]
     public void A_win_pays_the_reward_advances_the_level_after_reporting_it_and_shows_the_win()
     {
