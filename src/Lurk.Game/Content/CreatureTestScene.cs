@@ -119,28 +119,11 @@ public static class CreatureTestScene
         box.tutor = tutor;
     }
 
-    private static void Block(string name, Vector3 position, Vector3 size, Color color, int layer)
-    {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = position;
-        go.Transform.LocalScale = size;
-        go.AddComponent<BoxCollider>();
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.primitive = PrimitiveType.Cube;
-        r.color = color;
-    }
+    private static void Block(string name, Vector3 position, Vector3 size, Color color, int layer) =>
+        Shapes.Solid(name, position, size, Vector3.Zero, color, layer);
 
-    private static Transform Visual(Transform parent, string name, Vector3 local, Vector3 size, Color color, PrimitiveType shape)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = size;
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.primitive = shape;
-        r.color = color;
-        return go.Transform;
-    }
+    private static Transform Visual(Transform parent, string name, Vector3 local, Vector3 size, Color color, PrimitiveType shape) =>
+        Shapes.Add(parent, name, shape, local, size, color).Transform;
 
     /// <summary>Writes the scripted steering each frame and keeps the camera behind and above the creature.</summary>
     private sealed class Driver : Behaviour

@@ -37,25 +37,9 @@ public static class StartScene
         Ball(creature.Transform, "Eye", new Vector3(0f, 0.25f, 0.6f), 0.3f, Color.White);
     }
 
-    private static void Box(string name, Vector3 position, Vector3 size, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = size;
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.primitive = PrimitiveType.Cube;
-        r.color = color;
-    }
+    private static void Box(string name, Vector3 position, Vector3 size, Color color) =>
+        Shapes.Add(null, name, PrimitiveType.Cube, position, size, color);
 
-    private static MeshRenderer Ball(Transform parent, string name, Vector3 local, float size, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = new Vector3(size);
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.primitive = PrimitiveType.Sphere;
-        r.color = color;
-        return r;
-    }
+    private static MeshRenderer Ball(Transform parent, string name, Vector3 local, float size, Color color) =>
+        Shapes.Add(parent, name, PrimitiveType.Sphere, local, new Vector3(size), color);
 }

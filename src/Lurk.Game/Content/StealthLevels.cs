@@ -136,15 +136,6 @@ public static class StealthLevels
         box.tutor = tutor.Transform;
     }
 
-    private static MeshRenderer Shape(Transform parent, string name, PrimitiveType type, Vector3 local, Vector3 scale, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = scale;
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.primitive = type;
-        r.color = color;
-        return r;
-    }
+    private static MeshRenderer Shape(Transform parent, string name, PrimitiveType type, Vector3 local, Vector3 scale, Color color) =>
+        Shapes.Add(parent, name, type, local, scale, color);
 }

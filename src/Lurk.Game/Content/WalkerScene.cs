@@ -101,29 +101,14 @@ public static class WalkerScene
         return spider;
     }
 
-    private static void Solid(string name, Vector3 position, Vector3 size, Vector3 euler, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.Transform.EulerAngles = euler;
-        go.Transform.LocalScale = size;
-        go.AddComponent<BoxCollider>();
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.primitive = PrimitiveType.Cube;
-        r.color = color;
-    }
+    private static void Solid(string name, Vector3 position, Vector3 size, Vector3 euler, Color color) =>
+        Shapes.Solid(name, position, size, euler, color);
 
     private static Transform Shape(Transform parent, string name, PrimitiveType primitive, Vector3 local, Vector3 size, Color color)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = size;
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.primitive = primitive;
-        r.color = color;
+        MeshRenderer r = Shapes.Add(parent, name, primitive, local, size, color);
         // A little glow keeps the body readable on the unlit underside of the ceiling.
         r.material.emission = color * 0.3f;
-        return go.Transform;
+        return r.Transform;
     }
 }
