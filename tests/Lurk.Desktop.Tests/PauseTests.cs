@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lurk.Desktop;
 using Lurk.Engine;
@@ -134,6 +135,105 @@ public sealed class PauseTests
         _world.Scenes.LoadNow(WalkerScene.Name);
         Key("p");
         ClickRow(3);
+        Assert.True(_session.QuitRequested);
+    }
+
+    /// <summary>One press and release of a key ("down"), a pad button ("pad:South") or a stick push ("stick:0,-1").</summary>
+    private void Press(string what)
+    {
+        InputState input = _session.InputTarget;
+        if (what.StartsWith("pad:", StringComparison.Ordinal))
+        {
+            GamepadButton button = Enum.Parse<GamepadButton>(what[4..]);
+            input.QueueGamepadButton(button, true);
+            Step();
+            _session.InputTarget.QueueGamepadButton(button, false);
+            Step();
+        }
+        else if (what.StartsWith("stick:", StringComparison.Ordinal))
+        {
+            string[] xy = what[6..].Split(',');
+            input.QueueGamepadStick(new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)));
+            Step();
+            _session.InputTarget.QueueGamepadStick(Vector2.Zero);
+            Step();
+        }
+        else
+        {
+            Key(what);
+        }
+    }
+
+    private void PressAll(string presses)
+    {
+        foreach (string p in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Press(p);
+        }
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("down", 1)]
+    [InlineData("s s", 2)]
+    [InlineData("up", 3)]
+    [InlineData("w", 3)]
+    [InlineData("down down down down", 0)]
+    [InlineData("pad:DpadDown pad:DpadDown pad:DpadUp", 1)]
+    [InlineData("pad:DpadUp pad:DpadUp", 2)]
+    [InlineData("stick:0,-1 stick:0.2,-0.9", 2)]
+    [InlineData("stick:0.05,-0.15", 0)]
+    [InlineData("stick:0,1", 3)]
+    public void Up_and_down_move_the_choice_and_wrap_at_the_ends(string presses, int selected)
+    {
+        PlayStealth();
+        Key("escape");
+        PressAll(presses);
+        Assert.True(_session.Paused);
+        Assert.Equal(selected, _session.Menu.Selected);
+    }
+
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("space")]
+    [InlineData("pad:South")]
+    [InlineData("pad:Start")]
+    public void Confirm_chooses_the_row_with_keys_or_pad(string confirm)
+    {
+        PlayStealth();
+        Key("escape");
+        PressAll("pad:DpadDown down " + confirm);
+        Assert.False(_session.Paused);
+        Assert.Equal(TitleScene.Name, _world.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("escape", "pad:East")]
+    [InlineData("pad:Select", "pad:Select")]
+    [InlineData("p", "escape")]
+    public void The_pad_and_keys_pause_and_go_back_to_play(string pause, string back)
+    {
+        PlayStealth();
+        Press(pause);
+        Assert.True(_session.Paused);
+        PressAll("down down");
+        Press(back);
+        Assert.False(_session.Paused);
+        Assert.Equal(StealthScene.Name, _world.Scenes.ActiveSceneName);
+        Assert.False(_session.QuitRequested);
+    }
+
+    [Fact]
+    public void The_pointer_moves_the_choice_and_the_keys_carry_on_from_there()
+    {
+        PlayStealth();
+        Key("escape");
+        _session.InputTarget.QueuePointerMove(PauseMenu.RowRect(2, W, H, 1f).Center);
+        Step();
+        Assert.Equal(2, _session.Menu.Selected);
+        Press("down");
+        Assert.Equal(3, _session.Menu.Selected);
+        Press("pad:South");
         Assert.True(_session.QuitRequested);
     }
 

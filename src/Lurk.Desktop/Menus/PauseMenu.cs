@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
+using Lurk.Game;
 
 namespace Lurk.Desktop;
 
@@ -23,9 +24,10 @@ public sealed class PauseMenu
     public const float RowHeight = 84f;
     public const float RowSpacing = 105f;
 
+    private readonly MenuKeys _keys = new();
     private int _pressed = -1;
 
-    /// <summary>The row the keyboard's Enter would choose; the pointer moves it too.</summary>
+    /// <summary>The row Enter or the pad's confirm would choose; the pointer moves it too.</summary>
     public int Selected { get; private set; }
 
     public void Open()
@@ -56,22 +58,22 @@ public sealed class PauseMenu
         return -1;
     }
 
-    /// <summary>Reads one frame of the menu's input: Esc or P resumes, arrows and Enter choose, a click picks.</summary>
+    /// <summary>
+    /// Reads one frame of the menu's input: Esc, P or the pad's East or Select resumes; Up/Down (arrows, W/S, d-pad,
+    /// stick) move the choice, wrapping at the ends; Enter, Space, the pad's South or Start choose; a click picks.
+    /// </summary>
     public PauseAction Handle(InputState input, int width, int height, float interfaceScale)
     {
-        if (input.GetKeyDown("escape") || input.GetKeyDown("p"))
+        _keys.Read(input);
+        if (_keys.Back || input.GetKeyDown("p") || input.GetGamepadButtonDown(GamepadButton.Select))
         {
             return PauseAction.Resume;
         }
-        if (input.GetKeyDown("up"))
+        if (_keys.Vertical != 0)
         {
-            Selected = (Selected + Rows.Length - 1) % Rows.Length;
+            Selected = (Selected - _keys.Vertical + Rows.Length) % Rows.Length;
         }
-        if (input.GetKeyDown("down"))
-        {
-            Selected = (Selected + 1) % Rows.Length;
-        }
-        if (input.GetKeyDown("enter") || input.GetKeyDown("space"))
+        if (_keys.Confirm)
         {
             return Rows[Selected].Action;
         }

@@ -8,9 +8,9 @@ namespace Lurk.Desktop;
 /// engine: while paused the world's frame is not run at all, so nothing in it moves (physics, behaviours,
 /// routines, tweens, and what reads the real clock, like tentacle growth), and the clock handed to the world
 /// skips the paused span, so the first frame after resuming is one ordinary frame long. While paused, the
-/// host feeds input to the pause menu's own input state instead of the world's. Esc or P in a mode pauses;
-/// on the title the title handles Esc itself. Losing the window's focus pauses active play when the setting
-/// asks for it.
+/// host feeds input to the pause menu's own input state instead of the world's. Esc, P or the pad's Select
+/// (Start already confirms in play) in a mode pauses; on the title the title handles Esc itself. Losing the
+/// window's focus pauses active play when the setting asks for it.
 /// </summary>
 public sealed class PlaySession
 {
@@ -63,7 +63,7 @@ public sealed class PlaySession
         }
         _world.RunFrame(GameClock(realNow));
         InputState input = _world.Input;
-        if (InPlay && !_world.HasQuit && (input.GetKeyDown("escape") || input.GetKeyDown("p")))
+        if (InPlay && !_world.HasQuit && (input.GetKeyDown("escape") || input.GetKeyDown("p") || input.GetGamepadButtonDown(GamepadButton.Select)))
         {
             Pause(realNow);
         }

@@ -50,11 +50,14 @@ public static class TitleScene
         RectTransform main = StealthInterface.Full(panel, "main");
         menu.mainPanel = main.GameObject;
         float y = 130f;
-        menu.continueLabel = Button(main, "Continue", y, 0f, 500f, Violet, () => menu.Play(StealthScene.Name));
-        Button(main, "Race", y -= 105f, 0f, 500f, Row, () => menu.Play(RaceScene)).text = "RACE";
-        Button(main, "Walker", y -= 105f, 0f, 500f, Row, () => menu.Play(WalkerScene.Name)).text = "WALKER";
-        Button(main, "Settings", y -= 105f, 0f, 500f, Row, menu.OpenSettings).text = "SETTINGS";
-        Button(main, "Quit", y -= 105f, 0f, 500f, Row, menu.Quit).text = "QUIT";
+        MenuButton play = Button(menu, main, "Continue", y, 0f, 500f, Violet, () => menu.Play(StealthScene.Name));
+        menu.continueLabel = play.label!;
+        menu.AddRow(play);
+        menu.AddRow(Button(menu, main, "Race", y -= 105f, 0f, 500f, Row, () => menu.Play(RaceScene)));
+        menu.AddRow(Button(menu, main, "Walker", y -= 105f, 0f, 500f, Row, () => menu.Play(WalkerScene.Name)));
+        menu.settingsButton = Button(menu, main, "Settings", y -= 105f, 0f, 500f, Row, menu.OpenSettings);
+        menu.AddRow(menu.settingsButton);
+        menu.AddRow(Button(menu, main, "Quit", y -= 105f, 0f, 500f, Row, menu.Quit));
 
         RectTransform settings = StealthInterface.Full(panel, "settings");
         menu.settingsPanel = settings.GameObject;
@@ -62,47 +65,66 @@ public static class TitleScene
         Text header = StealthInterface.Label(settings, "header", "SETTINGS", 64f, Ink, TextAnchor.MiddleCenter);
         StealthInterface.Place(header.RectTransform, new Vector2(0.5f), new Vector2(0f, y), new Vector2(560f, 80f));
         const float step = 76f;
-        menu.fullscreenLabel = Button(settings, "Fullscreen", y -= step + 10f, 0f, 560f, Row, menu.ToggleFullscreen);
-        menu.pauseOnFocusLabel = Button(settings, "Pause on focus loss", y -= step, 0f, 560f, Row, menu.TogglePauseOnFocusLoss);
-        menu.fpsLabel = Button(settings, "Show FPS", y -= step, 0f, 560f, Row, menu.ToggleFps);
-        menu.scaleLabel = Stepper(settings, "Interface scale", y -= step, () => menu.StepScale(-0.25f), () => menu.StepScale(0.25f));
-        menu.volumeLabel = Stepper(settings, "Volume", y -= step, () => menu.StepVolume(-0.1f), () => menu.StepVolume(0.1f));
-        menu.muteLabel = Button(settings, "Mute", y -= step, 0f, 560f, Row, menu.ToggleMute);
+        menu.fullscreenLabel = Toggle(menu, settings, "Fullscreen", y -= step + 10f, menu.ToggleFullscreen);
+        menu.pauseOnFocusLabel = Toggle(menu, settings, "Pause on focus loss", y -= step, menu.TogglePauseOnFocusLoss);
+        menu.fpsLabel = Toggle(menu, settings, "Show FPS", y -= step, menu.ToggleFps);
+        menu.scaleLabel = Stepper(menu, settings, "Interface scale", y -= step, () => menu.StepScale(-0.25f), () => menu.StepScale(0.25f));
+        menu.volumeLabel = Stepper(menu, settings, "Volume", y -= step, () => menu.StepVolume(-0.1f), () => menu.StepVolume(0.1f));
+        menu.muteLabel = Toggle(menu, settings, "Mute", y -= step, menu.ToggleMute);
         y -= step;
         RectTransform reset = StealthInterface.Full(settings, "reset");
         menu.resetRow = reset.GameObject;
-        Button(reset, "Reset progress", y, 0f, 560f, Danger, menu.AskReset).text = "RESET PROGRESS";
+        menu.AddRow(Button(menu, reset, "Reset progress", y, 0f, 560f, Danger, menu.AskReset));
         RectTransform confirm = StealthInterface.Full(settings, "reset confirm");
         menu.resetConfirmRow = confirm.GameObject;
         Text ask = StealthInterface.Label(confirm, "question", "ERASE PROGRESS?", 34f, Ink, TextAnchor.MiddleLeft);
         StealthInterface.Place(ask.RectTransform, new Vector2(0.5f), new Vector2(-95f, y), new Vector2(370f, 66f));
-        Button(confirm, "Yes", y, 120f, 130f, Danger, menu.ConfirmReset).text = "YES";
-        Button(confirm, "No", y, 225f, 80f, Row, menu.CancelReset).text = "NO";
-        Button(settings, "Back", y - step - 10f, 0f, 560f, Violet, menu.CloseSettings).text = "BACK";
+        menu.AddChoice(
+            Button(menu, confirm, "Yes", y, 120f, 130f, Danger, menu.ConfirmReset),
+            Button(menu, confirm, "No", y, 225f, 80f, Row, menu.CancelReset));
+        menu.AddRow(Button(menu, settings, "Back", y - step - 10f, 0f, 560f, Violet, menu.CloseSettings));
         settings.GameObject.SetActive(false);
     }
 
-    /// <summary>A row at a height from the panel's middle; returns its caption for the menu to write.</summary>
-    private static Text Button(RectTransform parent, string name, float y, float x, float width, Color color, Action onClick)
+    /// <summary>
+    /// A row at a height from the panel's middle, captioned with its name in capitals. A press, by click or by
+    /// key, lights it first, so the keys carry on from what the pointer chose.
+    /// </summary>
+    private static MenuButton Button(TitleMenu menu, RectTransform parent, string name, float y, float x, float width, Color color, Action onClick)
     {
         RectTransform rt = StealthInterface.Element(parent, name);
         StealthInterface.Place(rt, new Vector2(0.5f), new Vector2(x, y), new Vector2(width, 66f));
         StealthInterface.Sliced(StealthInterface.Paint(rt, BuiltinSprite.RoundedRectangle, color), 3f);
         MenuButton button = rt.GameObject.AddComponent<MenuButton>();
-        button.Bind(onClick);
+        button.Bind(() =>
+        {
+            menu.Select(button);
+            onClick();
+        });
         Text label = StealthInterface.Label(rt, "label", name.ToUpperInvariant(), 34f, Ink, TextAnchor.MiddleCenter);
         label.RectTransform.Stretch();
         button.label = label;
-        return label;
+        return button;
     }
 
-    /// <summary>A caption with a minus and a plus button on its sides.</summary>
-    private static Text Stepper(RectTransform parent, string name, float y, Action down, Action up)
+    /// <summary>An on/off row, which Left and Right flip too; returns its caption for the menu to write.</summary>
+    private static Text Toggle(TitleMenu menu, RectTransform parent, string name, float y, Action flip)
+    {
+        MenuButton button = Button(menu, parent, name, y, 0f, 560f, Row, flip);
+        menu.AddRow(button, toggle: true);
+        return button.label!;
+    }
+
+    /// <summary>A caption with a minus and a plus button on its sides, which Left and Right press.</summary>
+    private static Text Stepper(TitleMenu menu, RectTransform parent, string name, float y, Action down, Action up)
     {
         Text caption = StealthInterface.Label(parent, name, name.ToUpperInvariant(), 34f, Ink, TextAnchor.MiddleCenter);
         StealthInterface.Place(caption.RectTransform, new Vector2(0.5f), new Vector2(0f, y), new Vector2(400f, 66f));
-        Button(parent, name + " -", y, -245f, 70f, Row, down).text = "-";
-        Button(parent, name + " +", y, 245f, 70f, Row, up).text = "+";
+        MenuButton less = Button(menu, parent, name + " -", y, -245f, 70f, Row, down);
+        less.label!.text = "-";
+        MenuButton more = Button(menu, parent, name + " +", y, 245f, 70f, Row, up);
+        more.label!.text = "+";
+        menu.AddStepper(less, more);
         return caption;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lurk.Engine;
 
@@ -32,13 +33,18 @@ public sealed class TitleSceneTests : IDisposable
 
     private static readonly Vector3[] s_corners = new Vector3[4];
 
-    private void Click(string name)
+    private static Vector2 Center(string name)
     {
         var buttons = new List<MenuButton>();
         EngineObject.FindObjectsByType(buttons);
         MenuButton button = buttons.Single(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
         ((RectTransform)button.Transform).GetWorldCorners(s_corners);
-        _w.World.Input.QueuePointerMove(new Vector2((s_corners[0].X + s_corners[2].X) * 0.5f, (s_corners[0].Y + s_corners[2].Y) * 0.5f));
+        return new Vector2((s_corners[0].X + s_corners[2].X) * 0.5f, (s_corners[0].Y + s_corners[2].Y) * 0.5f);
+    }
+
+    private void Click(string name)
+    {
+        _w.World.Input.QueuePointerMove(Center(name));
         _w.Tap();
     }
 
@@ -48,6 +54,191 @@ public sealed class TitleSceneTests : IDisposable
         _w.Frame();
         _w.World.Input.QueueKey(key, false);
         _w.Frame();
+    }
+
+    /// <summary>One press and release of a key ("up"), a pad button ("pad:South") or a stick push ("stick:0,-1").</summary>
+    private void Press(string what)
+    {
+        InputState input = _w.World.Input;
+        if (what.StartsWith("pad:", StringComparison.Ordinal))
+        {
+            GamepadButton button = Enum.Parse<GamepadButton>(what[4..]);
+            input.QueueGamepadButton(button, true);
+            _w.Frame();
+            input.QueueGamepadButton(button, false);
+            _w.Frame();
+        }
+        else if (what.StartsWith("stick:", StringComparison.Ordinal))
+        {
+            string[] xy = what[6..].Split(',');
+            input.QueueGamepadStick(new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)));
+            _w.Frame();
+            input.QueueGamepadStick(Vector2.Zero);
+            _w.Frame();
+        }
+        else
+        {
+            Key(what);
+        }
+    }
+
+    private void PressAll(string presses)
+    {
+        foreach (string p in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Press(p);
+        }
+    }
+
+    private string? Lit => Menu.Highlighted == null ? null : Menu.Highlighted.GameObject.Name;
+
+    private static List<string> LitButtons()
+    {
+        var buttons = new List<MenuButton>();
+        EngineObject.FindObjectsByType(buttons);
+        return buttons.Where(b => b.Highlighted).Select(b => b.GameObject.Name).OrderBy(n => n, StringComparer.Ordinal).ToList();
+    }
+
+    [Theory]
+    [InlineData("", "Continue")]
+    [InlineData("down", "Race")]
+    [InlineData("s s", "Walker")]
+    [InlineData("up", "Quit")]
+    [InlineData("w w", "Settings")]
+    [InlineData("down down down down down", "Continue")]
+    [InlineData("pad:DpadDown pad:DpadDown pad:DpadUp", "Race")]
+    [InlineData("stick:0,-1 stick:0,-1 stick:0,1", "Race")]
+    [InlineData("stick:0.1,-0.15", "Continue")]
+    [InlineData("stick:0.3,-0.9", "Race")]
+    public void Up_and_down_move_one_visible_highlight_and_wrap_at_the_ends(string presses, string lit)
+    {
+        OpenTitle();
+        PressAll(presses);
+        Assert.Equal(lit, Lit);
+        Assert.Equal(new[] { lit }, LitButtons());
+    }
+
+    [Fact]
+    public void The_highlight_is_a_lighter_fill_that_goes_back_when_it_moves_on()
+    {
+        OpenTitle();
+        var buttons = new List<MenuButton>();
+        EngineObject.FindObjectsByType(buttons);
+        Image race = buttons.Single(b => b.GameObject.Name == "Race").GetComponent<Image>()!;
+        Color rest = race.color;
+        Press("down");
+        Assert.True(race.color.r > rest.r + 0.1f && race.color.g > rest.g + 0.1f, $"{rest} lit {race.color}");
+        Press("down");
+        Assert.Equal(rest, race.color);
+    }
+
+    [Fact]
+    public void A_held_stick_steps_once()
+    {
+        OpenTitle();
+        _w.World.Input.QueueGamepadStick(new Vector2(0f, -1f));
+        _w.Frame(30);
+        Assert.Equal("Race", Lit);
+        _w.World.Input.QueueGamepadStick(Vector2.Zero);
+        _w.Frame();
+        Press("stick:0,-1");
+        Assert.Equal("Walker", Lit);
+    }
+
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("space")]
+    [InlineData("pad:South")]
+    [InlineData("pad:Start")]
+    public void Confirm_presses_the_highlighted_button(string confirm)
+    {
+        OpenTitle();
+        PressAll("down down " + confirm);
+        _w.Frame();
+        Assert.Equal(WalkerScene.Name, SceneManager.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("pad:East")]
+    public void Back_closes_the_question_then_the_settings_then_quits(string back)
+    {
+        Prefs.SetInt("level", 2);
+        OpenTitle();
+        PressAll("up up enter");
+        Assert.True(Menu.SettingsOpen);
+        Assert.Equal("Fullscreen", Lit);
+        PressAll("up up enter");
+        Assert.True(Menu.ResetArmed);
+        Assert.Equal("No", Lit);
+        Press(back);
+        Assert.False(Menu.ResetArmed);
+        Assert.True(Menu.SettingsOpen);
+        Assert.Equal("Reset progress", Lit);
+        Assert.Equal(2, Prefs.GetInt("level"));
+        Press(back);
+        Assert.False(Menu.SettingsOpen);
+        Assert.Equal("Settings", Lit);
+        Assert.False(_w.World.HasQuit);
+        Press(back);
+        Assert.True(_w.World.HasQuit);
+    }
+
+    [Fact]
+    public void Left_and_right_change_the_settings_rows_and_pick_between_yes_and_no()
+    {
+        Prefs.SetInt("level", 4);
+        OpenTitle();
+        PressAll("up up enter");
+        Press("right");
+        Assert.True(GameSettings.Fullscreen);
+        Press("a");
+        Assert.False(GameSettings.Fullscreen);
+        PressAll("down down down");
+        Assert.Equal(new[] { "Interface scale +", "Interface scale -" }, LitButtons());
+        PressAll("right right left");
+        Assert.Equal(1.25f, GameSettings.InterfaceScale);
+        // Confirm on a stepper does nothing: it has no one value to press.
+        Press("enter");
+        Assert.Equal(1.25f, GameSettings.InterfaceScale);
+        PressAll("down pad:DpadLeft pad:DpadLeft stick:1,0");
+        Assert.Equal(0.7f, GameSettings.Volume, 4);
+        Assert.Equal("VOLUME  70%", Menu.volumeLabel.text);
+
+        PressAll("down down enter");
+        Assert.Equal("No", Lit);
+        PressAll("left left");
+        Assert.Equal("Yes", Lit);
+        Press("right");
+        Assert.Equal("No", Lit);
+        Press("enter");
+        Assert.False(Menu.ResetArmed);
+        Assert.Equal(4, Prefs.GetInt("level"));
+        PressAll("enter left enter");
+        _w.Frame(10);
+        Assert.False(Prefs.HasKey("level"));
+        Assert.Equal("Reset progress", Lit);
+        PressAll("down enter");
+        Assert.False(Menu.SettingsOpen);
+        Assert.Equal("CONTINUE: LEVEL 1", Menu.continueLabel.text);
+    }
+
+    [Fact]
+    public void The_pointer_moves_the_highlight_and_the_keys_carry_on_from_there()
+    {
+        OpenTitle();
+        _w.World.Input.QueuePointerMove(Center("Walker"));
+        _w.Frame();
+        Assert.Equal("Walker", Lit);
+        Press("down");
+        Assert.Equal("Settings", Lit);
+        Click("Settings");
+        Assert.True(Menu.SettingsOpen);
+        Click("Mute");
+        Assert.True(GameSettings.Muted);
+        Assert.Equal("Mute", Lit);
+        Press("down");
+        Assert.Equal("Reset progress", Lit);
     }
 
     [Fact]
