@@ -42,28 +42,9 @@ public static class StealthBench
             world.RunFrame(clock);
         }
 
-        var times = new double[Frames];
-        int allocatingFrames = 0;
-        long allocated = 0;
-        for (int i = 0; i < Frames; i++, frame++)
-        {
-            Joystick.MoveVector = CreatureTestScene.Steer(frame * (float)dt);
-            clock += dt;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.RunFrame(clock);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            long delta = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            allocated += delta;
-            if (delta > 0)
-            {
-                allocatingFrames++;
-            }
-        }
-        Array.Sort(times);
+        FrameStats stats = FrameSampler.Run(world, ref clock, dt, Frames, ref frame, f => Joystick.MoveVector = CreatureTestScene.Steer(f * (float)dt));
         StealthMimic mimic = StealthMimic.instance;
-        Console.WriteLine($"stealth creature {groups} x {legsInGroup}: median {times[Frames / 2]:F3} ms/frame, p95 {times[Frames * 95 / 100]:F3} ms, " +
-                          $"{(double)allocated / Frames:F0} bytes/frame ({allocatingFrames} of {Frames} frames allocate), " +
+        Console.WriteLine($"stealth creature {groups} x {legsInGroup}: {stats}, " +
                           $"walked to {mimic.Transform.Position}");
     }
 }

@@ -46,25 +46,7 @@ public static class TrackBench
             world.RunFrame(clock);
         }
 
-        var times = new double[Frames];
-        int allocatingFrames = 0;
-        long allocated = 0;
-        for (int i = 0; i < Frames; i++, frame++)
-        {
-            Steer(frame);
-            clock += dt;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.RunFrame(clock);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            long delta = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            allocated += delta;
-            if (delta > 0)
-            {
-                allocatingFrames++;
-            }
-        }
-        Array.Sort(times);
+        FrameStats stats = FrameSampler.Run(world, ref clock, dt, Frames, ref frame, Steer);
         var racers = new List<Mimic>();
         EngineObject.FindObjectsByType(racers);
         int levels = 0;
@@ -72,9 +54,7 @@ public static class TrackBench
         {
             levels += m.level;
         }
-        Console.WriteLine($"track race '{track.Name}' ({racers.Count} racers): median {times[Frames / 2]:F3} ms/frame, " +
-                          $"p95 {times[Frames * 95 / 100]:F3} ms, {(double)allocated / Frames:F0} bytes/frame " +
-                          $"({allocatingFrames} of {Frames} frames allocate), go {Counter.go}, levels gained {levels}");
+        Console.WriteLine($"track race '{track.Name}' ({racers.Count} racers): {stats}, go {Counter.go}, levels gained {levels}");
     }
 
     /// <summary>Full ahead with a slow weave from side to side, as a thumb would.</summary>
