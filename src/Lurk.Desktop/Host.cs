@@ -70,7 +70,7 @@ public static class Host
         // Each steering scene has its own built-in player; the title's own show needs none.
         IAutoplayer? autoplay = !cl.Autoplay ? null : scene switch
         {
-            StealthScene.Name => new Autoplay(),
+            StealthScene.Name => new StealthAutoplay(),
             TrackScene.Name => new RaceAutoplay(),
             WalkerScene.Name => new WalkerAutoplay(),
             _ => null,

@@ -141,7 +141,7 @@ public static class SoakBench
 
     private static IAutoplayer? PlayerFor(string scene) => scene switch
     {
-        StealthScene.Name => new Autoplay(),
+        StealthScene.Name => new StealthAutoplay(),
         TrackScene.Name => new RaceAutoplay(),
         WalkerScene.Name => new WalkerAutoplay(),
         _ => null,

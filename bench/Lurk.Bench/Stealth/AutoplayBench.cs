@@ -92,7 +92,7 @@ public static class AutoplayBench
         Prefs.SetInt("level", 0);
         Prefs.SetInt("lobby", 0);
         world.Scenes.LoadNow(StealthScene.Name);
-        var player = new Autoplay();
+        var player = new StealthAutoplay();
         GameControllerStealth? controller = null;
         const double dt = 1.0 / 60.0;
         double clock = 0;

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Lurk.Engine;
+
+namespace Lurk.Game.Tests.Stealth.Creature;
+
+/// <summary>Sits on the debriefing screen, which the controller's Lose shows, and records the creature at that moment.</summary>
+public sealed class LoseProbe : Behaviour
+{
+    public int calls;
+    public bool creatureActive;
+    public bool seek;
+    public bool bloodActive;
+
+    public override void OnEnable()
+    {
+        StealthMimic m = StealthMimic.instance;
+        calls++;
+        creatureActive = m.GameObject.ActiveSelf;
+        seek = m.seek;
+        bloodActive = m.blood.ActiveSelf;
+    }
+}
+
+public sealed class StealthMimicTests
+{
+    [Fact]
+    public void The_body_bobs_between_the_bounds_at_constant_speed_starting_downward()
+    {
+        CreatureRig rig = CreatureRig.WithCreature();
+        StealthMimic m = rig.Mimic;
+        m.wiggleForce = 0.1f;
+        m.wiggleSpeed = 0.5f;
+        m.maxHeight = 1f;
+        // The first frame starts the creature; its physics steps begin with the second.
+        rig.W.Frame(2);
+        Assert.Equal(-0.1f, m.minYC);
+        Assert.Equal(0.1f, m.maxYC);
+        // Both start at 0: the first step only turns the goal to the lower bound.
+        Assert.Equal(0f, m.yC);
+        Assert.Equal(m.minYC, m.targetYC);
+        var heights = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.Equal(new Vector3(0f, m.maxHeight + m.yC, 0f), m.body.LocalPosition);
+            heights.Add(m.yC);
+            rig.W.Frame();
+        }
+        // Down 0.1 in 10 steps, then up 0.2 in 20, down again (a step more where rounding leaves a sliver).
+        var turns = new List<int>();
+        for (int i = 0; i < heights.Count; i++)
+        {
+            if (heights[i] == -0.1f || heights[i] == 0.1f)
+            {
+                turns.Add(i);
+                Assert.Equal(turns.Count % 2 == 1 ? -0.1f : 0.1f, heights[i]);
+            }
+        }
+        Assert.True(turns.Count >= 2, string.Join(",", turns));
+        Assert.InRange(turns[0], 10, 11);
+        Assert.InRange(turns[1] - turns[0], 20, 21);
+        for (int i = 1; i < heights.Count; i++)
+        {
+            Assert.True(MathF.Abs(heights[i] - heights[i - 1]) <= 0.01f + 1e-6f, "at most wiggleSpeed x step time");
+            Assert.InRange(heights[i], -0.1f, 0.1f);
+        }
+    }
+
+    [Fact]
+    public void The_joystick_becomes_the_agent_velocity_on_world_axes()
+    {
+        CreatureRig rig = CreatureRig.WithCreature();
+        rig.W.Frame(5);
+        Joystick.MoveVector = new Vector3(0.6f, 0f, 0.8f);
+        rig.W.Frame(25);
+        Vector3 v = rig.Mimic.agent.velocity;
+        Assert.True(Vector3.Distance(new Vector3(2.4f, 0f, 3.2f), v) < 1e-3f, $"{v}");
+        Assert.True(rig.Mimic.Transform.Position.X > 0.9f && rig.Mimic.Transform.Position.Z > 1.2f);
+        Joystick.MoveVector = Vector3.Zero;
+    }
+
+    [Theory]
+    [InlineData(100f, 1.0f)]
+    [InlineData(150f, 1.0f)]
+    [InlineData(60f, 0.6f)]
+    public void Death_waits_for_the_bar_to_run_down_at_one_bar_a_second(float damage, float seconds)
+    {
+        CreatureRig rig = CreatureRig.WithCreature();
+        StealthMimic m = rig.Mimic;
+        LoseProbe probe = rig.Controller.debrifing.AddComponent<LoseProbe>();
+        rig.W.Frame(5);
+        if (damage < 100f)
+        {
+            // Bring the bar to 0.4 first, then the hit takes the rest.
+            m.Hit(100f - damage);
+            rig.W.Frame(40);
+            Assert.Equal(damage / 100f, rig.Bar.fillAmount, 4);
+        }
+        m.Hit(damage);
+        Assert.True(rig.RedScreen.ActiveSelf);
+        Assert.True(m.hp <= 0f);
+        int steps = (int)MathF.Round(seconds / CreatureRig.Step);
+        rig.W.Frame(steps - 2);
+        Assert.True(m.GameObject.ActiveSelf, "alive while the bar still shows some health");
+        Assert.True(rig.Bar.fillAmount > 0f);
+        rig.W.Frame(3);
+        Assert.False(m.GameObject.ActiveSelf);
+        Assert.Equal(0f, rig.Bar.fillAmount);
+        Assert.Equal(1, probe.calls);
+    }
+
+    [Fact]
+    public void Hits_in_one_step_add_up_below_zero_and_the_bar_stops_at_empty()
+    {
+        CreatureRig rig = CreatureRig.WithCreature();
+        rig.W.Frame(5);
+        rig.Mimic.Hit(70f);
+        rig.Mimic.Hit(70f);
+        Assert.Equal(-40f, rig.Mimic.hp);
+        for (int i = 0; i < 60; i++)
+        {
+            rig.W.Frame();
+            Assert.InRange(rig.Bar.fillAmount, 0f, 1f);
+        }
+        Assert.False(rig.Mimic.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_death_the_loss_comes_first_then_the_blood_stays_behind_and_the_creature_goes()
+    {
+        CreatureRig rig = CreatureRig.WithCreature();
+        StealthMimic m = rig.Mimic;
+        LoseProbe probe = rig.Controller.debrifing.AddComponent<LoseProbe>();
+        rig.W.Frame(5);
+        Vector3 bloodAt = m.blood.Transform.Position;
+        m.Hit(1000f);
+        rig.W.Frame(60);
+        Assert.Equal(1, probe.calls);
+        Assert.True(probe.creatureActive);
+        Assert.False(probe.seek);
+        Assert.False(probe.bloodActive);
+        Assert.True(m.seek);
+        Assert.True(m.blood.ActiveInHierarchy);
+        Assert.Null(m.blood.Transform.Parent);
+        Assert.Equal(bloodAt, m.blood.Transform.Position);
+        Assert.False(m.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_movement_hint_goes_at_a_touch_only_once_the_game_runs(bool game, bool hintShown)
+    {
+        CreatureRig rig = CreatureRig.WithCreature();
+        rig.Controller.game = game;
+        rig.W.Frame(3);
+        rig.W.Tap();
+        Assert.Equal(hintShown, rig.Controller.loopTutor.ActiveSelf);
+    }
+
+    private static (CreatureRig Rig, Transform Box) Hidden(Vector3 boxAt)
+    {
+        Transform box = null!;
+        CreatureRig rig = CreatureRig.WithCreature(() => box = new GameObject("box").Transform);
+        box.Position = boxAt;
+        rig.W.Frame(40);
+        Joystick.MoveVector = new Vector3(0f, 0f, 1f);
+        rig.Mimic.StartCoroutine(rig.Mimic.Seek(box));
+        return (rig, box);
+    }
+
+    [Fact]
+    public void Hiding_zeroes_the_joystick_and_slides_the_creature_and_its_body_to_the_box()
+    {
+        (CreatureRig rig, Transform box) = Hidden(new Vector3(1f, 0f, 0f));
+        StealthMimic m = rig.Mimic;
+        Assert.Equal(Vector3.Zero, Joystick.MoveVector);
+        Assert.True(m.seek && m.blockExitSeek);
+        Assert.Same(box, m.Transform.Parent);
+        rig.W.Frame(40);
+        Assert.True(m.Transform.LocalPosition.LengthSquared() < 1e-6f, $"{m.Transform.LocalPosition}");
+        Assert.Equal(Vector3.Zero, m.body.LocalPosition);
+        Assert.True(m.oneTimeSeekGrow);
+    }
+
+    [Theory]
+    [InlineData(0.8f, false)]
+    [InlineData(0.8001f, true)]
+    [InlineData(1f, true)]
+    public void After_the_first_second_only_a_push_longer_than_0_8_leaves(float push, bool leaves)
+    {
+        (CreatureRig rig, Transform box) = Hidden(new Vector3(1f, 0f, 0f));
+        StealthMimic m = rig.Mimic;
+        rig.W.Frame(20);
+        Joystick.MoveVector = new Vector3(0f, 0f, 1f);
+        rig.W.Frame(20);
+        Assert.True(m.seek, "a full push in the first second does not leave");
+        Joystick.MoveVector = Vector3.Zero;
+        rig.W.Frame(15);
+        Assert.False(m.blockExitSeek);
+        Joystick.MoveVector = new Vector3(0f, 0f, push);
+        rig.W.Frame();
+        Assert.Equal(!leaves, m.seek);
+        Assert.Equal(leaves ? null : box, m.Transform.Parent);
+        if (leaves)
+        {
+            Assert.True(Vector3.Distance(box.Position, m.Transform.Position) < 0.1f, "leaving keeps the world position");
+            rig.W.Frame();
+            Assert.Equal(m.maxHeight + m.yC, m.body.LocalPosition.Y);
+        }
+        Joystick.MoveVector = Vector3.Zero;
+    }
+
+    [Fact]
+    public void Hiding_pulls_every_active_leg_in_once_and_no_new_foot_is_chosen_while_hidden()
+    {
+        (CreatureRig rig, Transform _) = Hidden(new Vector3(0.5f, 0f, 0f));
+        StealthMimic m = rig.Mimic;
+        rig.W.Frame(60);
+        Assert.True(m.oneTimeSeekGrow);
+        int active = 0;
+        foreach (LegsStealth group in m.legs)
+        {
+            foreach (LegStealth leg in group.legs)
+            {
+                if (leg.GameObject.ActiveInHierarchy)
+                {
+                    active++;
+                    Assert.True(leg.t < 1f, $"{leg.t}");
+                }
+            }
+        }
+        Assert.Equal(12, active);
+        Vector3[] feet = m.legs.ConvertAll(g => g.legPoint).ToArray();
+        for (int f = 0; f < 100; f++)
+        {
+            rig.W.Frame();
+            // Retractions the reach check keeps ordering may leave t a little above 0, but the line shows nothing.
+            Assert.All(m.legs, g => Assert.All(g.legs, l => Assert.True(!l.GameObject.ActiveInHierarchy || l.line.positionCount == 1)));
+        }
+        for (int i = 0; i < feet.Length; i++)
+        {
+            Assert.Equal(feet[i], m.legs[i].legPoint);
+        }
+    }
+
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(10, 5)]
+    [InlineData(1, 1)]
+    public void The_leg_configuration_shows_the_counted_groups_and_legs_and_colours_all_of_them(int groups, int legs)
+    {
+        CreatureRig rig = CreatureRig.WithCreature(groups: groups, legs: legs);
+        StealthMimic m = rig.Mimic;
+        Assert.Equal(m.foodTriggerRadius, m.foodTrigger.radius);
+        for (int i = 0; i < m.legs.Count; i++)
+        {
+            Assert.Equal(i < groups, m.legs[i].GameObject.ActiveSelf);
+            if (i >= groups)
+            {
+                continue;
+            }
+            for (int j = 0; j < m.legs[i].legs.Count; j++)
+            {
+                LegStealth leg = m.legs[i].legs[j];
+                Assert.Equal(j < legs, leg.GameObject.ActiveSelf);
+                Assert.Equal(m.legsSize, leg.line.widthMultiplier);
+                Assert.Same(m.legsColor[0], leg.line.colorGradient);
+            }
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Lurk.Engine;
+
+namespace Lurk.Game.Tests.Stealth;
+
+public sealed class EnemiesCounterTests
+{
+    private static bool Marked(Transform head) => head.GetChild(1).GameObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void The_game_screen_shows_one_unmarked_head_per_listed_guard_at_back(int guards)
+    {
+        var run = new StealthRun();
+        StealthRun.ListGuards(guards);
+        run.Controller.StartGame();
+
+        EnemiesCounter counter = EnemiesCounter.instance;
+        Assert.Same(run.Controller.gameScreen.GetComponent<EnemiesCounter>(), counter);
+        Assert.Equal(guards, counter.amount);
+        Assert.Equal(guards, counter.enemiesHeads.Count);
+        Assert.Equal(guards, counter.back.ChildCount);
+        for (int i = 0; i < guards; i++)
+        {
+            Transform head = counter.enemiesHeads[i];
+            Assert.Same(counter.back, head.Parent);
+            Assert.Same(head, counter.back.GetChild(i));
+            Assert.True((counter.back.Position - head.Position).Length() < 1e-3f);
+            Assert.Equal(Quaternion.Identity, head.Rotation);
+            Assert.False(Marked(head));
+            Assert.True(head.GetChild(0).GameObject.ActiveSelf);
+        }
+        Assert.False(counter.EnemieHead.Transform.GetChild(1).GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Kills_mark_heads_in_creation_order_and_only_the_last_one_wins(int guards)
+    {
+        var run = new StealthRun(level: 2);
+        StealthRun.ListGuards(guards);
+        run.Start();
+        EnemiesCounter counter = EnemiesCounter.instance;
+
+        for (int k = 1; k <= guards; k++)
+        {
+            Assert.False(run.Controller.debrifing.ActiveSelf);
+            counter.Kill();
+            Assert.Equal(k, counter.kills);
+            for (int i = 0; i < guards; i++)
+            {
+                Assert.Equal(i < k, Marked(counter.enemiesHeads[i]));
+            }
+        }
+        Assert.True(run.Controller.debrifing.ActiveSelf);
+        Assert.Same(run.Controller.youWin, run.Controller.debrifImg.sprite);
+        Assert.Equal(3, Prefs.GetInt("level"));
+        Assert.Single(AnalyticsRecord.Lines, l => l.Contains("\"design\":\"Win Level :2\""));
+    }
+
+    [Fact]
+    public void A_level_without_guards_builds_no_heads_and_is_not_won_by_playing()
+    {
+        var run = new StealthRun();
+        run.Start();
+        run.W.Frame(30);
+        Assert.Equal(0, EnemiesCounter.instance.amount);
+        Assert.Empty(EnemiesCounter.instance.enemiesHeads);
+        Assert.Equal(0, EnemiesCounter.instance.back.ChildCount);
+        Assert.False(run.Controller.debrifing.ActiveSelf);
+        Assert.Equal(0, Prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void The_row_spreads_the_heads_evenly_about_back_in_order()
+    {
+        var run = new StealthRun();
+        StealthRun.ListGuards(3);
+        run.Start();
+        EnemiesCounter counter = EnemiesCounter.instance;
+        float spacing = counter.back.GetComponent<HeadsRow>()!.spacing;
+        float[] xs = counter.enemiesHeads.Select(h => h.LocalPosition.X).ToArray();
+        Assert.Equal(new[] { -spacing, 0f, spacing }, xs);
+    }
+}

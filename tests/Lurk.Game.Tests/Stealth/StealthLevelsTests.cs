@@ -1,0 +1,173 @@
+using System.Numerics;
+using Lurk.Engine;
+using Lurk.Game.Tests.Stealth;
+
+namespace Lurk.Game.Tests.Stealth;
+
+public sealed class StealthLevelsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lurk-levels-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    public static TheoryData<int> Shipped => new() { 0, 1, 2, 3, 4 };
+
+    private static LevelData ReadShipped(int i) => StealthLevels.Read(StealthLevels.FilePath(StealthLevels.DefaultDirectory, i));
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void Every_shipped_level_parses_and_builds_a_template_as_the_file_describes_it(int index)
+    {
+        LevelData data = ReadShipped(index);
+        var w = new TestWorld();
+        GameObject template = Templates.Create(() => StealthLevels.Build(data));
+
+        Assert.True(template.IsTemplate);
+        Assert.Equal("level " + index, template.Name);
+        LevelStealth level = template.GetComponent<LevelStealth>()!;
+        Assert.Equal(data.Reward, level.reward);
+        Assert.True(level.reward > 0f);
+        Assert.Empty(level.enemies);
+        Assert.Equal(data.StartPoint, level.startPoint.Position);
+
+        BoxCollider[] colliders = template.GetComponentsInChildren<BoxCollider>(includeInactive: true);
+        Assert.Equal(data.Ground.Count, colliders.Count(c => c.GameObject.Layer == LayerMask.NameToLayer("ground")));
+        Assert.Equal(data.Walls.Count, colliders.Count(c => c.GameObject.Layer == LayerMask.NameToLayer("walls")));
+        Assert.All(colliders, c => Assert.NotNull(c.GetComponent<MeshRenderer>()));
+
+        SeekBox[] boxes = template.GetComponentsInChildren<SeekBox>(includeInactive: true);
+        Assert.Equal(data.Boxes.Count, boxes.Length);
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            SeekBox b = boxes[i];
+            Assert.Equal(LayerMask.Default, b.GameObject.Layer);
+            Assert.Equal(data.Boxes[i].Position, b.Transform.Position);
+            Assert.Equal(data.Boxes[i].Radius, b.radius);
+            Assert.Same(b.GetComponent<CapsuleCollider>(), b.collider);
+            Assert.True(b.collider.IsTrigger);
+            Assert.Equal(b.radius, b.collider.radius);
+            Assert.Same(b.Transform, b.fx.Parent);
+            Assert.Same(b.Transform, b.tutor.Parent);
+            Assert.True(b.tutor.Position.Y > 1.5f, "the sign floats above the box");
+        }
+        // One guard per post, as the file tunes it, on the guards' layer; none listed until it starts.
+        EnemyPatroller[] guards = template.GetComponentsInChildren<EnemyPatroller>(includeInactive: true);
+        Assert.Equal(data.Guards.Count, guards.Length);
+        for (int i = 0; i < guards.Length; i++)
+        {
+            EnemyPatroller g = guards[i];
+            GuardData d = data.Guards[i];
+            Assert.Equal(d.Position, g.Transform.Position);
+            Assert.Equal(d.Walkable, g.walkable);
+            Assert.Equal(d.Range, g.range);
+            Assert.Equal(d.Angle, g.angle);
+            Assert.Equal(d.Speed, g.agent.speed);
+            Assert.Equal(LayerMask.NameToLayer("food"), g.collider.GameObject.Layer);
+            Assert.Same(g, g.pool.orig.GetComponent<Bullet>()!.enemy);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void In_every_shipped_level_the_start_boxes_and_walking_posts_are_on_one_walkable_surface(int index)
+    {
+        var run = new StealthRun(level: index);
+        LevelData data = ReadShipped(index);
+        Assert.True(NavMesh.SamplePosition(data.StartPoint, out NavMeshHit start, 0.5f, NavMesh.AllAreas), "start on the surface");
+        var targets = new List<Vector3>();
+        targets.AddRange(data.Boxes.Select(b => b.Position));
+        targets.AddRange(data.Guards.Where(g => g.Walkable).Select(g => g.Position));
+        foreach (Vector3 t in targets)
+        {
+            var path = new NavMeshPath();
+            Assert.True(NavMesh.CalculatePath(start.position, t, NavMesh.AllAreas, path), $"level {index}: a path to {t}");
+            Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        }
+        Assert.DoesNotContain(TestWorld.Logged(LogLevel.Error), m => m.Contains("level not loaded"));
+        GC.KeepAlive(run);
+    }
+
+    [Fact]
+    public void The_levels_grow_in_size_walls_boxes_and_guards()
+    {
+        LevelData[] levels = Enumerable.Range(0, StealthLevels.Count).Select(ReadShipped).ToArray();
+        static float Area(LevelData l) => l.Ground.Sum(g => g.Size.X * g.Size.Z);
+        for (int i = 1; i < levels.Length; i++)
+        {
+            Assert.True(Area(levels[i]) > Area(levels[i - 1]), $"level {i} is bigger");
+            Assert.True(levels[i].Walls.Count > levels[i - 1].Walls.Count, $"level {i} has more walls");
+            Assert.True(levels[i].Boxes.Count >= levels[i - 1].Boxes.Count, $"level {i} has as many boxes");
+            Assert.True(levels[i].Guards.Count > levels[i - 1].Guards.Count, $"level {i} has more guards");
+            Assert.True(levels[i].Reward > levels[i - 1].Reward, $"level {i} pays more");
+        }
+    }
+
+    public static TheoryData<string?, string, string> Broken => new()
+    {
+        // file text (null: no file), the field named, the problem
+        { """{ "reward": "ten", "startPoint": [0,0,0], "ground": [ { "center": [0,0,0], "size": [1,1,1] } ] }""", "reward", "must be a number" },
+        { """{ "reward": 5, "startPoint": [0,0,0], "ground": [ { "center": [0,0,0], "size": [1,1,1] } ], "boxes": [ { "postion": [1,0,1] } ] }""", "boxes[0].postion", "unknown field" },
+        { """{ "reward": 5, """, "line", "not valid JSON" },
+        { null, "(file)", "cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_level_file_is_shown_in_the_lobby_and_logged_and_the_lobby_no_longer_starts(string? text, string field, string problem)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = StealthLevels.FilePath(_dir, 0);
+        if (text is not null)
+        {
+            File.WriteAllText(file, text);
+        }
+        var run = new StealthRun(levelsDirectory: _dir);
+        run.W.Frame(2);
+
+        Text shown = run.Controller.levelErrorTxt!;
+        Assert.True(shown.GameObject.ActiveInHierarchy);
+        Assert.StartsWith(file + ": " + field, shown.text);
+        Assert.Contains(problem, shown.text);
+        List<string> errors = TestWorld.Logged(LogLevel.Error);
+        Assert.Equal(new[] { "level not loaded: " + shown.text }, errors);
+
+        run.Start();
+        run.W.Frame(3);
+        Assert.False(run.Controller.game);
+        Assert.True(run.Controller.lobbyScreen.ActiveSelf);
+        Assert.False(run.Controller.gameScreen.ActiveSelf);
+        Assert.Equal(new[] { "level not loaded: " + shown.text }, TestWorld.Logged(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_level_number_without_a_template_is_shown_like_a_broken_file()
+    {
+        var w = new TestWorld();
+        StealthScene.Register(w.World);
+        w.World.Scenes.Register("no wrap", () =>
+        {
+            StealthScene.Build();
+            EngineObject.FindFirstObjectByType<GameControllerStealth>()!.levelsAmount = 0;
+        }, StealthLevels.Folder);
+        Prefs.SetInt("level", 12);
+        w.World.Scenes.LoadNow("no wrap");
+        w.Frame();
+        Text shown = GameControllerStealth.instance.levelErrorTxt!;
+        Assert.Equal("no level at 'levels/level 12'", shown.text);
+        Assert.True(shown.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_good_level_shows_no_error_line()
+    {
+        var run = new StealthRun();
+        Assert.False(run.Controller.levelErrorTxt!.GameObject.ActiveInHierarchy);
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Lurk.Engine;
+using Lurk.Game.Tests.Stealth;
+
+namespace Lurk.Game.Tests.Stealth;
+
+public sealed class StealthSceneTests
+{
+    private static int Count<T>() where T : Component
+    {
+        var all = new List<T>();
+        EngineObject.FindObjectsByType(all, includeInactive: true);
+        return all.Count;
+    }
+
+    [Fact]
+    public void The_scene_holds_one_of_each_part_wired_together()
+    {
+        var run = new StealthRun();
+        GameControllerStealth c = run.Controller;
+        Assert.Equal(1, Count<GameControllerStealth>());
+        Assert.Equal(1, Count<Lobby>());
+        Assert.Equal(1, Count<EnemiesCounter>());
+        Assert.Equal(1, Count<AnaliticsEventsManager>());
+        Assert.Equal(1, Count<SocialSdkManager>());
+        Assert.Equal(1, Count<StealthMimic>());
+        Assert.Equal(1, Count<Joystick>());
+        Assert.Equal(1, Count<CameraController>());
+
+        StealthMimic mimic = EngineObject.FindFirstObjectByType<StealthMimic>(includeInactive: true)!;
+        Assert.NotNull(mimic.hpBar);
+        Assert.Equal(ImageType.Filled, mimic.hpBar.type);
+        Assert.True(mimic.hpBar.GameObject.Transform.IsChildOf(c.gameScreen.Transform));
+        Assert.False(mimic.redScreen.ActiveSelf);
+        Assert.True(c.loopTutor.Transform.IsChildOf(c.gameScreen.Transform));
+        Assert.True(c.debrifImg.Transform.IsChildOf(c.debrifing.Transform));
+        Assert.True(c.lobbyScreen.GetComponentInChildren<Lobby>(includeInactive: true)!.Transform.IsChildOf(c.lobbyScreen.Transform));
+        Assert.NotEmpty(c.trailColors);
+
+        CameraController rig = c.cameraController;
+        Assert.Same(mimic.Transform, rig.target);
+        Assert.Same(rig.Transform, rig.startPivot.Parent);
+        Assert.Same(rig.Transform, rig.gamePivot.Parent);
+        Assert.Same(Camera.Main!.Transform, rig.cam);
+    }
+
+    [Fact]
+    public void The_game_view_looks_along_world_z_in_plan_and_down_at_the_creature()
+    {
+        new StealthRun();
+        CameraController rig = GameControllerStealth.instance.cameraController;
+        Vector3 forward = rig.gamePivot.Forward;
+        Assert.Equal(0f, forward.X, 4);
+        Assert.True(forward.Z > 0f && forward.Y < -0.5f, $"forward {forward}");
+        // The creature (the rig's origin) is in the middle of the game view.
+        Vector3 toCreature = Vector3.Normalize(rig.Transform.Position - rig.gamePivot.Position);
+        Assert.True(Vector3.Dot(toCreature, forward) > 0.97f);
+        // The lobby view turns to the game view the short way: its yaw is below 180.
+        Assert.True(rig.startPivot.EulerAngles.Y < 180f);
+    }
+
+    [Fact]
+    public void A_lobby_tap_then_a_drag_anywhere_on_the_game_screen_steers_and_the_release_stops()
+    {
+        var run = new StealthRun();
+        run.Start();
+        Assert.True(run.Controller.game);
+        foreach (Vector2 from in new[] { new Vector2(100f, 100f), new Vector2(1200f, 650f), StealthRun.Centre })
+        {
+            run.PressAndDrag(from, from + new Vector2(0f, 20f), from + new Vector2(0f, 400f));
+            Assert.True(Joystick.MoveVector.Z > 0.99f, $"drag up from {from}: {Joystick.MoveVector}");
+            run.Release();
+            Assert.Equal(Vector3.Zero, Joystick.MoveVector);
+        }
+    }
+
+    [Fact]
+    public void The_red_screen_flashes_on_showing_and_fades_away_by_itself_each_time()
+    {
+        var run = new StealthRun();
+        run.Start();
+        StealthMimic mimic = EngineObject.FindFirstObjectByType<StealthMimic>(includeInactive: true)!;
+        GameObject red = mimic.redScreen;
+        RedScreenFlash flash = red.GetComponent<RedScreenFlash>()!;
+        for (int hit = 0; hit < 2; hit++)
+        {
+            red.SetActive(true);
+            Assert.Equal(flash.peakAlpha, flash.image.color.a);
+            run.W.FrameOf(flash.fadeSeconds / 2f);
+            Assert.InRange(flash.image.color.a, flash.peakAlpha * 0.4f, flash.peakAlpha * 0.6f);
+            run.W.FrameOf(flash.fadeSeconds);
+            Assert.False(red.ActiveSelf);
+            Assert.Equal(0f, flash.image.color.a);
+        }
+    }
+
+    [Fact]
+    public void The_lobby_shows_the_stored_level_counting_from_1()
+    {
+        new StealthRun(level: 6);
+        Text level = GameObject.Find("level")!.GetComponent<Text>()!;
+        Assert.Equal("LEVEL 7", level.text);
+    }
+}
