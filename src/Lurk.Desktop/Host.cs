@@ -54,7 +54,7 @@ public static class Host
         GameScenes.Register(world);
         GameSettings.Apply();
         // Without a scene the built-in player plays the stealth scene.
-        string scene = cl.Scene ?? (cl.Autoplay ? StealthScene.Name : GameScenes.DefaultScene);
+        string scene = cl.Scene ?? (cl.Autoplay ? GameScenes.DefaultAutoplayScene : GameScenes.DefaultScene);
         if (!world.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"lurk: --scene '{scene}' is not a scene; there are: {string.Join(", ", world.Scenes.Names.Order())}");
@@ -67,14 +67,7 @@ public static class Host
         Screen.SetSize(cl.Width, cl.Height);
         SocialSdk.Configure(cl.SocialFail, cl.SocialCoverAt);
         world.Scenes.LoadNow(scene);
-        // Each steering scene has its own built-in player; the title's own show needs none.
-        IAutoplayer? autoplay = !cl.Autoplay ? null : scene switch
-        {
-            StealthScene.Name => new StealthAutoplay(),
-            TrackScene.Name => new RaceAutoplay(),
-            WalkerScene.Name => new WalkerAutoplay(),
-            _ => null,
-        };
+        IAutoplayer? autoplay = cl.Autoplay ? GameScenes.AutoplayerFor(scene) : null;
         int code = cl.Headless ? RunHeadless(world, cl, script, autoplay) : RunWindow(world, cl, script, autoplay);
         world.Quit();
         if (cl.DumpFile is not null)

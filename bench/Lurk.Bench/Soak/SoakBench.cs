@@ -71,7 +71,7 @@ public static class SoakBench
                         if (into == 0)
                         {
                             // A new player for a new scene; a reload keeps it, as a person keeps playing.
-                            player = PlayerFor(scene);
+                            player = GameScenes.AutoplayerFor(scene);
                             world.Scenes.LoadNow(scene);
                         }
                         else
@@ -138,14 +138,6 @@ public static class SoakBench
         }
         throw new InvalidOperationException("the round's shares add up to less than a round");
     }
-
-    private static IAutoplayer? PlayerFor(string scene) => scene switch
-    {
-        StealthScene.Name => new StealthAutoplay(),
-        TrackScene.Name => new RaceAutoplay(),
-        WalkerScene.Name => new WalkerAutoplay(),
-        _ => null,
-    };
 
     private static void CollectErrors(List<string> problems, int seed, int f, string scene)
     {

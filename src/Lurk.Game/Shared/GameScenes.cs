@@ -16,6 +16,21 @@ public static class GameScenes
     /// <summary>The scene the game opens on when the command line names none.</summary>
     public const string DefaultScene = TitleScene.Name;
 
+    /// <summary>The scene the built-in player plays when the command line names none.</summary>
+    public const string DefaultAutoplayScene = StealthScene.Name;
+
+    /// <summary>
+    /// The built-in player that drives a scene, or null where there is none to steer (the title plays its own
+    /// show; the showcases steer nothing). A new player each call: it keeps the state of one run.
+    /// </summary>
+    public static IAutoplayer? AutoplayerFor(string scene) => scene switch
+    {
+        StealthScene.Name => new StealthAutoplay(),
+        TrackScene.Name => new RaceAutoplay(),
+        WalkerScene.Name => new WalkerAutoplay(),
+        _ => null,
+    };
+
     public static void Register(World world)
     {
         world.Scenes.Register(Start, StartScene.Build);
