@@ -38,10 +38,10 @@ public static class TrackInterface
         RectTransform progress = Element(root, "progress");
         Place(progress, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(720f, 26f));
         Slider yours = ProgressSlider(progress, "your slider", new Color(0.78f, 0.5f, 0.95f), 44f, fill: true);
-        yours.GameObject.Tag = "your slider";
+        yours.GameObject.Tag = "your slider"; // Mimic.Start finds it by this tag
         RectTransform sliders = Element(progress, "sliders");
         sliders.Stretch();
-        sliders.GameObject.Tag = "sliders";
+        sliders.GameObject.Tag = "sliders"; // Mimic.Start finds it by this tag
 
         RectTransform feedBack = Element(root, "feed");
         Place(feedBack, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(380f, 50f));
@@ -52,7 +52,7 @@ public static class TrackInterface
         feedBar.type = ImageType.Filled;
         feedBar.fillMethod = FillMethod.Horizontal;
         feedBar.fillAmount = 0f;
-        feedRect.GameObject.Tag = "feed bar";
+        feedRect.GameObject.Tag = "feed bar"; // Mimic.Start finds it by this tag
         Text levelLabel = Label(feedRect, "level", "Legs", 34f, s_ink, TextAnchor.MiddleCenter);
         levelLabel.RectTransform.Stretch();
 
@@ -61,7 +61,7 @@ public static class TrackInterface
         Sliced(Inert(Paint(lapsBack, BuiltinSprite.RoundedRectangle, s_shade)), 3f);
         Text laps = Label(lapsBack, "laps counter", "Laps 1", 38f, s_ink, TextAnchor.MiddleCenter);
         laps.RectTransform.Stretch();
-        laps.GameObject.Tag = "laps counter";
+        laps.GameObject.Tag = "laps counter"; // Mimic.Start finds it by this tag
 
         // Drawn tiny: the countdown scales it by 50 and shrinks it to nothing each second.
         Text count = Label(root, "countdown", "", 3f, s_ink, TextAnchor.MiddleCenter);
