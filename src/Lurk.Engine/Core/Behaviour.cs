@@ -66,6 +66,7 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Once per physics step. Input's pressed and released queries here cover the time since the last step.</summary>
     public virtual void FixedUpdate()
     {
     }

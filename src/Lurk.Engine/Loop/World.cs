@@ -92,7 +92,8 @@ public sealed partial class World
     ///    pointer events);
     /// 2. the physics steps due (fixed step of scaled time, at most <see cref="MaxPhysicsStepsPerFrame"/>;
     ///    time beyond that is dropped): per-step callbacks, the systems' physics step (with trigger
-    ///    callbacks), then routines waiting for a physics step;
+    ///    callbacks), then routines waiting for a physics step; inside a step, input's pressed and released
+    ///    queries answer for the time since the last step, so a press in a frame without a step still counts once;
     /// 3. Start for behaviours that became active since the last start phase;
     /// 4. Update; 5. routines waiting for a frame, seconds or a condition; then the systems' after-update
     ///    hook (animators, tweens); 6. LateUpdate and the systems' late hook;
@@ -111,6 +112,11 @@ public sealed partial class World
         Time.s_time += Time.s_deltaTime;
 
         Input.BeginFrame();
+        if (Time.s_timeScale <= 0f)
+        {
+            // Paused: no step will run for this frame, and a click that resumes the game is not gameplay input.
+            Input.DropUnsteppedEdges();
+        }
         RunSystems(SystemHook.FrameStart);
 
         _accumulator += Time.s_deltaTime;
@@ -140,13 +146,21 @@ public sealed partial class World
     {
         Time.s_inFixedStep = true;
         Time.s_fixedTime += Time.s_fixedDeltaTime;
+        Input.BeginPhysicsStep();
         _physicsStep++;
         _beforeStepWaiters = true;
-        RunUpdates(_fixedUpdate, 2);
-        RunSystems(SystemHook.PhysicsStep);
-        _beforeStepWaiters = false;
-        Routines.RunPhysicsPhase(_physicsStep);
-        Time.s_inFixedStep = false;
+        try
+        {
+            RunUpdates(_fixedUpdate, 2);
+            RunSystems(SystemHook.PhysicsStep);
+            _beforeStepWaiters = false;
+            Routines.RunPhysicsPhase(_physicsStep);
+        }
+        finally
+        {
+            Input.EndPhysicsStep();
+            Time.s_inFixedStep = false;
+        }
     }
 
     private enum SystemHook
