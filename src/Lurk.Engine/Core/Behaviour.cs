@@ -112,7 +112,7 @@ public abstract class Behaviour : Component
 /// <summary>Per-behaviour bookkeeping of the loop, kept out of the behaviour's own fields.</summary>
 internal sealed class BehaviourState
 {
-    public const int PhaseCount = 3;
+    public const int PhaseCount = 3; // one per LoopPhase
 
     public bool Started;
     public bool StartQueued;

@@ -16,9 +16,9 @@ public sealed partial class World
     private long _nextId;
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _startQueue = new();
-    private readonly PhaseList _update = new(0);
-    private readonly PhaseList _lateUpdate = new(1);
-    private readonly PhaseList _fixedUpdate = new(2);
+    private readonly PhaseList _update = new(LoopPhase.Update);
+    private readonly PhaseList _lateUpdate = new(LoopPhase.LateUpdate);
+    private readonly PhaseList _fixedUpdate = new(LoopPhase.FixedUpdate);
     private readonly List<IWorldSystem> _systems = new();
     private readonly List<EngineObject> _destroyNow = new();
     private readonly List<EngineObject> _destroying = new();
@@ -46,6 +46,19 @@ public sealed partial class World
         Input = new InputState();
         Scenes = new SceneRegistry(this);
         ResourceTable = new ResourceTable(this);
+        // The engine's systems, made with the world in the order the loop calls them within a hook (see
+        // RunFrame): interface events, physics, navigation, animators, tweens. A system the game adds comes after.
+        Events = AddEngineSystem(new EventSystem());
+        Physics = AddEngineSystem(new PhysicsSystem());
+        Navigation = AddEngineSystem(new NavigationSystem(this));
+        Animators = AddEngineSystem(new AnimatorSystem());
+        Tweens = AddEngineSystem(new TweenSystem());
+    }
+
+    private T AddEngineSystem<T>(T system) where T : IWorldSystem
+    {
+        _systems.Add(system);
+        return system;
     }
 
     public WorldOptions Options { get; }
@@ -61,6 +74,18 @@ public sealed partial class World
 
     public ResourceTable ResourceTable { get; }
 
+    /// <summary>The interface's pointer events and its list of canvases.</summary>
+    public EventSystem Events { get; }
+
+    /// <summary>The world's colliders, bodies and queries.</summary>
+    public PhysicsSystem Physics { get; }
+
+    internal NavigationSystem Navigation { get; }
+
+    internal AnimatorSystem Animators { get; }
+
+    internal TweenSystem Tweens { get; }
+
     /// <summary>True once the host has ended the game (after the quit callbacks ran).</summary>
     public bool HasQuit => _quitting;
 
@@ -73,6 +98,18 @@ public sealed partial class World
     internal readonly List<Camera> Cameras = new();
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    /// <summary>The world's system of this type, made and added by <paramref name="create"/> on first use.</summary>
+    public T GetOrAddSystem<T>(Func<T> create) where T : class, IWorldSystem
+    {
+        T? s = GetSystem<T>();
+        if (s is null)
+        {
+            s = create();
+            _systems.Add(s);
+        }
+        return s;
+    }
 
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
@@ -134,10 +171,10 @@ public sealed partial class World
         }
 
         RunStarts();
-        RunUpdates(_update, 0);
+        RunUpdates(_update);
         Routines.RunFramePhase();
         RunSystems(SystemHook.AfterUpdate);
-        RunUpdates(_lateUpdate, 1);
+        RunUpdates(_lateUpdate);
         RunSystems(SystemHook.LateFrame);
         EndOfFrame();
     }
@@ -151,7 +188,7 @@ public sealed partial class World
         _beforeStepWaiters = true;
         try
         {
-            RunUpdates(_fixedUpdate, 2);
+            RunUpdates(_fixedUpdate);
             RunSystems(SystemHook.PhysicsStep);
             _beforeStepWaiters = false;
             Routines.RunPhysicsPhase(_physicsStep);
@@ -236,7 +273,7 @@ public sealed partial class World
         _startQueue.RemoveRange(0, n);
     }
 
-    private static void RunUpdates(PhaseList list, int phase)
+    private static void RunUpdates(PhaseList list)
     {
         list.Apply();
         int n = list.Count;
@@ -249,12 +286,12 @@ public sealed partial class World
             Behaviour b = list[i];
             try
             {
-                switch (phase)
+                switch (list.Phase)
                 {
-                    case 0:
+                    case LoopPhase.Update:
                         b.Update();
                         break;
-                    case 1:
+                    case LoopPhase.LateUpdate:
                         b.LateUpdate();
                         break;
                     default:
