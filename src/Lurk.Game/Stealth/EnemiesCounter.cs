@@ -36,7 +36,12 @@ public class EnemiesCounter : Behaviour
 
     public void Kill()
     {
-        enemiesHeads[kills].GetChild(1).GameObject.SetActive(true);
+        // A kill past the heads (a guard that was not listed when they were counted) has no head to mark; it
+        // is still a kill, and the win has come already or comes once with the count.
+        if (kills < enemiesHeads.Count)
+        {
+            enemiesHeads[kills].GetChild(1).GameObject.SetActive(true);
+        }
         kills++;
         if (kills == amount)
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Lurk.Engine;
@@ -36,7 +37,8 @@ public class GameControllerStealth : Behaviour
     /// <summary>Where a level that cannot be loaded is explained to the player (the lobby); optional.</summary>
     public Text? levelErrorTxt;
 
-    private bool _levelLoaded;
+    private LevelStealth? _level;
+    private bool _startAsked;
 
     /// <summary>The level index for a stored level number: wrapped at <paramref name="levelsAmount"/> unless it is 0.</summary>
     public static int LevelIndex(int storedLevel, int levelsAmount, bool debugging, int debugLvlNum)
@@ -68,19 +70,36 @@ public class GameControllerStealth : Behaviour
         }
     }
 
+    /// <summary>
+    /// The level is in and every one of its guards has listed itself, so a start now sends them all on patrol
+    /// and the kill counter counts them all.
+    /// </summary>
+    public bool LevelReady => _level != null && _level.GuardsListed();
+
     public void StartGame()
     {
         // A press in the first frame of a (re)loaded scene comes before this controller's Start: the level is
         // not in yet, and the one LevelStealth.instance still names is the unloaded scene's.
-        if (!_levelLoaded)
+        if (_level == null)
         {
+            return;
+        }
+        // On the next frame the level is in but its guards start, and list themselves, only after the pointer
+        // events: a start then would leave them unlisted, never on patrol and never counted.
+        if (!_level.GuardsListed())
+        {
+            if (!_startAsked)
+            {
+                _startAsked = true;
+                StartCoroutine(StartOnceListed());
+            }
             return;
         }
         game = true;
         lobbyScreen.SetActive(false);
         gameScreen.SetActive(true);
         AnaliticsEventsManager.instance.OnLevel("Start Level ");
-        List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
+        List<EnemyPatroller> enemies = _level.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             enemies[i].StartGame();
@@ -146,8 +165,23 @@ public class GameControllerStealth : Behaviour
             ShowLevelError($"no level at '{path}'");
             return;
         }
-        Instantiate(template, template.Transform.Position, template.Transform.Rotation);
-        _levelLoaded = true;
+        GameObject level = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        _level = level.GetComponent<LevelStealth>();
+        if (_level == null)
+        {
+            ShowLevelError($"'{path}' has no LevelStealth at its root");
+        }
+    }
+
+    /// <summary>A press that came before the guards listed themselves: the game starts as soon as they have.</summary>
+    private IEnumerator StartOnceListed()
+    {
+        while (!_level!.GuardsListed())
+        {
+            yield return null;
+        }
+        _startAsked = false;
+        StartGame();
     }
 
     private void ShowLevelError(string message)

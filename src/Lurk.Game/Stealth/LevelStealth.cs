@@ -14,8 +14,30 @@ public class LevelStealth : Behaviour
 
     public float reward;
 
+    private readonly List<EnemyPatroller> _below = new();
+
     /// <summary>Runs while the controller instantiates the template, inside its start routine.</summary>
     public override void Awake() => instance = this;
 
     public override void Start() => StealthMimic.instance.Transform.Position = startPoint.Position;
+
+    /// <summary>
+    /// True once every guard in play below the descriptor has listed itself. The guards start, and list
+    /// themselves, on the frame after the one that instantiated the level, and a press can come in between.
+    /// Meant for before the game starts: a guard that has just died has left the list but not the level yet.
+    /// </summary>
+    public bool GuardsListed()
+    {
+        GetComponentsInChildren(_below);
+        for (int i = 0; i < _below.Count; i++)
+        {
+            EnemyPatroller guard = _below[i];
+            // A guard that is switched off never starts, so it never lists itself.
+            if (guard.IsActiveAndEnabled && !enemies.Contains(guard))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 }

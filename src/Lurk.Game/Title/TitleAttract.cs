@@ -77,7 +77,8 @@ public sealed class TitleAttract : Behaviour
         _debriefTime = 0f;
         if (!controller.game)
         {
-            if (controller.lobbyScreen.ActiveInHierarchy && Time.FrameCount > 2)
+            // Each round reloads the scene: the press waits for the new level's guards, not for a frame count.
+            if (controller.lobbyScreen.ActiveInHierarchy && controller.LevelReady)
             {
                 controller.StartGame();
                 controller.loopTutor.SetActive(false);

@@ -14,6 +14,7 @@ public sealed class EnemiesCounterTests
     public void The_game_screen_shows_one_unmarked_head_per_listed_guard_at_back(int guards)
     {
         var run = new StealthRun();
+        StealthRun.TakeOutLevelGuards();
         StealthRun.ListGuards(guards);
         run.Controller.StartGame();
 
@@ -41,6 +42,7 @@ public sealed class EnemiesCounterTests
     public void Kills_mark_heads_in_creation_order_and_only_the_last_one_wins(int guards)
     {
         var run = new StealthRun(level: 2);
+        StealthRun.TakeOutLevelGuards();
         StealthRun.ListGuards(guards);
         run.Start();
         EnemiesCounter counter = EnemiesCounter.instance;
@@ -65,6 +67,7 @@ public sealed class EnemiesCounterTests
     public void A_level_without_guards_builds_no_heads_and_is_not_won_by_playing()
     {
         var run = new StealthRun();
+        StealthRun.TakeOutLevelGuards();
         run.Start();
         run.W.Frame(30);
         Assert.Equal(0, EnemiesCounter.instance.amount);
@@ -74,10 +77,35 @@ public sealed class EnemiesCounterTests
         Assert.Equal(0, Prefs.GetInt("level"));
     }
 
+    [Theory]
+    // listed guards, kills
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(2, 5)]
+    public void A_kill_past_the_counted_guards_does_not_throw_and_the_win_comes_once(int guards, int kills)
+    {
+        var run = new StealthRun(level: 1);
+        StealthRun.TakeOutLevelGuards();
+        StealthRun.ListGuards(guards);
+        run.Start();
+        EnemiesCounter counter = EnemiesCounter.instance;
+
+        for (int k = 0; k < kills; k++)
+        {
+            Assert.Null(Record.Exception(counter.Kill));
+        }
+        Assert.Equal(kills, counter.kills);
+        Assert.All(counter.enemiesHeads, h => Assert.True(Marked(h)));
+        // No guards: no win, as when none is killed; otherwise the last counted guard won, once.
+        Assert.Equal(guards > 0, run.Controller.debrifing.ActiveSelf);
+        Assert.Equal(guards > 0 ? 1 : 0, AnalyticsRecord.Lines.Count(l => l.Contains("\"design\":\"Win Level :1\"")));
+    }
+
     [Fact]
     public void The_row_spreads_the_heads_evenly_about_back_in_order()
     {
         var run = new StealthRun();
+        StealthRun.TakeOutLevelGuards();
         StealthRun.ListGuards(3);
         run.Start();
         EnemiesCounter counter = EnemiesCounter.instance;

@@ -227,6 +227,89 @@ public sealed class GameControllerStealthTests
         Assert.True(Vector3.Distance(post, guard.Transform.Position) > 0.5f, $"still at {post}");
     }
 
+    public static TheoryData<int, bool> PressFrames => new()
+    {
+        // frame of the press counting from the scene's load (1: the controller's own Start is yet to come),
+        // and whether the scene was reloaded from the debriefing first
+        { 1, false }, { 2, false }, { 3, false }, { 4, false },
+        { 1, true }, { 2, true }, { 3, true }, { 4, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressFrames))]
+    public void Whatever_the_frame_of_the_press_every_guard_is_listed_patrols_is_counted_and_the_level_can_be_won(int frame, bool reloaded)
+    {
+        // Level 2: two walking guards and one that keeps watch.
+        var run = new StealthRun(level: 2, firstFrame: reloaded);
+        if (reloaded)
+        {
+            run.Start();
+            run.Controller.Lose();
+            run.Controller.Reload();
+            run.W.Frame();
+            StealthRun.PointCreature();
+        }
+        run.W.Frame(frame - 1);
+        run.Start();
+        GameControllerStealth c = GameControllerStealth.instance;
+        if (frame == 1)
+        {
+            // Before the controller's Start there is no level to start: the press is dropped, the next one counts.
+            Assert.False(c.game);
+            run.Start();
+        }
+        Assert.True(c.game);
+
+        LevelStealth level = LevelStealth.instance;
+        EnemyPatroller[] guards = level.GetComponentsInChildren<EnemyPatroller>();
+        Assert.Equal(3, guards.Length);
+        Assert.Equal(guards.OrderBy(g => g.Name), level.enemies.OrderBy(g => g.Name));
+        EnemiesCounter counter = EnemiesCounter.instance;
+        Assert.Equal(3, counter.amount);
+        Assert.Equal(3, counter.enemiesHeads.Count);
+
+        // Each walking guard leaves its post within the first patrol wait; the watchman stays.
+        Vector3[] posts = guards.Select(g => g.Transform.Position).ToArray();
+        run.W.Frame(60 * 4);
+        for (int i = 0; i < guards.Length; i++)
+        {
+            float moved = Vector3.Distance(posts[i], guards[i].Transform.Position);
+            Assert.True(guards[i].walkable == moved > 0.5f, $"{guards[i].Name} (walkable {guards[i].walkable}) moved {moved}");
+        }
+
+        foreach (EnemyPatroller guard in guards)
+        {
+            Assert.False(c.debrifing.ActiveSelf);
+            guard.Die();
+        }
+        Assert.True(c.debrifing.ActiveSelf);
+        Assert.Same(c.youWin, c.debrifImg.sprite);
+        Assert.Empty(level.enemies);
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_level_template_without_its_descriptor_is_explained_in_the_lobby_which_then_does_not_start()
+    {
+        var w = new TestWorld();
+        StealthScene.Register(w.World);
+        w.World.ResourceTable.Register(StealthLevels.Folder + "/" + GameControllerStealth.LevelPath + "0", () => new GameObject("bare"));
+        Prefs.SetInt("level", 0);
+        w.World.Scenes.LoadNow(StealthScene.Name);
+        StealthRun.PointCreature();
+        w.Frame();
+        GameControllerStealth c = GameControllerStealth.instance;
+        Text shown = c.levelErrorTxt!;
+        Assert.Equal("'levels/level 0' has no LevelStealth at its root", shown.text);
+        Assert.True(shown.GameObject.ActiveInHierarchy);
+        Assert.Equal(new[] { "level not loaded: " + shown.text }, TestWorld.Logged(LogLevel.Error));
+
+        c.StartGame();
+        w.Frame(3);
+        Assert.False(c.game);
+        Assert.True(c.lobbyScreen.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, true, 0)]
     [InlineData(0, false, 0)]

@@ -90,6 +90,39 @@ public sealed class StealthAutoplayTests
         Assert.Equal(1, Prefs.GetInt("level"));
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void At_long_fixed_frames_it_starts_with_every_guard_listed_and_plays_without_an_error(float frameSeconds)
+    {
+        // As the host runs --fixed-dt with --autoplay on a fresh save: the frame time is clamped, so the lobby's
+        // pause is over by the second frame, before the level's guards have started.
+        Screen.SetSize(1280, 720);
+        var w = new TestWorld(frameSeconds);
+        StealthScene.Register(w.World);
+        w.World.Scenes.LoadNow(StealthScene.Name);
+        var player = new StealthAutoplay();
+        int starts = 0;
+        bool wasPlaying = false;
+        for (int f = 0; f < 900; f++)
+        {
+            player.Feed(w.World.Input);
+            w.Frame();
+            GameControllerStealth c = GameControllerStealth.instance;
+            if (c.game && !wasPlaying)
+            {
+                starts++;
+                int guards = LevelStealth.instance.GetComponentsInChildren<EnemyPatroller>().Length;
+                Assert.True(guards > 0);
+                Assert.Equal(guards, LevelStealth.instance.enemies.Count);
+                Assert.Equal(guards, EnemiesCounter.instance.amount);
+            }
+            wasPlaying = c.game;
+        }
+        Assert.True(starts > 0);
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+    }
+
     [Fact]
     public void It_taps_the_lobby_and_the_game_starts()
     {

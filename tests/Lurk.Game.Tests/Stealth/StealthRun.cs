@@ -5,11 +5,12 @@ namespace Lurk.Game.Tests.Stealth;
 
 /// <summary>
 /// The stealth scene as the game runs it, in a test world: stored progress set before the scene loads, the
-/// first frame run (the level is instantiated), and taps and drags at screen points as a player makes them.
+/// first frame run (the level is instantiated; its guards start on the next), and taps and drags at screen
+/// points as a player makes them. A case that presses in the first frame asks for no frame.
 /// </summary>
 public sealed class StealthRun
 {
-    public StealthRun(int level = 0, float money = 0f, int lobby = 0, string? levelsDirectory = null)
+    public StealthRun(int level = 0, float money = 0f, int lobby = 0, string? levelsDirectory = null, bool firstFrame = true)
     {
         Screen.SetSize(1280, 720);
         W = new TestWorld();
@@ -19,7 +20,10 @@ public sealed class StealthRun
         Prefs.SetInt("lobby", lobby);
         W.World.Scenes.LoadNow(StealthScene.Name);
         PointCreature();
-        W.Frame();
+        if (firstFrame)
+        {
+            W.Frame();
+        }
     }
 
     public TestWorld W { get; }
@@ -66,6 +70,18 @@ public sealed class StealthRun
         var c = new Vector3[4];
         ((RectTransform)element.Transform).GetWorldCorners(c);
         return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
+    }
+
+    /// <summary>
+    /// Switches the level's own guards off before they start (a frame after the load), so that they never
+    /// list themselves and a case has only the guards it lists.
+    /// </summary>
+    public static void TakeOutLevelGuards()
+    {
+        foreach (EnemyPatroller guard in LevelStealth.instance.GetComponentsInChildren<EnemyPatroller>())
+        {
+            guard.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>Adds inert guards to the level's list, as guards add themselves when they start.</summary>

@@ -348,6 +348,66 @@ public sealed class TitleSceneTests : IDisposable
         Assert.Equal("CONTINUE: LEVEL 1", Menu.continueLabel.text);
     }
 
+    /// <summary>The creature and the guards of the level now loaded, where they are.</summary>
+    private static Dictionary<Transform, Vector3> Movers()
+    {
+        var at = new Dictionary<Transform, Vector3>();
+        Transform creature = StealthMimic.instance.Transform;
+        at[creature] = creature.Position;
+        if (LevelStealth.instance != null)
+        {
+            foreach (EnemyPatroller guard in LevelStealth.instance.GetComponentsInChildren<EnemyPatroller>())
+            {
+                at[guard.Transform] = guard.Transform.Position;
+            }
+        }
+        return at;
+    }
+
+    [Fact]
+    public void The_show_plays_on_round_after_round_with_every_guard_of_each_new_level()
+    {
+        OpenTitle();
+        GameControllerStealth round = GameControllerStealth.instance;
+        int reloads = 0;
+        // Each round ends in a reload of the title; the first is over well before frame 1,500.
+        while (Time.FrameCount < 1500 || reloads == 0)
+        {
+            _w.Frame();
+            GameControllerStealth c = GameControllerStealth.instance;
+            if (c != round)
+            {
+                round = c;
+                reloads++;
+            }
+            else if (c.game && !c.debrifing.ActiveSelf)
+            {
+                LevelStealth level = LevelStealth.instance;
+                Assert.True(level.GetComponentsInChildren<EnemyPatroller>().All(level.enemies.Contains),
+                    $"frame {Time.FrameCount}: a guard of round {reloads + 1} is not listed");
+            }
+            Assert.True(Time.FrameCount < 60 * 200, $"{reloads} reloads by frame {Time.FrameCount}");
+        }
+
+        // Something behind the menu keeps moving, whatever the round: the creature, or a guard on patrol.
+        float travelled = 0f;
+        Dictionary<Transform, Vector3> last = Movers();
+        for (int f = 0; f < 60 * 5; f++)
+        {
+            _w.Frame();
+            Dictionary<Transform, Vector3> now = Movers();
+            foreach ((Transform mover, Vector3 at) in now)
+            {
+                if (last.TryGetValue(mover, out Vector3 before))
+                {
+                    travelled += Vector3.Distance(before, at);
+                }
+            }
+            last = now;
+        }
+        Assert.True(travelled > 2f, $"nothing moves after frame {Time.FrameCount - 300} ({reloads} reloads): {travelled}");
+    }
+
     [Fact]
     public void The_show_behind_the_menu_plays_by_itself_and_the_real_pointer_stays_with_the_menu()
     {

@@ -115,6 +115,12 @@ public class StealthHand : Tentacle
         {
             if (attackTarget == null)
             {
+                // Normalize took the target and already retracts; a guard destroyed some other way leaves only
+                // a dead reference, and nothing would retract the hand, left drawn where the slash stopped.
+                if (!ReferenceEquals(attackTarget, null))
+                {
+                    Normalize();
+                }
                 yield break;
             }
             StealthMimic mimic = hands.mimic;

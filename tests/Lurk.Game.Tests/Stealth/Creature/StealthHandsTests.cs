@@ -258,6 +258,31 @@ public sealed class StealthHandsTests
     }
 
     [Fact]
+    public void A_guard_destroyed_mid_slash_leaves_every_hand_retracted_and_idle()
+    {
+        StealthHandsGuard guard = null!;
+        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(Post, attacking: true));
+        StealthHand hand = hands.allHands[0];
+        rig.W.Frame(2);
+        while (hand.t < 20f)
+        {
+            rig.W.Frame();
+        }
+        rig.W.Frame();
+        Assert.True(hand.simpleAttack && hand.t == 20f, "the slash is not under way");
+        // Destroyed some other way than its own death: nobody tells the hands.
+        EngineObject.Destroy(guard.GameObject);
+        rig.W.Frame(30);
+        Assert.True(guard == null);
+        foreach (StealthHand h in hands.allHands)
+        {
+            Assert.False(h.simpleAttack);
+            Assert.Equal(0f, h.t);
+            Assert.Equal(0, h.line.positionCount);
+        }
+    }
+
+    [Fact]
     public void EnemyDie_retracts_every_hand_and_a_carrying_hand_still_swallows()
     {
         StealthHandsGuard angry = null!;
