@@ -2,22 +2,13 @@ namespace Lurk.Engine;
 
 /// <summary>
 /// Advances every active, enabled animator once a frame in the world's after-update hook (after Update and
-/// routines, before LateUpdate), in the order they became active. Created by the first animator.
+/// routines, before LateUpdate), in the order they became active. Made with the world.
 /// </summary>
 internal sealed class AnimatorSystem : IWorldSystem
 {
     private readonly ActiveList<Animator> _animators = new();
 
-    public static AnimatorSystem For(World world)
-    {
-        AnimatorSystem? s = world.GetSystem<AnimatorSystem>();
-        if (s is null)
-        {
-            s = new AnimatorSystem();
-            world.AddSystem(s);
-        }
-        return s;
-    }
+    public static AnimatorSystem For(World world) => world.Animators;
 
     public void Add(Animator a) => _animators.Add(a);
 

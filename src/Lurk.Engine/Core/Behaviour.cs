@@ -66,6 +66,7 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Once per physics step. Input's pressed and released queries here cover the time since the last step.</summary>
     public virtual void FixedUpdate()
     {
     }
@@ -106,23 +107,4 @@ public abstract class Behaviour : Component
 
     /// <summary>Calls the named method of this behaviour after the given scaled seconds.</summary>
     public void Invoke(string methodName, float delaySeconds) => World.Current.Routines.InvokeLater(this, methodName, delaySeconds);
-}
-
-/// <summary>Per-behaviour bookkeeping of the loop, kept out of the behaviour's own fields.</summary>
-internal sealed class BehaviourState
-{
-    public const int PhaseCount = 3;
-
-    public bool Started;
-    public bool StartQueued;
-
-    /// <summary>OnEnable has run and OnDisable has not since.</summary>
-    public bool Enabled;
-
-    /// <summary>Per phase (update, late update, physics step): should be called, is in the list, waits to join it.</summary>
-    public readonly bool[] Want = new bool[PhaseCount];
-    public readonly bool[] Present = new bool[PhaseCount];
-    public readonly bool[] Pending = new bool[PhaseCount];
-    public Callbacks Callbacks;
-    public List<Coroutine>? Routines;
 }

@@ -6,23 +6,31 @@ namespace Lurk.Engine;
 /// The input snapshot of a frame. The host (or a script, or a test) queues raw events as they come; the loop
 /// applies them at the start of each frame, so "pressed this frame" and "released this frame" are exact even
 /// when both happen between two frames.
+/// Inside a physics step (between the loop's <see cref="BeginPhysicsStep"/> and <see cref="EndPhysicsStep"/>)
+/// the pressed and released queries answer for the time since the last step instead: a frame may run no
+/// step, or several, and a press must reach the step callbacks once, neither lost nor repeated. Held state,
+/// the pointer and the stick read the same everywhere.
 /// </summary>
 public sealed class InputState
 {
     public const int ButtonCount = 3;
 
+    private static readonly int s_padButtonCount = Enum.GetValues<GamepadButton>().Length;
+
     private readonly Queue<InputEvent> _queue = new();
     private readonly bool[] _held = new bool[ButtonCount];
-    private readonly bool[] _pressed = new bool[ButtonCount];
-    private readonly bool[] _released = new bool[ButtonCount];
     private readonly HashSet<string> _keysHeld = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _keysPressed = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _keysReleased = new(StringComparer.Ordinal);
     private Vector2 _pendingPosition;
-    private static readonly int s_padButtonCount = Enum.GetValues<GamepadButton>().Length;
     private readonly bool[] _padHeld = new bool[s_padButtonCount];
-    private readonly bool[] _padPressed = new bool[s_padButtonCount];
-    private readonly bool[] _padReleased = new bool[s_padButtonCount];
+
+    /// <summary>This frame's edges; those not yet seen by a physics step; those the running step sees.</summary>
+    private readonly Edges _frame = new();
+    private Edges _sinceStep = new();
+    private Edges _step = new();
+    private bool _inStep;
+
+    /// <summary>The edges the queries answer with: the step's inside a physics step, else the frame's.</summary>
+    private Edges Now => _inStep ? _step : _frame;
 
     /// <summary>Pointer position in screen pixels, origin at the bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -32,16 +40,16 @@ public sealed class InputState
 
     public bool GetButton(int button) => button is >= 0 and < ButtonCount && _held[button];
 
-    public bool GetButtonDown(int button) => button is >= 0 and < ButtonCount && _pressed[button];
+    public bool GetButtonDown(int button) => button is >= 0 and < ButtonCount && Now.Pressed[button];
 
-    public bool GetButtonUp(int button) => button is >= 0 and < ButtonCount && _released[button];
+    public bool GetButtonUp(int button) => button is >= 0 and < ButtonCount && Now.Released[button];
 
     /// <summary>Keys are named in lower case: "a", "space", "enter", "escape", "left", "f1".</summary>
     public bool GetKey(string key) => _keysHeld.Contains(key);
 
-    public bool GetKeyDown(string key) => _keysPressed.Contains(key);
+    public bool GetKeyDown(string key) => Now.KeysPressed.Contains(key);
 
-    public bool GetKeyUp(string key) => _keysReleased.Contains(key);
+    public bool GetKeyUp(string key) => Now.KeysReleased.Contains(key);
 
     /// <summary>
     /// The first gamepad's left stick as the pad reports it, each axis in [-1, 1]: x right, y up (pushed away
@@ -51,17 +59,17 @@ public sealed class InputState
 
     public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)s_padButtonCount && _padHeld[(int)button];
 
-    public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)s_padButtonCount && _padPressed[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)s_padButtonCount && Now.PadPressed[(int)button];
 
-    public bool GetGamepadButtonUp(GamepadButton button) => (uint)button < (uint)s_padButtonCount && _padReleased[(int)button];
+    public bool GetGamepadButtonUp(GamepadButton button) => (uint)button < (uint)s_padButtonCount && Now.PadReleased[(int)button];
 
-    public bool AnyKeyDown => _keysPressed.Count > 0 || _pressed[0] || _pressed[1];
+    public bool AnyKeyDown => Now.KeysPressed.Count > 0 || Now.Pressed[0] || Now.Pressed[1];
 
     /// <summary>Any key or pointer button held.</summary>
     public bool AnyKey => _keysHeld.Count > 0 || _held[0] || _held[1];
 
     /// <summary>Fingers down (or lifted this frame): the primary pointer counts as one.</summary>
-    public int TouchCount => _held[0] || _released[0] ? 1 : 0;
+    public int TouchCount => _held[0] || Now.Released[0] ? 1 : 0;
 
     /// <summary>The touch at index (0 only: the primary pointer); see <see cref="TouchCount"/>.</summary>
     public Touch GetTouch(int index)
@@ -70,8 +78,8 @@ public sealed class InputState
         {
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {TouchCount} touches");
         }
-        TouchPhase phase = _pressed[0] ? TouchPhase.Began
-            : _released[0] ? TouchPhase.Ended
+        TouchPhase phase = Now.Pressed[0] ? TouchPhase.Began
+            : Now.Released[0] ? TouchPhase.Ended
             : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
         return new Touch(0, PointerPosition, PointerDelta, phase);
     }
@@ -121,12 +129,8 @@ public sealed class InputState
     /// </summary>
     public void BeginFrame()
     {
-        Array.Clear(_pressed);
-        Array.Clear(_released);
-        _keysPressed.Clear();
-        _keysReleased.Clear();
-        Array.Clear(_padPressed);
-        Array.Clear(_padReleased);
+        Edges frame = _frame;
+        frame.Clear();
         Vector2 before = PointerPosition;
         _pendingPosition = PointerPosition;
         while (_queue.Count > 0)
@@ -140,23 +144,23 @@ public sealed class InputState
                 case InputEventKind.Button when e.Button is >= 0 and < ButtonCount:
                     if (e.Down && !_held[e.Button])
                     {
-                        _pressed[e.Button] = true;
+                        frame.Pressed[e.Button] = true;
                         _held[e.Button] = true;
                     }
                     else if (!e.Down && _held[e.Button])
                     {
-                        _released[e.Button] = true;
+                        frame.Released[e.Button] = true;
                         _held[e.Button] = false;
                     }
                     break;
                 case InputEventKind.Key when e.Key is not null:
                     if (e.Down && _keysHeld.Add(e.Key))
                     {
-                        _keysPressed.Add(e.Key);
+                        frame.KeysPressed.Add(e.Key);
                     }
                     else if (!e.Down && _keysHeld.Remove(e.Key))
                     {
-                        _keysReleased.Add(e.Key);
+                        frame.KeysReleased.Add(e.Key);
                     }
                     break;
                 case InputEventKind.Stick:
@@ -168,12 +172,12 @@ public sealed class InputState
                 case InputEventKind.PadButton when e.Button >= 0 && e.Button < s_padButtonCount:
                     if (e.Down && !_padHeld[e.Button])
                     {
-                        _padPressed[e.Button] = true;
+                        frame.PadPressed[e.Button] = true;
                         _padHeld[e.Button] = true;
                     }
                     else if (!e.Down && _padHeld[e.Button])
                     {
-                        _padReleased[e.Button] = true;
+                        frame.PadReleased[e.Button] = true;
                         _padHeld[e.Button] = false;
                     }
                     break;
@@ -181,7 +185,24 @@ public sealed class InputState
         }
         PointerPosition = _pendingPosition;
         PointerDelta = PointerPosition - before;
+        _sinceStep.Add(frame);
     }
+
+    /// <summary>
+    /// Called by the loop as a physics step begins: until <see cref="EndPhysicsStep"/>, pressed and released
+    /// read what happened since the last step began, and the next step starts from nothing again.
+    /// </summary>
+    internal void BeginPhysicsStep()
+    {
+        (_step, _sinceStep) = (_sinceStep, _step);
+        _sinceStep.Clear();
+        _inStep = true;
+    }
+
+    internal void EndPhysicsStep() => _inStep = false;
+
+    /// <summary>Forgets the edges no step has seen yet: those made while game time stands still (paused).</summary>
+    internal void DropUnsteppedEdges() => _sinceStep.Clear();
 
     /// <summary>Lets go of everything held (focus lost): releases show on the next frame.</summary>
     public void ReleaseAll()
@@ -220,6 +241,52 @@ public sealed class InputState
     }
 
     private readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, int Button, string? Key, bool Down);
+
+    /// <summary>What went down and up over some span of time: a frame, or the time between two physics steps.</summary>
+    private sealed class Edges
+    {
+        public readonly bool[] Pressed = new bool[ButtonCount];
+        public readonly bool[] Released = new bool[ButtonCount];
+        public readonly HashSet<string> KeysPressed = new(StringComparer.Ordinal);
+        public readonly HashSet<string> KeysReleased = new(StringComparer.Ordinal);
+        public readonly bool[] PadPressed = new bool[s_padButtonCount];
+        public readonly bool[] PadReleased = new bool[s_padButtonCount];
+
+        public void Clear()
+        {
+            Array.Clear(Pressed);
+            Array.Clear(Released);
+            KeysPressed.Clear();
+            KeysReleased.Clear();
+            Array.Clear(PadPressed);
+            Array.Clear(PadReleased);
+        }
+
+        /// <summary>Adds a later span's edges to these.</summary>
+        public void Add(Edges later)
+        {
+            Or(Pressed, later.Pressed);
+            Or(Released, later.Released);
+            Or(PadPressed, later.PadPressed);
+            Or(PadReleased, later.PadReleased);
+            foreach (string k in later.KeysPressed)
+            {
+                KeysPressed.Add(k);
+            }
+            foreach (string k in later.KeysReleased)
+            {
+                KeysReleased.Add(k);
+            }
+        }
+
+        private static void Or(bool[] into, bool[] from)
+        {
+            for (int i = 0; i < into.Length; i++)
+            {
+                into[i] |= from[i];
+            }
+        }
+    }
 }
 
 /// <summary>Input polling as game components call it: button 0 is the primary pointer (a touch counts), 1 the secondary.</summary>

@@ -28,15 +28,3 @@ public sealed class Coroutine
     /// <summary>True once the routine has run to its end, was stopped, or threw.</summary>
     public bool IsDone { get; internal set; }
 }
-
-internal enum WaitKind
-{
-    None,
-    Frame,
-    ScaledSeconds,
-    RealSeconds,
-    PhysicsStep,
-    Routine,
-    Poll,
-    Condition,
-}

@@ -13,7 +13,13 @@ internal sealed class PhaseList
     private readonly List<Behaviour> _pending = new();
     private bool _needsCompact;
 
-    public PhaseList(int phase) => _phase = phase;
+    public PhaseList(LoopPhase phase)
+    {
+        Phase = phase;
+        _phase = (int)phase;
+    }
+
+    public LoopPhase Phase { get; }
 
     public int Count => _items.Count;
 

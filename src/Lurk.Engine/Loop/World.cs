@@ -16,9 +16,9 @@ public sealed partial class World
     private long _nextId;
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _startQueue = new();
-    private readonly PhaseList _update = new(0);
-    private readonly PhaseList _lateUpdate = new(1);
-    private readonly PhaseList _fixedUpdate = new(2);
+    private readonly PhaseList _update = new(LoopPhase.Update);
+    private readonly PhaseList _lateUpdate = new(LoopPhase.LateUpdate);
+    private readonly PhaseList _fixedUpdate = new(LoopPhase.FixedUpdate);
     private readonly List<IWorldSystem> _systems = new();
     private readonly List<EngineObject> _destroyNow = new();
     private readonly List<EngineObject> _destroying = new();
@@ -46,6 +46,19 @@ public sealed partial class World
         Input = new InputState();
         Scenes = new SceneRegistry(this);
         ResourceTable = new ResourceTable(this);
+        // The engine's systems, made with the world in the order the loop calls them within a hook (see
+        // RunFrame): interface events, physics, navigation, animators, tweens. A system the game adds comes after.
+        Events = AddEngineSystem(new EventSystem());
+        Physics = AddEngineSystem(new PhysicsSystem());
+        Navigation = AddEngineSystem(new NavigationSystem(this));
+        Animators = AddEngineSystem(new AnimatorSystem());
+        Tweens = AddEngineSystem(new TweenSystem());
+    }
+
+    private T AddEngineSystem<T>(T system) where T : IWorldSystem
+    {
+        _systems.Add(system);
+        return system;
     }
 
     public WorldOptions Options { get; }
@@ -61,6 +74,18 @@ public sealed partial class World
 
     public ResourceTable ResourceTable { get; }
 
+    /// <summary>The interface's pointer events and its list of canvases.</summary>
+    public EventSystem Events { get; }
+
+    /// <summary>The world's colliders, bodies and queries.</summary>
+    public PhysicsSystem Physics { get; }
+
+    internal NavigationSystem Navigation { get; }
+
+    internal AnimatorSystem Animators { get; }
+
+    internal TweenSystem Tweens { get; }
+
     /// <summary>True once the host has ended the game (after the quit callbacks ran).</summary>
     public bool HasQuit => _quitting;
 
@@ -73,6 +98,18 @@ public sealed partial class World
     internal readonly List<Camera> Cameras = new();
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    /// <summary>The world's system of this type, made and added by <paramref name="create"/> on first use.</summary>
+    public T GetOrAddSystem<T>(Func<T> create) where T : class, IWorldSystem
+    {
+        T? s = GetSystem<T>();
+        if (s is null)
+        {
+            s = create();
+            _systems.Add(s);
+        }
+        return s;
+    }
 
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
@@ -92,7 +129,8 @@ public sealed partial class World
     ///    pointer events);
     /// 2. the physics steps due (fixed step of scaled time, at most <see cref="MaxPhysicsStepsPerFrame"/>;
     ///    time beyond that is dropped): per-step callbacks, the systems' physics step (with trigger
-    ///    callbacks), then routines waiting for a physics step;
+    ///    callbacks), then routines waiting for a physics step; inside a step, input's pressed and released
+    ///    queries answer for the time since the last step, so a press in a frame without a step still counts once;
     /// 3. Start for behaviours that became active since the last start phase;
     /// 4. Update; 5. routines waiting for a frame, seconds or a condition; then the systems' after-update
     ///    hook (animators, tweens); 6. LateUpdate and the systems' late hook;
@@ -111,6 +149,11 @@ public sealed partial class World
         Time.s_time += Time.s_deltaTime;
 
         Input.BeginFrame();
+        if (Time.s_timeScale <= 0f)
+        {
+            // Paused: no step will run for this frame, and a click that resumes the game is not gameplay input.
+            Input.DropUnsteppedEdges();
+        }
         RunSystems(SystemHook.FrameStart);
 
         _accumulator += Time.s_deltaTime;
@@ -128,10 +171,10 @@ public sealed partial class World
         }
 
         RunStarts();
-        RunUpdates(_update, 0);
+        RunUpdates(_update);
         Routines.RunFramePhase();
         RunSystems(SystemHook.AfterUpdate);
-        RunUpdates(_lateUpdate, 1);
+        RunUpdates(_lateUpdate);
         RunSystems(SystemHook.LateFrame);
         EndOfFrame();
     }
@@ -140,13 +183,21 @@ public sealed partial class World
     {
         Time.s_inFixedStep = true;
         Time.s_fixedTime += Time.s_fixedDeltaTime;
+        Input.BeginPhysicsStep();
         _physicsStep++;
         _beforeStepWaiters = true;
-        RunUpdates(_fixedUpdate, 2);
-        RunSystems(SystemHook.PhysicsStep);
-        _beforeStepWaiters = false;
-        Routines.RunPhysicsPhase(_physicsStep);
-        Time.s_inFixedStep = false;
+        try
+        {
+            RunUpdates(_fixedUpdate);
+            RunSystems(SystemHook.PhysicsStep);
+            _beforeStepWaiters = false;
+            Routines.RunPhysicsPhase(_physicsStep);
+        }
+        finally
+        {
+            Input.EndPhysicsStep();
+            Time.s_inFixedStep = false;
+        }
     }
 
     private enum SystemHook
@@ -222,7 +273,7 @@ public sealed partial class World
         _startQueue.RemoveRange(0, n);
     }
 
-    private static void RunUpdates(PhaseList list, int phase)
+    private static void RunUpdates(PhaseList list)
     {
         list.Apply();
         int n = list.Count;
@@ -235,12 +286,12 @@ public sealed partial class World
             Behaviour b = list[i];
             try
             {
-                switch (phase)
+                switch (list.Phase)
                 {
-                    case 0:
+                    case LoopPhase.Update:
                         b.Update();
                         break;
-                    case 1:
+                    case LoopPhase.LateUpdate:
                         b.LateUpdate();
                         break;
                     default:

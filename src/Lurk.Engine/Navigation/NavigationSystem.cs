@@ -5,8 +5,8 @@ namespace Lurk.Engine;
 
 /// <summary>
 /// The world's navigation: the baked surface (rebaked lazily after a scene or a template has been built,
-/// when its colliders changed), the shared path search and the list of active agents. Created on first
-/// use by <see cref="World"/>; <see cref="NavMesh"/> and <see cref="NavMeshAgent"/> reach it there.
+/// when its colliders changed), the shared path search and the list of active agents. Made with the
+/// <see cref="World"/>; <see cref="NavMesh"/> and <see cref="NavMeshAgent"/> reach it there.
 /// </summary>
 internal sealed class NavigationSystem : IWorldSystem
 {

@@ -35,6 +35,10 @@ public abstract partial class Collider : Behaviour
     internal Vector3 _lastStepCenter;
     internal bool _hasLastStep;
 
+    /// <summary>A trigger whose sweep in this step met a solid collider: the centre went from _sweepFrom to _sweepStop.</summary>
+    internal bool _sweepBlocked;
+    internal Vector3 _sweepFrom, _sweepStop;
+
     internal Rigidbody? _body;
 
     public bool IsTrigger

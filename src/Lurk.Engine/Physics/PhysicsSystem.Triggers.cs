@@ -6,7 +6,8 @@ namespace Lurk.Engine;
 /// <summary>
 /// Trigger pairs. Each step every trigger collider is tested against the colliders near it; a trigger that
 /// moved since the last step is also swept from where it was against solid colliders, so a fast bullet
-/// cannot skip a thin wall between two steps (it then counts as touching the first thing it swept into).
+/// cannot skip a thin wall between two steps: it then counts as touching the first solid thing it swept into,
+/// and of what it touches where it ends only what its sweep reached before that (nothing behind the wall).
 /// A pair's first step sends enter then stay, later steps stay, and its end exit. A collider that is
 /// disabled, deactivated or destroyed ends its pairs at once, but their exits are sent at the next step,
 /// before that step's enters, so no callback runs inside another object's disable or destroy.
@@ -49,16 +50,24 @@ public sealed partial class PhysicsSystem
 
     private void StepTriggers()
     {
+        // Every sweep first: a pair of two triggers is tested by one of them but must respect both sweeps.
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider t = _colliders[i];
-            if (!t.IsTrigger)
+            if (t.IsTrigger)
             {
-                continue;
+                Sweep(t);
+                t._lastStepCenter = t.Center;
+                t._hasLastStep = true;
             }
-            FindOverlaps(t);
-            t._lastStepCenter = t.Center;
-            t._hasLastStep = true;
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider t = _colliders[i];
+            if (t.IsTrigger)
+            {
+                FindOverlaps(t);
+            }
         }
 
         // Exits: pairs ended by a collider leaving the world since the last step, then pairs not seen now.
@@ -126,40 +135,61 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>
+    /// Sweeps a trigger that moved far enough since the last step from where it was to where it is, against
+    /// solid colliders. The first one met is touched, and the sweep stops there: the trigger records how far it
+    /// got so that what it overlaps where it ends counts only if the sweep reached it before the stop.
+    /// </summary>
     [SkipLocalsInit]
-    private void FindOverlaps(Collider trigger)
+    private void Sweep(Collider trigger)
     {
-        Vector3 min = trigger._min, max = trigger._max;
-        bool swept = false;
-        Vector3 from = default, to = trigger.Center;
-        float radius = trigger.InnerRadius;
-        if (trigger._hasLastStep && trigger.Kind != ColliderShapeKind.Mesh)
-        {
-            from = trigger._lastStepCenter;
-            Vector3 move = to - from;
-            // Only a move longer than the shape's own radius can jump over something.
-            if (move.LengthSquared() > radius * radius * 0.25f)
-            {
-                swept = true;
-                min = Vector3.Min(min, from - new Vector3(radius));
-                max = Vector3.Max(max, from + new Vector3(radius));
-            }
-        }
-
-        int root = _tree.Root;
-        if (root == AabbTree.Null)
+        trigger._sweepBlocked = false;
+        if (!trigger._hasLastStep || trigger.Kind == ColliderShapeKind.Mesh || _tree.Root == AabbTree.Null)
         {
             return;
         }
-        Collider? sweptHit = null;
-        float sweptBest = 0f;
-        Vector3 dir = Vector3.Zero;
-        if (swept)
+        Vector3 from = trigger._lastStepCenter, to = trigger.Center;
+        float radius = trigger.InnerRadius;
+        float length = (to - from).Length();
+        // Only a move longer than half the shape's own radius can jump over something.
+        if (length * length <= radius * radius * 0.25f)
         {
-            sweptBest = (to - from).Length();
-            dir = (to - from) / sweptBest;
+            return;
         }
+        Vector3 dir = (to - from) / length;
+        Vector3 min = Vector3.Min(trigger._min, from - new Vector3(radius));
+        Vector3 max = Vector3.Max(trigger._max, from + new Vector3(radius));
+        Collider? hit = null;
+        float best = length;
         var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
+        while (walk.Next(out int item))
+        {
+            Collider other = _colliders[item];
+            // A cast that starts inside a collider misses it: the trigger is leaving that one, not meeting it.
+            if (!other.IsTrigger && !ReferenceEquals(other, trigger) && Interacts(trigger, other)
+                && other.Cast(from, dir, radius, best, out float t, out _, out _))
+            {
+                best = t;
+                hit = other;
+            }
+        }
+        if (hit is not null)
+        {
+            MarkPair(trigger, hit);
+            trigger._sweepBlocked = true;
+            trigger._sweepFrom = from;
+            trigger._sweepStop = from + dir * best;
+        }
+    }
+
+    [SkipLocalsInit]
+    private void FindOverlaps(Collider trigger)
+    {
+        if (_tree.Root == AabbTree.Null)
+        {
+            return;
+        }
+        var walk = new AabbOverlapWalk(_tree, trigger._min, trigger._max, stackalloc int[StackSize]);
         while (walk.Next(out int item))
         {
             Collider other = _colliders[item];
@@ -172,21 +202,16 @@ public sealed partial class PhysicsSystem
                 // Two triggers: the one earlier in the list already tested this pair in this step.
                 continue;
             }
-            if (trigger.Overlaps(other))
+            if (trigger.Overlaps(other) && Reached(trigger, other) && (!other.IsTrigger || Reached(other, trigger)))
             {
                 MarkPair(trigger, other);
             }
-            else if (swept && !other.IsTrigger && other.Cast(from, dir, radius, sweptBest, out float t, out _, out _))
-            {
-                sweptBest = t;
-                sweptHit = other;
-            }
-        }
-        if (sweptHit is not null)
-        {
-            MarkPair(trigger, sweptHit);
         }
     }
+
+    /// <summary>Whether the trigger's sweep in this step came to other before a solid collider stopped it.</summary>
+    private static bool Reached(Collider trigger, Collider other) =>
+        !trigger._sweepBlocked || other.OverlapsCapsule(trigger._sweepFrom, trigger._sweepStop, trigger.InnerRadius);
 
     /// <summary>Colliders of one object, or of one rigid body, never trigger each other.</summary>
     private static bool Interacts(Collider a, Collider b) =>

@@ -7,10 +7,10 @@ namespace Lurk.Engine;
 /// <summary>
 /// The player's saved values: 32-bit ints and floats by key, in prefs.json as {"ints": {...}, "floats": {...}}.
 /// Changes are written at the end of the frame they happen in, atomically (temporary file, flush, rename), so
-/// a killed game loses at most that frame. A damaged file is kept aside as prefs.json.bad and whatever could
-/// be read is kept; a folder that cannot be written leaves the store working in memory.
+/// a killed game loses at most that frame. A damaged file is kept aside (see SaveStore.Loading.cs) and whatever
+/// could be read is kept; a folder that cannot be written leaves the store working in memory.
 /// </summary>
-public sealed class SaveStore
+public sealed partial class SaveStore
 {
     public const string FileName = "prefs.json";
 
@@ -160,168 +160,7 @@ public sealed class SaveStore
         return ms.ToArray();
     }
 
-    private void Load()
-    {
-        string path = FilePath!;
-        if (!File.Exists(path))
-        {
-            return;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            KeepAside(path, $"cannot read it ({e.Message})", move: true);
-            return;
-        }
-        var problems = new List<string>();
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException("the top level is not an object");
-            }
-            foreach (JsonProperty section in doc.RootElement.EnumerateObject())
-            {
-                bool isInts = section.Name == "ints";
-                if (!isInts && section.Name != "floats")
-                {
-                    problems.Add($"unknown section \"{section.Name}\"");
-                    continue;
-                }
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    problems.Add($"\"{section.Name}\" is not an object");
-                    continue;
-                }
-                foreach (JsonProperty p in section.Value.EnumerateObject())
-                {
-                    if (isInts && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i))
-                    {
-                        _ints[p.Name] = i;
-                    }
-                    else if (!isInts && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f) && float.IsFinite(f))
-                    {
-                        _floats[p.Name] = f;
-                    }
-                    else
-                    {
-                        problems.Add($"{section.Name}.{p.Name} = {p.Value.GetRawText()} is not a {(isInts ? "32-bit integer" : "finite number")}");
-                    }
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            _ints.Clear();
-            _floats.Clear();
-            // A save cut short (a crash or a full disk while writing) still holds what came before the cut.
-            int kept = Salvage(bytes);
-            KeepAside(path, $"it is not valid JSON ({e.Message})" + (kept > 0 ? $"; {kept} values before the fault were kept" : ""), move: true);
-            _dirty = kept > 0;
-            return;
-        }
-        if (problems.Count > 0)
-        {
-            // Keep what could be read; the original goes aside so nothing is lost for good.
-            KeepAside(path, string.Join("; ", problems), move: false);
-            _dirty = true;
-        }
-    }
-
-    /// <summary>Reads the well-formed values in front of a JSON fault; a number counts only if something follows it, so a cut one is not taken short.</summary>
-    private int Salvage(byte[] bytes)
-    {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true });
-        string? section = null, key = null;
-        int depth = 0, kept = 0;
-        try
-        {
-            while (reader.Read())
-            {
-                switch (reader.TokenType)
-                {
-                    case JsonTokenType.StartObject:
-                        depth++;
-                        section = depth == 2 ? key : section;
-                        break;
-                    case JsonTokenType.EndObject:
-                        depth--;
-                        break;
-                    case JsonTokenType.PropertyName:
-                        key = reader.GetString();
-                        continue;
-                    case JsonTokenType.Number when depth == 2 && key is not null && reader.BytesConsumed < bytes.Length:
-                        if (section == "ints" && reader.TryGetInt32(out int i))
-                        {
-                            _ints[key] = i;
-                            kept++;
-                        }
-                        else if (section == "floats" && reader.TryGetSingle(out float f) && float.IsFinite(f))
-                        {
-                            _floats[key] = f;
-                            kept++;
-                        }
-                        break;
-                }
-                key = null;
-            }
-        }
-        catch (JsonException)
-        {
-        }
-        return kept;
-    }
-
-    private static void KeepAside(string path, string why, bool move)
-    {
-        // Never over an earlier bad file: it may hold the only copy of values the player earned.
-        string bad = path + ".bad";
-        for (int n = 2; File.Exists(bad) && n <= 99; n++)
-        {
-            bad = path + ".bad-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-        try
-        {
-            if (move)
-            {
-                File.Move(path, bad, overwrite: true);
-            }
-            else
-            {
-                File.Copy(path, bad, overwrite: true);
-            }
-            Log.Warning($"{path}: {why}; the file was kept as {bad}" + (move ? " and the game starts from defaults" : " and the rest was loaded"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{path}: {why}; it could not be kept aside ({e.Message})");
-        }
-    }
-
     public override string ToString() => Encoding.UTF8.GetString(Serialize());
 
     internal static string Format(float f) => f.ToString("R", CultureInfo.InvariantCulture);
-}
-
-/// <summary>The save store as game components reach it.</summary>
-public static class Prefs
-{
-    public static int GetInt(string key, int defaultValue = 0) => World.Current.Store.GetInt(key, defaultValue);
-
-    public static void SetInt(string key, int value) => World.Current.Store.SetInt(key, value);
-
-    public static float GetFloat(string key, float defaultValue = 0f) => World.Current.Store.GetFloat(key, defaultValue);
-
-    public static void SetFloat(string key, float value) => World.Current.Store.SetFloat(key, value);
-
-    public static bool HasKey(string key) => World.Current.Store.HasKey(key);
-
-    public static void DeleteKey(string key) => World.Current.Store.DeleteKey(key);
-
-    public static void Save() => World.Current.Store.Save();
 }

@@ -8,16 +8,7 @@ internal sealed class TweenSystem : IWorldSystem
 {
     private readonly ActiveList<Tween> _tweens = new();
 
-    public static TweenSystem For(World world)
-    {
-        TweenSystem? s = world.GetSystem<TweenSystem>();
-        if (s is null)
-        {
-            s = new TweenSystem();
-            world.AddSystem(s);
-        }
-        return s;
-    }
+    public static TweenSystem For(World world) => world.Tweens;
 
     public int Count => _tweens.Count;
 

@@ -26,8 +26,30 @@ public sealed class CanvasScaler : Component
     /// </summary>
     public static float InterfaceScale { get; set; } = 1f;
 
-    /// <summary>The scale for a window of the given size in pixels, times <see cref="InterfaceScale"/>.</summary>
-    public float ScaleFor(float width, float height) => MathF.Max(1e-4f, BaseScaleFor(width, height) * InterfaceScale);
+    /// <summary>
+    /// The least room, in canvas units, that the interface needs on each axis (zero: no need). A scale that
+    /// would leave the canvas smaller is held down to the one that just fits, so a large interface size never
+    /// pushes a menu off a small or oddly shaped window.
+    /// </summary>
+    public Vector2 minimumSize;
+
+    /// <summary>
+    /// The scale for a window of the given size in pixels: the base scale times <see cref="InterfaceScale"/>,
+    /// at most what leaves <see cref="minimumSize"/> units of room.
+    /// </summary>
+    public float ScaleFor(float width, float height)
+    {
+        float s = BaseScaleFor(width, height) * InterfaceScale;
+        if (minimumSize.X > 0f)
+        {
+            s = MathF.Min(s, width / minimumSize.X);
+        }
+        if (minimumSize.Y > 0f)
+        {
+            s = MathF.Min(s, height / minimumSize.Y);
+        }
+        return MathF.Max(1e-4f, s);
+    }
 
     private float BaseScaleFor(float width, float height)
     {

@@ -11,7 +11,7 @@ namespace Lurk.Engine;
 /// stays with it until release, wherever the pointer goes. A drag begins once the held pointer has moved more
 /// than <see cref="DragThreshold"/> pixels from the press. On release: pointer-up to the pressed object, a
 /// click if released over it, then end-of-drag. It also keeps the list of live canvases for the renderer.
-/// Created on demand by the first canvas.
+/// Made with the world.
 /// </summary>
 public sealed class EventSystem : IWorldSystem
 {
@@ -19,7 +19,7 @@ public sealed class EventSystem : IWorldSystem
     private readonly PointerEventData[] _pointers = { new(), new() };
     private long _enableCounter;
 
-    private EventSystem()
+    internal EventSystem()
     {
     }
 
@@ -32,16 +32,7 @@ public sealed class EventSystem : IWorldSystem
     /// <summary>Live canvases in drawing order (bottom first).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    public static EventSystem For(World world)
-    {
-        EventSystem? es = world.GetSystem<EventSystem>();
-        if (es is null)
-        {
-            es = new EventSystem();
-            world.AddSystem(es);
-        }
-        return es;
-    }
+    public static EventSystem For(World world) => world.Events;
 
     /// <summary>The state of a pointer button's current press (0 primary, 1 secondary).</summary>
     public PointerEventData GetPointer(int button) => _pointers[button];

@@ -1,19 +1,5 @@
 namespace Lurk.Engine;
 
-/// <summary>The shapes the interface renderer draws crisp at any size, generated when it loads.</summary>
-public enum BuiltinSprite
-{
-    Rectangle,
-    RoundedRectangle,
-    Circle,
-    Ring,
-    Arrow,
-    Skull,
-    Head,
-    Check,
-    Hand,
-}
-
 /// <summary>
 /// A picture an <see cref="Image"/> shows: one of the built-in shapes, or an image made from pixels. Sprites
 /// are shared assets; the interface renderer turns each into texture space once. A sprite may have a border

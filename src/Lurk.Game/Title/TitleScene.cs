@@ -25,6 +25,14 @@ public static class TitleScene
     public static void Build()
     {
         StealthScene.Build();
+        // The show is a backdrop: its own interface (money, kill counter, guard markers) is not drawn, so none
+        // of it shows through the menu onto the name.
+        var shown = new List<Canvas>();
+        EngineObject.FindObjectsByType(shown, includeInactive: true);
+        foreach (Canvas c in shown)
+        {
+            c.Enabled = false;
+        }
         TitleAttract attract = new GameObject("Attract").AddComponent<TitleAttract>();
 
         var go = new GameObject("Title Menu");
@@ -38,62 +46,98 @@ public static class TitleScene
         // Takes every press, so the real pointer never reaches the level's interface under it.
         StealthInterface.Paint(StealthInterface.Full(root, "veil"), BuiltinSprite.Rectangle, new Color(0.03f, 0.04f, 0.07f, 0.3f));
         RectTransform panel = StealthInterface.Element(root, "panel");
-        panel.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(620f, 0f));
         StealthInterface.Inert(StealthInterface.Paint(panel, BuiltinSprite.Rectangle, new Color(0.05f, 0.06f, 0.1f, 0.8f)));
+        TitleLayout layout = go.AddComponent<TitleLayout>();
+        layout.canvas = canvas;
+        layout.panel = panel;
 
         TitleMenu menu = go.AddComponent<TitleMenu>();
         menu.attract = attract;
         Text title = StealthInterface.Label(panel, "title", "LURK", 150f, Ink, TextAnchor.MiddleCenter);
-        StealthInterface.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(560f, 170f));
+        StealthInterface.Place(title.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, 170f));
         menu.titleText = title.GameObject;
+        layout.AddMain(title.RectTransform, 0f, 0f, 0f);
 
         RectTransform main = StealthInterface.Full(panel, "main");
         menu.mainPanel = main.GameObject;
-        float y = 130f;
-        MenuButton play = Button(menu, main, "Continue", y, 0f, 500f, Violet, () => menu.Play(StealthScene.Name));
+        MenuButton play = Button(menu, main, "Continue", 0f, 500f, Violet, () => menu.Play(StealthScene.Name));
         menu.continueLabel = play.label!;
         menu.AddRow(play);
-        menu.AddRow(Button(menu, main, "Race", y -= 105f, 0f, 500f, Row, () => menu.Play(RaceScene)));
-        menu.AddRow(Button(menu, main, "Walker", y -= 105f, 0f, 500f, Row, () => menu.Play(WalkerScene.Name)));
-        menu.settingsButton = Button(menu, main, "Settings", y -= 105f, 0f, 500f, Row, menu.OpenSettings);
+        // The name keeps its distance from the list; in a tall window the extra height goes there.
+        layout.AddMain((RectTransform)play.Transform, 24f, 60f, 260f);
+        MenuButton race = Button(menu, main, "Race", 0f, 500f, Row, () => menu.Play(RaceScene));
+        menu.AddRow(race);
+        MenuButton walker = Button(menu, main, "Walker", 0f, 500f, Row, () => menu.Play(WalkerScene.Name));
+        menu.AddRow(walker);
+        menu.settingsButton = Button(menu, main, "Settings", 0f, 500f, Row, menu.OpenSettings);
         menu.AddRow(menu.settingsButton);
-        menu.AddRow(Button(menu, main, "Quit", y -= 105f, 0f, 500f, Row, menu.Quit));
+        MenuButton quit = Button(menu, main, "Quit", 0f, 500f, Row, menu.Quit);
+        menu.AddRow(quit);
+        foreach (MenuButton b in new[] { race, walker, menu.settingsButton, quit })
+        {
+            layout.AddMain((RectTransform)b.Transform, 14f, 39f, 39f);
+        }
 
         RectTransform settings = StealthInterface.Full(panel, "settings");
         menu.settingsPanel = settings.GameObject;
-        y = 315f;
         Text header = StealthInterface.Label(settings, "header", "SETTINGS", 64f, Ink, TextAnchor.MiddleCenter);
-        StealthInterface.Place(header.RectTransform, new Vector2(0.5f), new Vector2(0f, y), new Vector2(560f, 80f));
-        const float step = 76f;
-        menu.fullscreenLabel = Toggle(menu, settings, "Fullscreen", y -= step + 10f, menu.ToggleFullscreen);
-        menu.pauseOnFocusLabel = Toggle(menu, settings, "Pause on focus loss", y -= step, menu.TogglePauseOnFocusLoss);
-        menu.fpsLabel = Toggle(menu, settings, "Show FPS", y -= step, menu.ToggleFps);
-        menu.scaleLabel = Stepper(menu, settings, "Interface scale", y -= step, () => menu.StepScale(-0.25f), () => menu.StepScale(0.25f));
-        menu.volumeLabel = Stepper(menu, settings, "Volume", y -= step, () => menu.StepVolume(-0.1f), () => menu.StepVolume(0.1f));
-        menu.muteLabel = Toggle(menu, settings, "Mute", y -= step, menu.ToggleMute);
-        y -= step;
-        RectTransform reset = StealthInterface.Full(settings, "reset");
+        StealthInterface.Place(header.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, 80f));
+        layout.AddSettings(header.RectTransform, 0f, 0f, 0f);
+        Text first = Toggle(menu, settings, "Fullscreen", menu.ToggleFullscreen);
+        menu.fullscreenLabel = first;
+        layout.AddSettings(RowOf(first), 8f, 16f, 16f);
+        var rows = new List<RectTransform>();
+        menu.pauseOnFocusLabel = Toggle(menu, settings, "Pause on focus loss", menu.TogglePauseOnFocusLoss);
+        rows.Add(RowOf(menu.pauseOnFocusLabel));
+        menu.fpsLabel = Toggle(menu, settings, "Show FPS", menu.ToggleFps);
+        rows.Add(RowOf(menu.fpsLabel));
+        menu.scaleLabel = Stepper(menu, settings, "Interface scale", () => menu.StepScale(-0.25f), () => menu.StepScale(0.25f));
+        rows.Add(RowOf(menu.scaleLabel));
+        menu.volumeLabel = Stepper(menu, settings, "Volume", () => menu.StepVolume(-0.1f), () => menu.StepVolume(0.1f));
+        rows.Add(RowOf(menu.volumeLabel));
+        menu.muteLabel = Toggle(menu, settings, "Mute", menu.ToggleMute);
+        rows.Add(RowOf(menu.muteLabel));
+
+        // The reset and its question share one slot: the question takes the button's place.
+        RectTransform slot = StealthInterface.Element(settings, "reset slot");
+        StealthInterface.Place(slot, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, RowHeight));
+        rows.Add(slot);
+        RectTransform reset = StealthInterface.Full(slot, "reset");
         menu.resetRow = reset.GameObject;
-        menu.AddRow(Button(menu, reset, "Reset progress", y, 0f, 560f, Danger, menu.AskReset));
-        RectTransform confirm = StealthInterface.Full(settings, "reset confirm");
+        menu.AddRow(Button(menu, reset, "Reset progress", 0f, TitleLayout.ColumnWidth, Danger, menu.AskReset));
+        RectTransform confirm = StealthInterface.Full(slot, "reset confirm");
         menu.resetConfirmRow = confirm.GameObject;
         Text ask = StealthInterface.Label(confirm, "question", "ERASE PROGRESS?", 34f, Ink, TextAnchor.MiddleLeft);
-        StealthInterface.Place(ask.RectTransform, new Vector2(0.5f), new Vector2(-95f, y), new Vector2(370f, 66f));
+        StealthInterface.Place(ask.RectTransform, new Vector2(0.5f), new Vector2(-110f, 0f), new Vector2(340f, RowHeight));
         menu.AddChoice(
-            Button(menu, confirm, "Yes", y, 120f, 130f, Danger, menu.ConfirmReset),
-            Button(menu, confirm, "No", y, 225f, 80f, Row, menu.CancelReset));
-        menu.AddRow(Button(menu, settings, "Back", y - step - 10f, 0f, 560f, Violet, menu.CloseSettings));
+            Button(menu, confirm, "Yes", 122f, 100f, Danger, menu.ConfirmReset),
+            Button(menu, confirm, "No", 232f, 96f, Row, menu.CancelReset));
+        foreach (RectTransform r in rows)
+        {
+            layout.AddSettings(r, 6f, 10f, 10f);
+        }
+        MenuButton back = Button(menu, settings, "Back", 0f, TitleLayout.ColumnWidth, Violet, menu.CloseSettings);
+        menu.AddRow(back);
+        layout.AddSettings((RectTransform)back.Transform, 10f, 20f, 20f);
         settings.GameObject.SetActive(false);
+
+        scaler.minimumSize = layout.MinimumRoom;
     }
 
+    private const float RowHeight = 66f;
+
+    /// <summary>The element a caption's row is laid out by: its button, or the stepper's row around it.</summary>
+    private static RectTransform RowOf(Text caption) => (RectTransform)caption.Transform.Parent!;
+
     /// <summary>
-    /// A row at a height from the panel's middle, captioned with its name in capitals. A press, by click or by
-    /// key, lights it first, so the keys carry on from what the pointer chose.
+    /// A row, a distance across from its parent's middle line (the layout sets its height), captioned with its
+    /// name in capitals. A press, by click or by key, lights it first, so the keys carry on from what the
+    /// pointer chose.
     /// </summary>
-    private static MenuButton Button(TitleMenu menu, RectTransform parent, string name, float y, float x, float width, Color color, Action onClick)
+    private static MenuButton Button(TitleMenu menu, RectTransform parent, string name, float x, float width, Color color, Action onClick)
     {
         RectTransform rt = StealthInterface.Element(parent, name);
-        StealthInterface.Place(rt, new Vector2(0.5f), new Vector2(x, y), new Vector2(width, 66f));
+        StealthInterface.Place(rt, new Vector2(0.5f), new Vector2(x, 0f), new Vector2(width, RowHeight));
         StealthInterface.Sliced(StealthInterface.Paint(rt, BuiltinSprite.RoundedRectangle, color), 3f);
         MenuButton button = rt.GameObject.AddComponent<MenuButton>();
         button.Bind(() =>
@@ -108,21 +152,23 @@ public static class TitleScene
     }
 
     /// <summary>An on/off row, which Left and Right flip too; returns its caption for the menu to write.</summary>
-    private static Text Toggle(TitleMenu menu, RectTransform parent, string name, float y, Action flip)
+    private static Text Toggle(TitleMenu menu, RectTransform parent, string name, Action flip)
     {
-        MenuButton button = Button(menu, parent, name, y, 0f, 560f, Row, flip);
+        MenuButton button = Button(menu, parent, name, 0f, TitleLayout.ColumnWidth, Row, flip);
         menu.AddRow(button, toggle: true);
         return button.label!;
     }
 
-    /// <summary>A caption with a minus and a plus button on its sides, which Left and Right press.</summary>
-    private static Text Stepper(TitleMenu menu, RectTransform parent, string name, float y, Action down, Action up)
+    /// <summary>A row of a caption with a minus and a plus button on its sides, which Left and Right press.</summary>
+    private static Text Stepper(TitleMenu menu, RectTransform parent, string name, Action down, Action up)
     {
-        Text caption = StealthInterface.Label(parent, name, name.ToUpperInvariant(), 34f, Ink, TextAnchor.MiddleCenter);
-        StealthInterface.Place(caption.RectTransform, new Vector2(0.5f), new Vector2(0f, y), new Vector2(400f, 66f));
-        MenuButton less = Button(menu, parent, name + " -", y, -245f, 70f, Row, down);
+        RectTransform row = StealthInterface.Element(parent, name + " row");
+        StealthInterface.Place(row, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, RowHeight));
+        Text caption = StealthInterface.Label(row, name, name.ToUpperInvariant(), 34f, Ink, TextAnchor.MiddleCenter);
+        StealthInterface.Place(caption.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, RowHeight));
+        MenuButton less = Button(menu, row, name + " -", -245f, 70f, Row, down);
         less.label!.text = "-";
-        MenuButton more = Button(menu, parent, name + " +", y, 245f, 70f, Row, up);
+        MenuButton more = Button(menu, row, name + " +", 245f, 70f, Row, up);
         more.label!.text = "+";
         menu.AddStepper(less, more);
         return caption;

@@ -4,10 +4,13 @@ using Lurk.Engine;
 namespace Lurk.Game;
 
 /// <summary>
-/// Walks a body over floors, walls and ceilings under the joystick. Each frame the stick is held it probes
+/// Walks a body over floors, walls and ceilings under the joystick. Each pass the stick is held it probes
 /// the surface below the body with two fans of thin sphere casts, moves the body part of the way to the
 /// averaged hit point and turns its up toward the averaged normal and its forward toward its recent motion.
 /// Sits on the walking body's parent; reads only <see cref="Joystick.MoveVector"/>.
+/// The walk is tuned a pass a frame at 60 frames a second, so it runs in passes of a 60th of a second of game
+/// time whatever the frame rate: several in a long frame, none in a frame that has not yet made up a pass
+/// (see <see cref="PassSeconds"/>), none while the game is paused.
 /// </summary>
 public class SpiderController : Behaviour
 {
@@ -29,7 +32,7 @@ public class SpiderController : Behaviour
     /// <summary>Hundredths of a world unit.</summary>
     public float innerRaysOffset = 25f;
 
-    /// <summary>Smoothed displacement per frame (not per second); only its direction is used.</summary>
+    /// <summary>Smoothed displacement per pass (not per second); only its direction is used.</summary>
     private Vector3 velocity;
 
     private Vector3 lastVelocity;
@@ -48,6 +51,20 @@ public class SpiderController : Behaviour
     // The position probe's result, kept so a cast allocates nothing.
     private readonly Vector3[] _closest = new Vector3[2];
 
+    /// <summary>
+    /// Game time of one pass of the walk. Its smoothing is by the pass and its stick move by the time, so
+    /// passes of any other length change how far ahead it probes and how fast it settles: longer ones walk
+    /// through walls and off edges, shorter ones stall at the foot of a wall.
+    /// </summary>
+    public const float PassSeconds = 1f / 60f;
+
+    // What is left within 1% of a pass is walked whole as one pass, so a frame of about 1/60 s (jitter,
+    // rounding of the frame time) is exactly one pass of its own length and leaves nothing over.
+    private const float ShortestPass = PassSeconds * 0.99f, LongestPass = PassSeconds * 1.01f;
+
+    /// <summary>Game time not yet walked.</summary>
+    private float _unwalked;
+
     public override void Start()
     {
         velocity = Vector3.Zero;
@@ -57,6 +74,21 @@ public class SpiderController : Behaviour
     }
 
     public override void Update()
+    {
+        // No more game time a frame than the physics steps get (plus a pass's worth of carry), so on a very
+        // slow frame the walk does not run ahead of the feet that follow it.
+        float most = World.MaxPhysicsStepsPerFrame * Time.FixedDeltaTime + PassSeconds;
+        _unwalked = MathF.Min(_unwalked + Time.DeltaTime, most);
+        while (_unwalked >= ShortestPass)
+        {
+            float dt = _unwalked <= LongestPass ? _unwalked : PassSeconds;
+            _unwalked -= dt;
+            Walk(dt);
+        }
+    }
+
+    /// <summary>One pass of the walk, over dt seconds of game time.</summary>
+    private void Walk(float dt)
     {
         Transform t = Transform;
         Vector3 position = t.Position;
@@ -71,11 +103,11 @@ public class SpiderController : Behaviour
         Vector3 m = Joystick.MoveVector;
         if (m.Z > 0f)
         {
-            t.Position += t.Forward * m.Z * _speed * Time.DeltaTime;
+            t.Position += t.Forward * m.Z * _speed * dt;
             if (m.X != 0f)
             {
                 Vector3 right = Vector3.Cross(t.Up, t.Forward);
-                t.Position += right * m.X * rotationSpeed * Time.DeltaTime;
+                t.Position += right * m.X * rotationSpeed * dt;
             }
         }
         if (m.Z != 0f || m.X != 0f)
@@ -134,7 +166,7 @@ public class SpiderController : Behaviour
 
         GetClosestPoint(_closest, t.Position, t.Forward, t.Up, 0.5f, raysEccentricity, innerRaysOffset, outerRaysOffset, raysNb);
         float f = MathUtil.Clamp01(1f / (smoothness + 1f));
-        // lastPosition is where the body stood before this frame's stick move: the move only aims the probes.
+        // lastPosition is where the body stood before this pass's stick move: the move only aims the probes.
         t.Position = lastPosition + (_closest[0] - lastPosition) * f;
 
         forward = MathUtil.Normalize(velocity);

@@ -167,7 +167,10 @@ public class SpiderProceduralAnimation : Behaviour
         return (point, Vector3.Zero);
     }
 
-    /// <summary>Moves foot index from its last landing point to targetPoint along a half-sine arc, a sub-step per physics step.</summary>
+    /// <summary>
+    /// Moves foot index from its last landing point to targetPoint along a half-sine arc: sub-step 1 in the
+    /// physics step that starts it, one more each physics step after, landing on step smoothness + 1.
+    /// </summary>
     private IEnumerator PerformStep(int index, Vector3 targetPoint)
     {
         Vector3 start = lastLegPositions[index];
@@ -177,7 +180,14 @@ public class SpiderProceduralAnimation : Behaviour
             float t = MathUtil.Clamp01(i / (n + 1f));
             legTargets[index].Position = start + (targetPoint - start) * t +
                                          Transform.Up * stepHeight * MathF.Sin(t * 3.1415927f);
-            yield return WaitForFixedUpdate.Instance;
+            // A routine started during a physics step resumes after that same step, which would overwrite
+            // this sub-step before it ever stood; wait until a later step has begun.
+            double placedIn = Time.GameTimeAsDouble;
+            do
+            {
+                yield return WaitForFixedUpdate.Instance;
+            }
+            while (Time.GameTimeAsDouble == placedIn);
         }
         legTargets[index].Position = targetPoint;
         lastLegPositions[index] = legTargets[index].Position;

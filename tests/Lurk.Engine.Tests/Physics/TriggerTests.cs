@@ -213,6 +213,62 @@ public class TriggerTests
         Assert.Single(log.Calls, c => c == "bullet enter wall");
     }
 
+    /// <summary>
+    /// A bullet of radius 0.1 flies along x through a wall 0.2 thick at x = 0; the target is a ball of radius 0.6
+    /// just behind it (x = 0.75). The bullet is stepped to before - step, before (clear of the wall), then one
+    /// step on, where it is past or inside the wall and touches the target.
+    /// </summary>
+    [Theory]
+    [InlineData(0.467f, -0.21f, false)] // the game's bullet at 30 frames a second: just through
+    [InlineData(0.467f, -0.317f, false)] // ends inside the wall, touching the target through it
+    [InlineData(0.7f, -0.25f, false)]
+    [InlineData(1.4f, -0.3f, false)] // 10 frames a second
+    [InlineData(1.4f, -0.9f, false)]
+    [InlineData(2f, -0.7f, false)]
+    [InlineData(0.467f, -0.21f, true)] // a trigger zone behind the wall, tested from its own side
+    [InlineData(1.4f, -0.9f, true)]
+    public void A_fast_trigger_that_crosses_a_wall_in_one_step_enters_the_wall_and_nothing_behind_it(float step, float before, bool targetIsTrigger)
+    {
+        var scene = new PhysicsScene();
+        var log = new CallLog();
+        scene.Box(Vector3.Zero, new Vector3(0.2f, 4f, 4f), name: "wall");
+        // Made before the bullet, so a trigger target tests the pair itself.
+        SphereCollider target = scene.Sphere(new Vector3(0.75f, 0f, 0f), 0.6f, trigger: targetIsTrigger, name: "target");
+        target.GameObject.AddComponent<Probe>().log = log;
+        SphereCollider bullet = scene.Sphere(new Vector3(before - step, 0f, 0f), 0.1f, trigger: true, name: "bullet");
+        bullet.GameObject.AddComponent<Probe>().log = log;
+        scene.World.Frame();
+        bullet.Transform.Position = new Vector3(before, 0f, 0f);
+        scene.World.Frame();
+        Assert.Empty(log.Calls);
+        bullet.Transform.Position = new Vector3(before + step, 0f, 0f);
+        Assert.True(bullet.Transform.Position.X + 0.1f >= 0.75f - 0.6f, "the end position must touch the target");
+        scene.World.Frame();
+        Assert.Contains("bullet enter wall", log.Calls);
+        Assert.DoesNotContain("bullet enter target", log.Calls);
+        Assert.DoesNotContain("target enter bullet", log.Calls);
+    }
+
+    /// <summary>The same wall with the target in front of it (x = -0.8): the bullet enters the target, not the wall.</summary>
+    [Theory]
+    [InlineData(-2f, -0.8f)] // ends inside the target
+    [InlineData(-2f, -0.3f)] // ends in the target's far side, short of the wall
+    [InlineData(-2f, 0.5f)] // through target and wall in one step
+    public void A_fast_trigger_enters_a_target_in_front_of_a_wall(float from, float to)
+    {
+        var scene = new PhysicsScene();
+        var log = new CallLog();
+        scene.Box(Vector3.Zero, new Vector3(0.2f, 4f, 4f), name: "wall");
+        scene.Sphere(new Vector3(-0.8f, 0f, 0f), 0.6f, name: "target");
+        SphereCollider bullet = scene.Sphere(new Vector3(from, 0f, 0f), 0.1f, trigger: true, name: "bullet");
+        bullet.GameObject.AddComponent<Probe>().log = log;
+        scene.World.Frame();
+        bullet.Transform.Position = new Vector3(to, 0f, 0f);
+        scene.World.Frame();
+        Assert.Contains("bullet enter target", log.Calls);
+        Assert.DoesNotContain("bullet enter wall", log.Calls);
+    }
+
     [Fact]
     public void A_bullet_moving_beside_a_wall_or_teleported_across_it_does_not_hit_it()
     {

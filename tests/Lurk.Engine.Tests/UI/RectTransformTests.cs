@@ -126,6 +126,33 @@ public class RectTransformTests
         Near(expected, scaler.ScaleFor(500, 2000), 1e-4f);
     }
 
+    // A 1000x1000 reference on the shorter side; the interface needs 600 x 700 units.
+    [Theory]
+    [InlineData(1280, 720, 1f, 0.72f)]
+    [InlineData(1280, 720, 1.25f, 0.9f)]
+    [InlineData(1280, 720, 1.5f, 720f / 700f)]
+    [InlineData(720, 1280, 1.5f, 1.08f)]
+    [InlineData(500, 2000, 1.5f, 0.75f)]
+    [InlineData(500, 2000, 2f, 500f / 600f)]
+    [InlineData(300, 300, 1f, 0.3f)]
+    public void The_interface_size_is_held_down_to_what_leaves_the_minimum_room(int width, int height, float size, float expected)
+    {
+        var scaler = new GameObject("s").AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1000, 1000);
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        scaler.minimumSize = new Vector2(600, 700);
+        try
+        {
+            CanvasScaler.InterfaceScale = size;
+            Near(expected, scaler.ScaleFor(width, height), 1e-4f);
+            Assert.True(width / scaler.ScaleFor(width, height) >= 600f - 0.01f && height / scaler.ScaleFor(width, height) >= 700f - 0.01f);
+        }
+        finally
+        {
+            CanvasScaler.InterfaceScale = 1f;
+        }
+    }
+
     [Fact]
     public void Setting_the_world_position_to_a_screen_point_places_the_pivot_there()
     {

@@ -241,4 +241,41 @@ public sealed class SpiderControllerTests : IDisposable
         Near(-Vector3.UnitZ, c.Transform.Up, 0.01f);
         Near(Vector3.UnitY, c.Transform.Forward, 0.01f);
     }
+
+    // A pass of the walk is one up probe and one position probe: 8 + 16 casts with the defaults.
+    [Theory]
+    [InlineData(1f / 60f, new[] { 1, 1, 1, 1, 1, 1 })]
+    [InlineData(0.0166667f, new[] { 1, 1, 1, 1, 1, 1 })] // --fixed-dt's 60 FPS: one pass of its own length
+    [InlineData(1f / 30f, new[] { 2, 2, 2, 2, 2, 2 })]
+    [InlineData(0.1f, new[] { 6, 6, 6, 6, 6, 6 })]
+    [InlineData(1f / 120f, new[] { 0, 1, 0, 1, 0, 1 })]
+    [InlineData(1f / 3f, new[] { 7, 7, 7, 7, 7, 7 })] // no more than the physics steps get, plus a pass
+    public void The_walk_runs_a_pass_per_60th_of_a_second_of_game_time_whatever_the_frame_rate(float frameSeconds, int[] passes)
+    {
+        Floor();
+        Body(Vector3.Zero, Vector3.Zero);
+        Joystick.MoveVector = new Vector3(0f, 0f, 1f);
+        _w.FrameSeconds = frameSeconds;
+        var seen = new int[passes.Length];
+        for (int f = 0; f < passes.Length; f++)
+        {
+            seen[f] = CastsOf(() => _w.Frame()).Count / 24;
+        }
+        Assert.Equal(passes, seen);
+    }
+
+    [Fact]
+    public void Paused_the_body_stands_still_with_the_stick_held()
+    {
+        Floor();
+        SpiderController c = Body(new Vector3(0f, 0.3f, 0f), Vector3.Zero);
+        Joystick.MoveVector = new Vector3(0f, 0f, 1f);
+        Time.TimeScale = 0f;
+        List<QueryRecord> casts = CastsOf(() => _w.Frame(30));
+        Assert.Empty(casts);
+        Assert.Equal(new Vector3(0f, 0.3f, 0f), c.Transform.Position);
+        Time.TimeScale = 1f;
+        _w.Frame();
+        Assert.True(c.Transform.Position.Y < 0.3f, $"position {c.Transform.Position}");
+    }
 }

@@ -220,20 +220,23 @@ public sealed class SpiderProceduralAnimationTests
         Assert.NotEqual(start, landing);
         Assert.Equal(0f, landing.Y, 5); // on the floor
 
-        // Sub-step 1 stands right after the update that starts the step; each resumption makes the next.
-        var seen = new List<Vector3> { watch.afterUpdate[lift] };
-        for (int f = lift; f < lift + n; f++)
+        // Sub-step 1 is made by the update that starts the step and stands through that physics step; each
+        // later physics step shows the next one, and the foot lands on step n + 1.
+        Vector3 Arc(int i)
         {
-            seen.Add(watch.afterFrame[f]);
+            float t = i / (n + 1f);
+            return start + (landing - start) * t + Vector3.UnitY * 0.15f * MathF.Sin(t * MathF.PI);
+        }
+        if (n > 0)
+        {
+            Near(Arc(1), watch.afterUpdate[lift], 1e-4f);
         }
         for (int i = 1; i <= n; i++)
         {
-            float t = i / (n + 1f);
-            Vector3 expected = start + (landing - start) * t + Vector3.UnitY * 0.15f * MathF.Sin(t * MathF.PI);
-            Near(expected, seen[i - 1], 1e-4f);
+            Near(Arc(i), watch.afterFrame[lift + i - 1], 1e-4f);
         }
-        Near(landing, seen[n], 1e-5f);
-        Assert.Equal(lift + Math.Max(n - 1, 0), Time.FrameCount); // n steps in all: two sub-steps in the first
+        Near(landing, watch.afterFrame[lift + n], 1e-5f);
+        Assert.Equal(lift + n, Time.FrameCount); // n + 1 physics steps in all, the lift's included
         Near(landing, rig.Feet[0].Position);
     }
 

@@ -51,10 +51,7 @@ public static class SocialSdk
         s_pendingInit = onInitComplete;
         s_onHideGame = onHideGame;
         s_initFrame = Time.FrameCount;
-        if (World.Current.GetSystem<Clock>() is null)
-        {
-            World.Current.AddSystem(new Clock());
-        }
+        World.Current.GetOrAddSystem(() => new Clock());
     }
 
     public static void ActivateApp() => AnalyticsRecord.Append(ServiceName, "event", "activate");
