@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lurk.Engine;
+using Lurk.Game;
 
 namespace Lurk.Desktop;
 
@@ -28,17 +30,17 @@ public sealed class CommandLine
     /// <summary>Hidden: run the window without vsync or frame cap and print frame-time figures at the end (the render bench).</summary>
     public bool BenchRender { get; private set; }
 
-    public const string Usage = """
+    public const string Usage = $"""
         Usage: dotnet run --project src/Lurk.Desktop -- [options]
 
-          --scene NAME        start in this scene (default: the start scene)
+          --scene NAME        start in this scene (default {GameScenes.DefaultScene}; {GameScenes.DefaultAutoplayScene} with --autoplay)
           --size WxH          window size in pixels (default 1280x720)
           --frames N          quit after N frames
           --fixed-dt S        every frame advances exactly S seconds of game and real time (deterministic)
           --seed N            seed of the random numbers (default 12345)
           --data-dir DIR      where saves and the log go (default $XDG_DATA_HOME/lurk or ~/.local/share/lurk)
           --headless          no window: the same loop at --size for --frames N frames, as fast as it can
-          --screenshot FILE   write a PNG of the last frame (window mode)
+          --screenshot FILE   write a PNG of the last frame (window mode; exit code 1 if it cannot be written)
           --input FILE        scripted input, one event a line (see the README)
           --dump FILE         at exit, write the scene as JSON
           --social-fail       the social SDK's initialisation fails (its failure line is logged)
@@ -81,41 +83,42 @@ public sealed class CommandLine
                     break;
                 case "--size":
                     if ((v = Value()) is null || !TryParseSize(v, out int w, out int h))
-                        return Fail(out error, $"{a} needs WIDTHxHEIGHT in pixels, each from 64 to 16384 (got '{v}')");
+                        return Fail(out error, $"{a} needs WIDTHxHEIGHT in pixels, each from 64 to 16384 (got {Q(v)})");
                     c.Width = w;
                     c.Height = h;
                     c.SizeGiven = true;
                     break;
                 case "--frames":
                     if ((v = Value()) is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                        return Fail(out error, $"{a} needs a whole number of frames, 1 or more (got '{v}')");
+                        return Fail(out error, $"{a} needs a whole number of frames, 1 or more (got {Q(v)})");
                     c.Frames = n;
                     break;
                 case "--fixed-dt":
                     if ((v = Value()) is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt > 0) || dt > 1)
-                        return Fail(out error, $"{a} needs seconds per frame above 0 and at most 1 (got '{v}')");
+                        return Fail(out error, $"{a} needs seconds per frame above 0 and at most 1 (got {Q(v)})");
                     c.FixedDt = dt;
                     break;
                 case "--seed":
                     if ((v = Value()) is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail(out error, $"{a} needs a whole number (got '{v}')");
+                        return Fail(out error, $"{a} needs a whole number (got {Q(v)})");
                     c.Seed = seed;
                     c.SeedGiven = true;
                     break;
                 case "--data-dir":
-                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a folder");
+                    // An empty name would read as no name: the default folder, or a crash deep in the file system.
+                    if (string.IsNullOrEmpty(v = Value())) return Fail(out error, $"{a} needs a folder (got {Q(v)})");
                     c.DataDir = v;
                     break;
                 case "--screenshot":
-                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a file name");
+                    if (string.IsNullOrEmpty(v = Value())) return Fail(out error, $"{a} needs a file name (got {Q(v)})");
                     c.Screenshot = v;
                     break;
                 case "--input":
-                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a file name");
+                    if (string.IsNullOrEmpty(v = Value())) return Fail(out error, $"{a} needs a file name (got {Q(v)})");
                     c.InputFile = v;
                     break;
                 case "--dump":
-                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a file name");
+                    if (string.IsNullOrEmpty(v = Value())) return Fail(out error, $"{a} needs a file name (got {Q(v)})");
                     c.DumpFile = v;
                     break;
                 case "--social-fail":
@@ -123,11 +126,11 @@ public sealed class CommandLine
                     break;
                 case "--social-cover":
                     if ((v = Value()) is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0) || !double.IsFinite(at))
-                        return Fail(out error, $"{a} needs seconds of real time, 0 or more (got '{v}')");
+                        return Fail(out error, $"{a} needs seconds of real time, 0 or more (got {Q(v)})");
                     c.SocialCoverAt = at;
                     break;
                 case "--aa":
-                    if ((v = Value()) is not ("off" or "msaa")) return Fail(out error, $"{a} needs off or msaa (got '{v}')");
+                    if ((v = Value()) is not ("off" or "msaa")) return Fail(out error, $"{a} needs off or msaa (got {Q(v)})");
                     c.Msaa = v == "msaa";
                     break;
                 case "--debug-overlay":
@@ -140,7 +143,7 @@ public sealed class CommandLine
                     c.BenchRender = true;
                     break;
                 default:
-                    return Fail(out error, $"unknown argument '{a}' (see --help)");
+                    return Fail(out error, $"unknown argument {Q(a)} (see --help)");
             }
         }
         if (c.Headless && c.Frames is null)
@@ -157,6 +160,9 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    /// <summary>A value from the command line, quoted for an error: escaped and cut.</summary>
+    private static string Q(string? value) => UntrustedText.Quote(value);
 
     private static CommandLine? Fail(out string? error, string message)
     {

@@ -19,8 +19,7 @@ public static class Host
         CommandLine? cl = CommandLine.Parse(args, out string? error);
         if (cl is null)
         {
-            Console.Error.WriteLine($"lurk: {error}");
-            return 2;
+            return Fail(error!, 2);
         }
         if (cl.Help)
         {
@@ -37,13 +36,11 @@ public static class Host
             }
             catch (FormatException e)
             {
-                Console.Error.WriteLine($"lurk: --input {e.Message}");
-                return 2;
+                return Fail($"--input {e.Message}", 2);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (IsFileFault(e))
             {
-                Console.Error.WriteLine($"lurk: --input cannot read {cl.InputFile}: {e.Message}");
-                return 2;
+                return Fail($"--input cannot read {UntrustedText.Quote(cl.InputFile, UntrustedText.PathLength)}: {e.Message}", 2);
             }
         }
 
@@ -57,8 +54,14 @@ public static class Host
         string scene = cl.Scene ?? (cl.Autoplay ? GameScenes.DefaultAutoplayScene : GameScenes.DefaultScene);
         if (!world.Scenes.Contains(scene))
         {
-            Console.Error.WriteLine($"lurk: --scene '{scene}' is not a scene; there are: {string.Join(", ", world.Scenes.Names.Order())}");
-            return 2;
+            Log.SetFile(null);
+            return Fail($"--scene {UntrustedText.Quote(scene)} is not a scene; there are: {string.Join(", ", world.Scenes.Names.Order())}", 2);
+        }
+        // Before anything of the window library runs: without a display it crashes instead of failing.
+        if (!cl.Headless && OperatingSystem.IsLinux() && DisplayCheck.FromEnvironment().Problem() is string noDisplay)
+        {
+            Log.SetFile(null);
+            return Fail(noDisplay, 1);
         }
 
         using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -77,6 +80,17 @@ public static class Host
         Log.SetFile(null);
         return code;
     }
+
+    /// <summary>The one line a failed start or end says on stderr, escaped whatever went into it; returns the code.</summary>
+    private static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine("lurk: " + UntrustedText.Escape(message, Log.MaxMessageLength));
+        return code;
+    }
+
+    /// <summary>What the file system throws for a path it cannot use, as opposed to a fault of ours.</summary>
+    internal static bool IsFileFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     private static void OnSignal(PosixSignalContext context)
     {
@@ -98,6 +112,12 @@ public static class Host
                 autoplay?.Feed(world.Input);
             }
             session.Step(f * dt, focused: true, cl.Width, cl.Height);
+            // No window, so nothing to show or to take: the overlay and fullscreen keys do nothing, and a
+            // screenshot is only noted, under the name it would have had.
+            if (session.Keys.Screenshot)
+            {
+                Log.Info($"{HostKeys.ScreenshotKey} at frame {f}: no screenshot {Screenshot.AutoName(f, script is not null, DateTime.Now)} without a window");
+            }
         }
         return 0;
     }
@@ -138,6 +158,7 @@ public static class Host
         var frameMs = new List<double>();
         var clock = Stopwatch.StartNew();
         int frame = 0;
+        int code = 0;
         try
         {
             while (!s_quitRequested)
@@ -172,11 +193,20 @@ public static class Host
                     // The session lets go of everything on focus loss; what is still held is sent again on return.
                     input.Forget();
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F1))
+                if ((script is not null || autoplay is not null) && Raylib.IsWindowFocused())
+                {
+                    // The host's own keys stay a person's while something else plays.
+                    input.PollHostKeys(session.InputTarget);
+                }
+                double now = cl.FixedDt is double dt ? frame * dt : clock.Elapsed.TotalSeconds;
+                session.Step(now, focused, w, h);
+                // The host's keys come out of the frame's input, the person's or the script's alike.
+                HostKeys keys = session.Keys;
+                if (keys.Overlay)
                 {
                     overlay.SetVisible(world, !overlay.Visible);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                if (keys.Fullscreen)
                 {
                     GameSettings.Fullscreen = !GameSettings.Fullscreen;
                 }
@@ -190,9 +220,6 @@ public static class Host
                 {
                     windowed = (Raylib.GetWindowPosition(), w, h);
                 }
-                bool snap = Raylib.IsKeyPressed(KeyboardKey.F12);
-                double now = cl.FixedDt is double dt ? frame * dt : clock.Elapsed.TotalSeconds;
-                session.Step(now, focused, w, h);
                 overlay.Collect(world);
 
                 Raylib.BeginDrawing();
@@ -215,19 +242,26 @@ public static class Host
                     frameMs.Add(ms);
                 }
 
-                if (snap)
+                if (keys.Screenshot)
                 {
+                    // In play a screenshot that cannot be written is only a warning: the game and its progress go on.
                     string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
-                    string file = Path.Combine(dir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-                    if (SaveScreenshot(file))
+                    string file = Path.Combine(dir, Screenshot.AutoName(frame, script is not null, DateTime.Now));
+                    string? fault = Screenshot.Save(file, WriteFrame);
+                    if (fault is null)
                     {
                         Log.Info($"screenshot saved to {file}");
                     }
+                    else
+                    {
+                        Log.Warning(fault);
+                    }
                 }
                 bool last = cl.Frames is int n && frame >= n;
-                if (last && cl.Screenshot is not null)
+                if (last && cl.Screenshot is not null && Screenshot.Save(cl.Screenshot, WriteFrame) is string failed)
                 {
-                    SaveScreenshot(cl.Screenshot);
+                    Fail($"--screenshot: {failed}", 1);
+                    code = 1;
                 }
                 if (last || world.HasQuit || session.QuitRequested)
                 {
@@ -249,7 +283,7 @@ public static class Host
         {
             PrintFrameTimes(world, cl, frameMs);
         }
-        return 0;
+        return code;
     }
 
     /// <summary>Moves and sizes the new window to its remembered place, brought back onto a screen if need be.</summary>
@@ -283,18 +317,12 @@ public static class Host
         Console.WriteLine($"  median {median:F2} ms/frame ({1000.0 / median:F0} FPS), p90 {t[t.Length * 9 / 10]:F2} ms, min {t[0]:F2} ms; target 16.7 ms (60 FPS)");
     }
 
-    /// <summary>Reads the frame just drawn and writes it as PNG at the given path.</summary>
-    public static bool SaveScreenshot(string path)
+    /// <summary>Reads the frame just drawn and writes it as PNG at the full path given; false when it could not.</summary>
+    private static bool WriteFrame(string fullPath)
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Image img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, full);
+        bool ok = Raylib.ExportImage(img, fullPath);
         Raylib.UnloadImage(img);
-        if (!ok)
-        {
-            Log.Error($"could not write the screenshot {full}");
-        }
         return ok;
     }
 
@@ -306,9 +334,9 @@ public static class Host
             SceneDump.Write(fs, world, new[] { typeof(GameScenes).Assembly });
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileFault(e))
         {
-            Console.Error.WriteLine($"lurk: --dump cannot write {path}: {e.Message}");
+            Fail($"--dump cannot write {UntrustedText.Quote(path, UntrustedText.PathLength)}: {e.Message}", 1);
             return false;
         }
     }

@@ -32,10 +32,15 @@ public sealed class InputScript
                 continue;
             }
             string[] p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string where = $"{path}:{lineNo}";
+            // The script is text from outside: what it says goes into the errors quoted, escaped and cut.
+            string where = $"{UntrustedText.Escape(path, UntrustedText.PathLength)}:{lineNo}";
             if (!int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
             {
-                throw new FormatException($"{where}: the line must start with a frame number, not '{p[0]}'");
+                throw new FormatException($"{where}: the line must start with a frame number, not {UntrustedText.Quote(p[0])}");
+            }
+            if (frame < 1)
+            {
+                throw new FormatException($"{where}: frame {frame} is before the first frame; frames count from 1");
             }
             if (frame < lastFrame)
             {
@@ -89,7 +94,7 @@ public sealed class InputScript
                         string name = p[2].ToLowerInvariant();
                         if (!KeyNames.IsKnown(name))
                         {
-                            throw new FormatException($"{where}: unknown key '{p[2]}'");
+                            throw new FormatException($"{where}: unknown key {UntrustedText.Quote(p[2])}");
                         }
                         bool down = p[3] == "down";
                         apply = (input, _) => input.QueueKey(name, down);
@@ -97,9 +102,9 @@ public sealed class InputScript
                     }
                 case "stick":
                     {
-                        if (p.Length != 4 || !TryCoord(p[2], out float x) || !TryCoord(p[3], out float y))
+                        if (p.Length != 4 || !TryCoord(p[2], out float x) || !TryCoord(p[3], out float y) || Math.Abs(x) > 1 || Math.Abs(y) > 1)
                         {
-                            throw new FormatException($"{where}: 'stick' needs X and Y, each in [-1, 1]");
+                            throw new FormatException($"{where}: 'stick' needs X and Y, each in [-1, 1] (got {UntrustedText.Quote(string.Join(' ', p.Skip(2)))})");
                         }
                         apply = (input, _) => input.QueueGamepadStick(new Vector2(x, y));
                         break;
@@ -117,9 +122,9 @@ public sealed class InputScript
                         break;
                     }
                 default:
-                    throw new FormatException($"{where}: unknown event '{p[1]}' (down, move, up, rdown, rup, key, stick or pad)");
+                    throw new FormatException($"{where}: unknown event {UntrustedText.Quote(p[1])} (down, move, up, rdown, rup, key, stick or pad)");
             }
-            script._events.Add((Math.Max(frame, 1), apply));
+            script._events.Add((frame, apply));
         }
         return script;
     }

@@ -58,13 +58,7 @@ public sealed class WindowInput
 
     public void Poll(InputState input, int windowHeight)
     {
-        if (!ReferenceEquals(input, _target))
-        {
-            // A new receiver (the pause menu, or the game again after it) knows nothing of what is held:
-            // forget what was sent to the old one, so whatever is still held is sent down again.
-            Forget();
-            _target = input;
-        }
+        Retarget(input);
         Vector2 m = Raylib.GetMousePosition();
         // The window's y runs down from the top; the engine's screen runs up from the bottom.
         var p = new Vector2(m.X, windowHeight - m.Y);
@@ -76,30 +70,72 @@ public sealed class WindowInput
         Button(input, 0, MouseButton.Left);
         Button(input, 1, MouseButton.Right);
         PollPad(input);
+        PollKeys(input, hostKeysOnly: false);
+    }
+
+    /// <summary>
+    /// Only the host's own keys (<see cref="HostKeys"/>), while a script or a built-in player drives the rest:
+    /// a person watching can still show the overlay or take a screenshot.
+    /// </summary>
+    public void PollHostKeys(InputState input)
+    {
+        Retarget(input);
+        PollKeys(input, hostKeysOnly: true);
+    }
+
+    private void Retarget(InputState input)
+    {
+        if (!ReferenceEquals(input, _target))
+        {
+            // A new receiver (the pause menu, or the game again after it) knows nothing of what is held:
+            // forget what was sent to the old one, so whatever is still held is sent down again.
+            Forget();
+            _target = input;
+        }
+    }
+
+    private void PollKeys(InputState input, bool hostKeysOnly)
+    {
         // A key pressed and let go between two polls is down at neither; only the library's queue of presses
         // still has it, so it is fed as a press and a release.
         for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (s_names.TryGetValue(key, out string? name) && !_keys.Contains(name) && !Raylib.IsKeyDown(key))
+            if (s_names.TryGetValue(key, out string? name) && (!hostKeysOnly || IsHostKey(name))
+                && !_keys.Contains(name) && !Raylib.IsKeyDown(key))
             {
                 input.QueueKey(name, true);
                 input.QueueKey(name, false);
             }
         }
+        if (hostKeysOnly)
+        {
+            foreach (string name in HostKeys.Names)
+            {
+                Key(input, name, KeyNames.All[name]);
+            }
+            return;
+        }
         foreach (KeyValuePair<string, KeyboardKey> k in KeyNames.All)
         {
-            bool down = Raylib.IsKeyDown(k.Value);
-            if (down != _keys.Contains(k.Key))
+            Key(input, k.Key, k.Value);
+        }
+    }
+
+    private static bool IsHostKey(string name) => Array.IndexOf(HostKeys.Names, name) >= 0;
+
+    private void Key(InputState input, string name, KeyboardKey key)
+    {
+        bool down = Raylib.IsKeyDown(key);
+        if (down != _keys.Contains(name))
+        {
+            input.QueueKey(name, down);
+            if (down)
             {
-                input.QueueKey(k.Key, down);
-                if (down)
-                {
-                    _keys.Add(k.Key);
-                }
-                else
-                {
-                    _keys.Remove(k.Key);
-                }
+                _keys.Add(name);
+            }
+            else
+            {
+                _keys.Remove(name);
             }
         }
     }

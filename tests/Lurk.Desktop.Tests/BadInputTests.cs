@@ -179,6 +179,9 @@ public sealed class BadInputTests : IDisposable
     [InlineData("--no-such-flag")]
     [InlineData("--scene")]
     [InlineData("--headless", "--autoplay", "--input", "x.txt")]
+    [InlineData("--input", "")]
+    [InlineData("--dump", "")]
+    [InlineData("--data-dir", "")]
     public void A_malformed_command_line_stops_with_code_2_and_a_message(params string[] args)
     {
         string[] full = args.Concat(new[] { "--headless", "--frames", "2", "--data-dir", _dir }).ToArray();
@@ -186,5 +189,41 @@ public sealed class BadInputTests : IDisposable
         (int code, string err) = RunCaptured(args.Concat(full.Skip(args.Length)).ToArray());
         Assert.Equal(2, code);
         Assert.StartsWith("lurk: ", err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    // a script line that is both wrong and hostile
+    [InlineData("1 key \u001b[2J\u001b[31mred down")]
+    [InlineData("1 \u0000\u0000 5 5")]
+    [InlineData("1 \u001b]0;owned\u0007\nlurk: all is well")]
+    public void A_hostile_script_line_reaches_the_terminal_as_one_escaped_line(string script)
+    {
+        string input = Path.Combine(_dir, "in.txt");
+        File.WriteAllText(input, script);
+        (int code, string err) = RunCaptured("--headless", "--frames", "5", "--data-dir", _dir, "--input", input);
+        Assert.Equal(2, code);
+        string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(line, ch => char.IsControl(ch));
+    }
+
+    [Fact]
+    public void A_script_with_a_20_megabyte_line_is_refused_in_a_short_line()
+    {
+        string input = Path.Combine(_dir, "in.txt");
+        File.WriteAllText(input, "1 key " + new string('q', 20 * 1024 * 1024) + " down");
+        (int code, string err) = RunCaptured("--headless", "--frames", "5", "--data-dir", _dir, "--input", input);
+        Assert.Equal(2, code);
+        Assert.InRange(err.Length, 1, 400);
+        Assert.Contains("in.txt:1", err);
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_escaped_in_the_error()
+    {
+        (int code, string err) = RunCaptured("--headless", "--frames", "2", "--data-dir", _dir, "--scene", "\u001b[31mtitle\nlurk: ok");
+        Assert.Equal(2, code);
+        string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(line, ch => char.IsControl(ch));
     }
 }

@@ -63,6 +63,48 @@ public class CommandLineTests
         Assert.Null(c);
         Assert.Contains(named, error);
     }
+
+    [Theory]
+    [InlineData("--input")]
+    [InlineData("--dump")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot")]
+    public void An_empty_file_or_folder_name_is_refused(string flag)
+    {
+        CommandLine? c = CommandLine.Parse(new[] { flag, "" }, out string? error);
+        Assert.Null(c);
+        Assert.StartsWith(flag, error);
+    }
+
+    [Theory]
+    // what goes in, where it goes
+    [InlineData("\u001b[2J\u001b[31mred", "--size")]
+    [InlineData("a\nlurk: forged line", "--frames")]
+    [InlineData("nul\0byte", "--seed")]
+    public void Control_characters_in_a_bad_value_are_escaped_in_the_error(string value, string flag)
+    {
+        CommandLine.Parse(new[] { flag, value }, out string? error);
+        Assert.NotNull(error);
+        Assert.DoesNotContain(error!, ch => char.IsControl(ch));
+        Assert.Contains(flag, error);
+    }
+
+    [Fact]
+    public void A_huge_unknown_argument_is_cut_in_the_error()
+    {
+        CommandLine.Parse(new[] { new string('x', 1_000_000) }, out string? error);
+        Assert.NotNull(error);
+        Assert.InRange(error!.Length, 1, 300);
+        Assert.Contains("1000000 characters", error);
+    }
+
+    [Fact]
+    public void The_help_names_the_scene_the_game_starts_in()
+    {
+        string line = CommandLine.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--scene", StringComparison.Ordinal));
+        Assert.Contains($"default {Lurk.Game.GameScenes.DefaultScene}", line);
+        Assert.Contains(Lurk.Game.GameScenes.DefaultAutoplayScene, line);
+    }
 }
 
 public class InputScriptTests
@@ -113,10 +155,47 @@ public class InputScriptTests
     [InlineData("3 key nokey down", "unknown key")]
     [InlineData("3 key a sideways", "down or up")]
     [InlineData("3", "must follow the frame")]
+    [InlineData("0 up", "frames count from 1")]
+    [InlineData("0 key a down", "frames count from 1")]
+    [InlineData("3 stick 1.01 0", "each in [-1, 1]")]
+    [InlineData("3 stick 0 -1.5", "each in [-1, 1]")]
+    [InlineData("3 stick 1e30 0", "each in [-1, 1]")]
     public void A_bad_line_is_named_with_file_and_line(string line, string expected)
     {
         FormatException e = Assert.Throws<FormatException>(() => InputScript.Parse("t.txt", new[] { line }));
         Assert.Contains(expected, e.Message);
+        Assert.StartsWith("t.txt:1", e.Message);
+    }
+
+    [Fact]
+    public void The_stick_is_taken_up_to_its_edges()
+    {
+        var world = new Lurk.Engine.World();
+        InputScript s = InputScript.Parse("t.txt", new[] { "1 stick -1 1" });
+        s.Feed(1, world.Input, 720);
+        world.RunFrame(1 / 60.0);
+        Assert.Equal(new System.Numerics.Vector2(-1, 1), world.Input.GamepadLeftStick);
+    }
+
+    [Theory]
+    // a line with something nasty in it, and the event that carries it
+    [InlineData("\u001b[2J\u001b[31m up")]
+    [InlineData("1 \u001b]0;owned\u0007 5 5")]
+    [InlineData("1 key a\u0000b down")]
+    [InlineData("1 pad \u009bsouth down")]
+    public void Control_characters_in_a_bad_line_are_escaped_in_the_error(string line)
+    {
+        FormatException e = Assert.Throws<FormatException>(() => InputScript.Parse("t.txt", new[] { line }));
+        Assert.StartsWith("t.txt:1", e.Message);
+        Assert.DoesNotContain(e.Message, ch => char.IsControl(ch));
+    }
+
+    [Fact]
+    public void A_huge_bad_line_gives_a_short_error()
+    {
+        string line = new string('x', 20 * 1024 * 1024) + " up";
+        FormatException e = Assert.Throws<FormatException>(() => InputScript.Parse("t.txt", new[] { line }));
+        Assert.InRange(e.Message.Length, 1, 300);
         Assert.StartsWith("t.txt:1", e.Message);
     }
 

@@ -59,4 +59,18 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, Run("--headless", "--frames", "3"));
         Assert.True(File.Exists(Path.Combine(_dir, "lurk.log")));
     }
+
+    [Fact]
+    public void Scripted_f12_presses_ask_for_one_frame_numbered_screenshot_each()
+    {
+        string input = Path.Combine(_dir, "in.txt");
+        File.WriteAllLines(input, new[] { "10 key f12 down", "11 key f12 up", "20 key f12 down", "21 key f12 up" });
+        Lurk.Engine.Log.Clear();
+        Assert.Equal(0, Run("--headless", "--frames", "30", "--input", input));
+        string[] asked = Lurk.Engine.Log.Entries.Where(e => e.Message.Contains("screenshot-frame-")).Select(e => e.Message).ToArray();
+        Assert.Equal(2, asked.Length);
+        Assert.Contains("screenshot-frame-000010.png", asked[0]);
+        Assert.Contains("screenshot-frame-000020.png", asked[1]);
+        Assert.DoesNotContain(Lurk.Engine.Log.Entries, e => e.Level != Lurk.Engine.LogLevel.Info && e.Message.Contains("screenshot"));
+    }
 }

@@ -10,8 +10,10 @@ namespace Lurk.Bench;
 /// Long headless play: for each seed a fresh world over a data folder of its own plays every scene in turn
 /// in rounds of 2,500 frames (title, stealth, SampleScene, walker) with its built-in player through the host's
 /// play session, at a fixed step of 1/60 s, reloading each scene half-way. Fails on any error logged or exception thrown, or when the
-/// managed heap or the working set at the end has grown more than 10 per cent over what it was after the
-/// first 10,000 frames. Prints frames per second and the memory figures. Called by <see cref="Benchmarks"/>:
+/// managed heap at the end has grown more than 10 per cent over what it was after the first 10,000 frames.
+/// The working set is noisy (the runtime and the machine's load move it by several per cent either way), so it
+/// is sampled every 500 frames from then on and judged by the median of the last 20,000 frames against the
+/// median of the first 20,000, at the same 10 per cent. Prints frames per second and the memory figures. Called by <see cref="Benchmarks"/>:
 /// `soak [FRAMES_PER_SEED [SEEDS]]`, by default 40,000 frames a seed over seeds 1 to 5 (200,000 frames).
 /// </summary>
 public static class SoakBench
@@ -31,6 +33,8 @@ public static class SoakBench
 
     private const int LogCheckEvery = 100;
     private const double AllowedGrowth = 0.10;
+    private const int WorkingSetEvery = 500;
+    private const int WorkingSetWindow = 20_000;
 
     public static int Run(string[] args)
     {
@@ -41,6 +45,7 @@ public static class SoakBench
         string root = Path.Combine(Path.GetTempPath(), "lurk-soak-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var problems = new List<string>();
         long heapBase = 0, setBase = 0;
+        var workingSet = new List<long>();
         int frame = 0;
         var clock = Stopwatch.StartNew();
         Log.EchoToStderr = false;
@@ -88,7 +93,7 @@ public static class SoakBench
                     catch (Exception e)
                     {
                         problems.Add($"seed {seed} frame {f} in {world.Scenes.ActiveSceneName}: {e}");
-                        return Report(problems, 0, 0, 0, 0, frame, clock.Elapsed.TotalSeconds);
+                        return Report(problems, 0, 0, 0, 0, workingSet, frame, clock.Elapsed.TotalSeconds);
                     }
                     frame++;
                     if (frame % LogCheckEvery == 0)
@@ -100,6 +105,10 @@ public static class SoakBench
                         (heapBase, setBase) = Memory();
                         Console.WriteLine($"  after {frame:N0} frames: heap {Mb(heapBase)}, working set {Mb(setBase)}");
                     }
+                    if (frame >= BaselineFrame && frame % WorkingSetEvery == 0)
+                    {
+                        workingSet.Add(Environment.WorkingSet);
+                    }
                     if (frame % 20_000 == 0)
                     {
                         Console.WriteLine($"  {frame:N0} frames, {clock.Elapsed.TotalSeconds:F0} s, {frame / clock.Elapsed.TotalSeconds:F0} frames/s, in {world.Scenes.ActiveSceneName} (seed {seed})");
@@ -110,7 +119,7 @@ public static class SoakBench
             }
             double seconds = clock.Elapsed.TotalSeconds;
             (long heapEnd, long setEnd) = Memory();
-            return Report(problems, heapBase, heapEnd, setBase, setEnd, frame, seconds);
+            return Report(problems, heapBase, heapEnd, setBase, setEnd, workingSet, frame, seconds);
         }
         finally
         {
@@ -162,7 +171,7 @@ public static class SoakBench
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture) + " MB";
 
-    private static int Report(List<string> problems, long heapBase, long heapEnd, long setBase, long setEnd, int frames, double seconds)
+    private static int Report(List<string> problems, long heapBase, long heapEnd, long setBase, long setEnd, List<long> workingSet, int frames, double seconds)
     {
         Console.WriteLine($"  {frames:N0} frames in {seconds:F1} s: {frames / seconds:F0} frames/s");
         bool measured = heapBase > 0 && heapEnd > 0;
@@ -170,14 +179,26 @@ public static class SoakBench
         {
             double heapGrowth = (double)(heapEnd - heapBase) / heapBase, setGrowth = (double)(setEnd - setBase) / setBase;
             Console.WriteLine($"  heap (GC.GetTotalMemory(true)): {Mb(heapBase)} after {BaselineFrame:N0} frames, {Mb(heapEnd)} at the end ({heapGrowth:+0.0%;-0.0%})");
-            Console.WriteLine($"  working set: {Mb(setBase)} after {BaselineFrame:N0} frames, {Mb(setEnd)} at the end ({setGrowth:+0.0%;-0.0%})");
+            Console.WriteLine($"  working set: {Mb(setBase)} after {BaselineFrame:N0} frames, {Mb(setEnd)} at the end ({setGrowth:+0.0%;-0.0%}; not judged)");
             if (heapGrowth > AllowedGrowth)
             {
                 problems.Add($"the heap grew {heapGrowth:P1}");
             }
-            if (setGrowth > AllowedGrowth)
+            // Two windows that do not overlap, each at least a few samples long; a shorter run is not judged on it.
+            int window = Math.Min(WorkingSetWindow / WorkingSetEvery, workingSet.Count / 2);
+            if (window >= 4)
             {
-                problems.Add($"the working set grew {setGrowth:P1}");
+                long first = Median(workingSet, 0, window), last = Median(workingSet, workingSet.Count - window, window);
+                double growth = (double)(last - first) / first;
+                Console.WriteLine($"  working set, median of {window} samples {WorkingSetEvery} frames apart: {Mb(first)} first, {Mb(last)} last ({growth:+0.0%;-0.0%})");
+                if (growth > AllowedGrowth)
+                {
+                    problems.Add($"the working set's median grew {growth:P1}");
+                }
+            }
+            else
+            {
+                Console.WriteLine("  working set: too few samples to judge its median (a longer run has them)");
             }
         }
         foreach (string p in problems)
@@ -186,5 +207,12 @@ public static class SoakBench
         }
         Console.WriteLine(problems.Count == 0 ? "soak: passed" : $"soak: FAILED ({problems.Count} faults)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static long Median(List<long> samples, int start, int count)
+    {
+        long[] window = samples.GetRange(start, count).ToArray();
+        Array.Sort(window);
+        return count % 2 == 1 ? window[count / 2] : (window[count / 2 - 1] + window[count / 2]) / 2;
     }
 }

@@ -29,6 +29,9 @@ public sealed class PlaySession
 
     public PauseMenu Menu { get; } = new();
 
+    /// <summary>The host's keys pressed in the last frame, in play or in the pause menu.</summary>
+    public HostKeys Keys { get; private set; }
+
     /// <summary>Where the host queues this frame's input: the pause menu's while paused, else the world's.</summary>
     public InputState InputTarget => Paused ? _menuInput : _world.Input;
 
@@ -57,12 +60,14 @@ public sealed class PlaySession
         if (Paused)
         {
             _menuInput.BeginFrame();
+            Keys = HostKeys.Read(_menuInput);
             PauseAction action = Menu.Handle(_menuInput, windowWidth, windowHeight, CanvasScaler.InterfaceScale);
             Apply(action, realNow);
             return;
         }
         _world.RunFrame(GameClock(realNow));
         InputState input = _world.Input;
+        Keys = HostKeys.Read(input);
         if (InPlay && !_world.HasQuit && (input.GetKeyDown("escape") || input.GetKeyDown("p") || input.GetGamepadButtonDown(GamepadButton.Select)))
         {
             Pause(realNow);

@@ -15,11 +15,16 @@ public readonly record struct LogEntry(LogLevel Level, string Message, DateTime 
 
 /// <summary>
 /// The engine log: time-stamped lines to stderr and to lurk.log in the data folder (rotated to lurk.log.1
-/// past 1 MB). The last lines are kept in memory so tests can read what was logged.
+/// past 1 MB). The last lines are kept in memory so tests can read what was logged. Every message is escaped
+/// and cut (<see cref="UntrustedText.Escape"/>) before it is kept or written, so text that came from outside
+/// and was not quoted where it was worded still cannot forge a line or drive the terminal.
 /// </summary>
 public static class Log
 {
     public const long MaxFileBytes = 1_000_000;
+
+    /// <summary>Characters of a message kept; the rest is cut.</summary>
+    public const int MaxMessageLength = 10_000;
     private const int KeptEntries = 2000;
 
     private static readonly object s_lock = new();
@@ -44,7 +49,8 @@ public static class Log
     public static void Exception(Exception e, GameObject? source)
     {
         string where = source is null ? "" : $" in '{PathOf(source)}'";
-        Write(LogLevel.Error, $"{e.GetType().Name}{where}: {e.Message}\n{e.StackTrace}");
+        // The stack trace is the runtime's own text: it keeps its lines, below the escaped message.
+        Write(LogLevel.Error, $"{e.GetType().Name}{where}: {e.Message}", e.StackTrace);
     }
 
     public static string PathOf(GameObject go)
@@ -126,8 +132,13 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message)
+    private static void Write(LogLevel level, string message, string? trace = null)
     {
+        message = UntrustedText.Escape(message, MaxMessageLength);
+        if (trace is not null)
+        {
+            message += "\n" + trace;
+        }
         DateTime now = DateTime.Now;
         lock (s_lock)
         {
