@@ -30,26 +30,126 @@ public sealed class CommandLine
     /// <summary>Hidden: run the window without vsync or frame cap and print frame-time figures at the end (the render bench).</summary>
     public bool BenchRender { get; private set; }
 
-    public const string Usage = $"""
-        Usage: dotnet run --project src/Lurk.Desktop -- [options]
+    /// <summary>One option: its name, the placeholder of its value (null for a switch), its help line, and what it sets.</summary>
+    /// <param name="Apply">Takes the value (null for a switch) and returns an error, or null when it took it.</param>
+    public sealed record Option(string Name, string? Value, string Help, Func<CommandLine, string?, string?> Apply, bool Hidden = false)
+    {
+        /// <summary>As the help and the README show it: "--size WxH".</summary>
+        public string Form => Value is null ? Name : $"{Name} {Value}";
+    }
 
-          --scene NAME        start in this scene (default {GameScenes.DefaultScene}; {GameScenes.DefaultAutoplayScene} with --autoplay)
-          --size WxH          window size in pixels (default 1280x720)
-          --frames N          quit after N frames
-          --fixed-dt S        every frame advances exactly S seconds of game and real time (deterministic)
-          --seed N            seed of the random numbers (default 12345)
-          --data-dir DIR      where saves and the log go (default $XDG_DATA_HOME/lurk or ~/.local/share/lurk)
-          --headless          no window: the same loop at --size for --frames N frames, as fast as it can
-          --screenshot FILE   write a PNG of the last frame (window mode; exit code 1 if it cannot be written)
-          --input FILE        scripted input, one event a line (see the README)
-          --dump FILE         at exit, write the scene as JSON
-          --social-fail       the social SDK's initialisation fails (its failure line is logged)
-          --social-cover S    the social SDK covers the game for one second at S seconds of real time
-          --aa MODE           anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)
-          --debug-overlay     start with the debug overlay shown (F1 toggles it)
-          --autoplay          a built-in player plays through the pointer: stealth (the default), SampleScene or walker
-          --help              this text
-        """;
+    /// <summary>
+    /// Every option, in the order the help and the README list them. The parser, --help and the README's option
+    /// table (checked by a test) all come from here.
+    /// </summary>
+    public static readonly IReadOnlyList<Option> Options =
+    [
+        new("--scene", "NAME", $"start in this scene (default {GameScenes.DefaultScene}; {GameScenes.DefaultAutoplayScene} with --autoplay)",
+            (c, v) => Take(v, "a scene name", v => c.Scene = v)),
+        new("--size", "WxH", "window size in pixels (default 1280x720)", (c, v) =>
+        {
+            if (v is null || !TryParseSize(v, out int w, out int h))
+            {
+                return $"needs WIDTHxHEIGHT in pixels, each from 64 to 16384 (got {Q(v)})";
+            }
+            (c.Width, c.Height, c.SizeGiven) = (w, h, true);
+            return null;
+        }),
+        new("--frames", "N", "quit after N frames", (c, v) =>
+        {
+            if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            {
+                return $"needs a whole number of frames, 1 or more (got {Q(v)})";
+            }
+            c.Frames = n;
+            return null;
+        }),
+        new("--fixed-dt", "S", "every frame advances exactly S seconds of game and real time (deterministic)", (c, v) =>
+        {
+            if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt > 0) || dt > 1)
+            {
+                return $"needs seconds per frame above 0 and at most 1 (got {Q(v)})";
+            }
+            c.FixedDt = dt;
+            return null;
+        }),
+        new("--seed", "N", "seed of the random numbers (default 12345)", (c, v) =>
+        {
+            if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+            {
+                return $"needs a whole number (got {Q(v)})";
+            }
+            (c.Seed, c.SeedGiven) = (seed, true);
+            return null;
+        }),
+        // An empty name would read as no name: the default folder, or a crash deep in the file system.
+        new("--data-dir", "DIR", "where saves and the log go (default $XDG_DATA_HOME/lurk or ~/.local/share/lurk)",
+            (c, v) => Take(v, "a folder", v => c.DataDir = v)),
+        new("--headless", null, "no window: the same loop at --size for --frames N frames, as fast as it can",
+            (c, _) => Set(() => c.Headless = true)),
+        new("--screenshot", "FILE", "write a PNG of the last frame (window mode; exit code 1 if it cannot be written)",
+            (c, v) => Take(v, "a file name", v => c.Screenshot = v)),
+        new("--input", "FILE", "scripted input, one event a line (see the README)",
+            (c, v) => Take(v, "a file name", v => c.InputFile = v)),
+        new("--autoplay", null, "a built-in player plays through the pointer: stealth (the default), SampleScene or walker",
+            (c, _) => Set(() => c.Autoplay = true)),
+        new("--dump", "FILE", "at exit, write the scene as JSON", (c, v) => Take(v, "a file name", v => c.DumpFile = v)),
+        new("--aa", "off|msaa", "anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)", (c, v) =>
+        {
+            if (v is not ("off" or "msaa"))
+            {
+                return $"needs off or msaa (got {Q(v)})";
+            }
+            c.Msaa = v == "msaa";
+            return null;
+        }),
+        new("--debug-overlay", null, "start with the debug overlay shown (F1 toggles it)", (c, _) => Set(() => c.DebugOverlay = true)),
+        new("--social-fail", null, "the social SDK's initialisation fails (its failure line is logged)",
+            (c, _) => Set(() => c.SocialFail = true)),
+        new("--social-cover", "S", "the social SDK covers the game for one second at S seconds of real time", (c, v) =>
+        {
+            if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0) || !double.IsFinite(at))
+            {
+                return $"needs seconds of real time, 0 or more (got {Q(v)})";
+            }
+            c.SocialCoverAt = at;
+            return null;
+        }),
+        new("--help", null, "this text", (c, _) => Set(() => c.Help = true)),
+        new("--bench-render", null, "", (c, _) => Set(() => c.BenchRender = true), Hidden: true),
+    ];
+
+    /// <summary>The option list that --help prints, made from <see cref="Options"/>.</summary>
+    public static readonly string Usage = MakeUsage();
+
+    private static string MakeUsage()
+    {
+        var b = new System.Text.StringBuilder("Usage: dotnet run --project src/Lurk.Desktop -- [options]\n\n");
+        foreach (Option o in Options)
+        {
+            if (!o.Hidden)
+            {
+                b.Append("  ").Append(o.Form.PadRight(20)).Append(' ').Append(o.Help).Append('\n');
+            }
+        }
+        return b.ToString();
+    }
+
+    private static string? Take(string? value, string what, Action<string> set)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return $"needs {what} (got {Q(value)})";
+        }
+        set(value);
+        return null;
+    }
+
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
 
     /// <summary>Parses args; on a fault returns null and says which argument in error.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -59,91 +159,20 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string? Value()
+            Option? option = Find(a == "-h" ? "--help" : a);
+            if (option is null)
             {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    return null;
-                }
-                return args[++i];
+                return Fail(out error, $"unknown argument {Q(a)} (see --help)");
             }
-            string? v;
-            switch (a)
+            string? value = null;
+            if (option.Value is not null && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
-                case "--help":
-                case "-h":
-                    c.Help = true;
-                    break;
-                case "--headless":
-                    c.Headless = true;
-                    break;
-                case "--scene":
-                    if ((v = Value()) is null) return Fail(out error, $"{a} needs a scene name");
-                    c.Scene = v;
-                    break;
-                case "--size":
-                    if ((v = Value()) is null || !TryParseSize(v, out int w, out int h))
-                        return Fail(out error, $"{a} needs WIDTHxHEIGHT in pixels, each from 64 to 16384 (got {Q(v)})");
-                    c.Width = w;
-                    c.Height = h;
-                    c.SizeGiven = true;
-                    break;
-                case "--frames":
-                    if ((v = Value()) is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                        return Fail(out error, $"{a} needs a whole number of frames, 1 or more (got {Q(v)})");
-                    c.Frames = n;
-                    break;
-                case "--fixed-dt":
-                    if ((v = Value()) is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt > 0) || dt > 1)
-                        return Fail(out error, $"{a} needs seconds per frame above 0 and at most 1 (got {Q(v)})");
-                    c.FixedDt = dt;
-                    break;
-                case "--seed":
-                    if ((v = Value()) is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail(out error, $"{a} needs a whole number (got {Q(v)})");
-                    c.Seed = seed;
-                    c.SeedGiven = true;
-                    break;
-                case "--data-dir":
-                    // An empty name would read as no name: the default folder, or a crash deep in the file system.
-                    if (string.IsNullOrEmpty(v = Value())) return Fail(out error, $"{a} needs a folder (got {Q(v)})");
-                    c.DataDir = v;
-                    break;
-                case "--screenshot":
-                    if (string.IsNullOrEmpty(v = Value())) return Fail(out error, $"{a} needs a file name (got {Q(v)})");
-                    c.Screenshot = v;
-                    break;
-                case "--input":
-                    if (string.IsNullOrEmpty(v = Value())) return Fail(out error, $"{a} needs a file name (got {Q(v)})");
-                    c.InputFile = v;
-                    break;
-                case "--dump":
-                    if (string.IsNullOrEmpty(v = Value())) return Fail(out error, $"{a} needs a file name (got {Q(v)})");
-                    c.DumpFile = v;
-                    break;
-                case "--social-fail":
-                    c.SocialFail = true;
-                    break;
-                case "--social-cover":
-                    if ((v = Value()) is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0) || !double.IsFinite(at))
-                        return Fail(out error, $"{a} needs seconds of real time, 0 or more (got {Q(v)})");
-                    c.SocialCoverAt = at;
-                    break;
-                case "--aa":
-                    if ((v = Value()) is not ("off" or "msaa")) return Fail(out error, $"{a} needs off or msaa (got {Q(v)})");
-                    c.Msaa = v == "msaa";
-                    break;
-                case "--debug-overlay":
-                    c.DebugOverlay = true;
-                    break;
-                case "--autoplay":
-                    c.Autoplay = true;
-                    break;
-                case "--bench-render":
-                    c.BenchRender = true;
-                    break;
-                default:
-                    return Fail(out error, $"unknown argument {Q(a)} (see --help)");
+                value = args[++i];
+            }
+            string? fault = option.Apply(c, value);
+            if (fault is not null)
+            {
+                return Fail(out error, $"{option.Name} {fault}");
             }
         }
         if (c.Headless && c.Frames is null)
@@ -159,6 +188,18 @@ public sealed class CommandLine
             return Fail(out error, "--autoplay and --input both drive the pointer; give one");
         }
         return c;
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (Option o in Options)
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+        return null;
     }
 
     /// <summary>A value from the command line, quoted for an error: escaped and cut.</summary>

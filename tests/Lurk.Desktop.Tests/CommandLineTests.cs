@@ -105,6 +105,36 @@ public class CommandLineTests
         Assert.Contains($"default {Lurk.Game.GameScenes.DefaultScene}", line);
         Assert.Contains(Lurk.Game.GameScenes.DefaultAutoplayScene, line);
     }
+
+    [Fact]
+    public void The_readme_lists_every_option_in_the_order_and_form_of_the_table()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+        var listed = System.Text.RegularExpressions.Regex.Matches(readme, @"^\| `(--[^`]+)` \|", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value.Replace("\\|", "|"))
+            .ToList();
+        var table = CommandLine.Options.Where(o => !o.Hidden).Select(o => o.Form).ToList();
+        Assert.Equal(table, listed);
+    }
+
+    [Fact]
+    public void The_help_shows_every_option_but_the_hidden_ones()
+    {
+        foreach (CommandLine.Option o in CommandLine.Options)
+        {
+            Assert.Equal(!o.Hidden, CommandLine.Usage.Contains($"  {o.Form} ", StringComparison.Ordinal));
+        }
+    }
+
+    private static string RepoRoot()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "Lurk.sln")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+        return dir ?? throw new InvalidOperationException("no Lurk.sln above the test's folder");
+    }
 }
 
 public class InputScriptTests
