@@ -15,14 +15,27 @@ public static class LevelLoadBench
 {
     private const int Frames = 120;
 
+    /// <summary>Each kind at 100 and at the most a level file allows, unless the arguments give counts and kinds.</summary>
     public static int Run(string[] args)
     {
-        int[] counts = args.Length > 0 ? Array.ConvertAll(args[0].Split(','), s => int.Parse(s, CultureInfo.InvariantCulture)) : new[] { 100, 1000 };
-        string[] kinds = args.Length > 1 ? args[1].Split(',') : new[] { "boxes", "walls", "guards" };
+        int[]? counts = args.Length > 0 ? Array.ConvertAll(args[0].Split(','), s => int.Parse(s, CultureInfo.InvariantCulture)) : null;
+        string[] kinds = args.Length > 1 ? args[1].Split(',') : new[] { "boxes", "walls", "guards", "floor" };
         foreach (string kind in kinds)
         {
-            foreach (int n in counts)
+            int most = kind switch
             {
+                "boxes" => LevelFile.MaxBoxes,
+                "walls" => LevelFile.MaxWalls,
+                "guards" => LevelFile.MaxGuards,
+                _ => (int)LevelFile.MaxSpan,
+            };
+            foreach (int n in counts ?? new[] { Math.Min(100, most / 2), most })
+            {
+                if (n > most)
+                {
+                    Console.WriteLine($"{n} {kind}: more than a level file allows ({most})");
+                    continue;
+                }
                 Measure(kind, n);
             }
         }

@@ -130,7 +130,7 @@ public static class StealthLevels
         trigger.IsTrigger = true;
         trigger.radius = b.Radius;
         trigger.height = 3f;
-        trigger.center = new Vector3(0f, 1f, 0f);
+        trigger.center = new Vector3(0f, 1.75f, 0f);
         box.collider = trigger;
 
         // An open crate, so the creature is seen sinking into it from the camera above.
