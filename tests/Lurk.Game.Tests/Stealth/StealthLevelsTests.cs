@@ -265,6 +265,21 @@ public sealed class StealthLevelsTests : IDisposable
         Assert.Equal(stored, Prefs.GetInt("level"));
     }
 
+    [Theory]
+    [InlineData(-7, "CONTINUE: LEVEL 1")]
+    [InlineData(int.MaxValue, "CONTINUE: LEVEL 2147483648")]
+    public void The_title_shows_the_same_sensible_number_for_a_stored_level_out_of_range(int stored, string label)
+    {
+        Screen.SetSize(1280, 720);
+        var w = new TestWorld();
+        GameScenes.Register(w.World);
+        Prefs.SetInt("level", stored);
+        w.World.Scenes.LoadNow(TitleScene.Name);
+        w.Frame(3);
+        Assert.Equal(label, EngineObject.FindFirstObjectByType<TitleMenu>()!.continueLabel.text);
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+    }
+
     [Fact]
     public void A_good_level_shows_no_error_line()
     {
