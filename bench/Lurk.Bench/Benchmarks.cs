@@ -12,6 +12,7 @@ public static class Benchmarks
         ["render"] = ("window frames of the showcase at 300 renderers, 60 tubes, 8 spot lights (needs a display: xvfb-run)", RenderBench.Run),
         ["walker"] = ("3,000 frames of the surface walker room under scripted steering", WalkerBench.Run),
         ["stealth"] = ("3,000 frames of the stealth creature walking scripted steering at 4 x 3 and 10 x 5 legs", StealthBench.Run),
+        ["levelload"] = ("loading stealth halls of N boxes, walls or guards (args: N[,N...] [boxes,walls,guards]): load and frame times", LevelLoadBench.Run),
         ["soak"] = ("200,000 headless frames of every scene with its built-in player over seeds 1 to 5: errors and memory growth", SoakBench.Run),
         ["track"] = ("3,000 frames of a track race with 8 racers on a flat track and in a tube", TrackBench.Run),
     };

@@ -136,15 +136,16 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Theory]
-    // stored level: one with no template (the truncating wrap keeps the sign), the largest there is
+    // stored level: one below 0 (no template has its number: the first level plays, with a warning), the largest there is
     [InlineData(-1, true)]
     [InlineData(int.MaxValue, false)]
-    public void Impossible_stored_levels_play_on_and_keep_the_money(int level, bool missing)
+    public void Impossible_stored_levels_play_on_and_keep_the_money(int level, bool belowZero)
     {
         Save($"{{\"ints\": {{\"level\": {level}}}, \"floats\": {{\"money\": 55}}}}");
         (int code, string err) = RunCaptured("--headless", "--scene", "stealth", "--frames", "60", "--data-dir", _dir);
         Assert.Equal(0, code);
-        Assert.Equal(missing, err.Contains("no level at 'levels/level -1'"));
+        Assert.DoesNotContain("no level at", err);
+        Assert.Equal(belowZero, err.Contains("the stored level -1 is below 0; level 1 is played"));
         Assert.Equal(55f, Reopen().GetFloat("money"));
         Assert.Equal(level, Reopen().GetInt("level"));
         // The race wraps any stored number onto its templates.

@@ -13,7 +13,8 @@ namespace Lurk.Desktop;
 
 /// <summary>
 /// Draws the world's renderers through the main camera, once a frame after the engine's frame:
-/// opaque primitives instanced (one draw per primitive kind), other opaque meshes one by one, all line
+/// renderers whose box is out of the camera's view skipped, opaque primitives instanced (one draw per
+/// primitive kind), other opaque meshes one by one, all line
 /// tubes as one lit batch, then the translucent layer with depth writes off: shadow blobs, light
 /// footprints (bright inside the inner angle, fading to the outer one), transparent renderers back to
 /// front, light cones, trails.
@@ -101,7 +102,7 @@ public sealed class SceneRenderer : IDisposable
         BeginCamera(cam);
         SetLighting(lists);
 
-        DrawOpaque(lists, eye);
+        DrawOpaque(lists, eye, new ViewFrustum(cam.WorldToCameraMatrix, cam.ProjectionMatrix));
         _tubes.Clear();
         _clearTubes.Clear();
         for (int i = 0; i < lists.Lines.Count; i++)
@@ -182,7 +183,8 @@ public sealed class SceneRenderer : IDisposable
         _instanced.SetLighting(dir, col, SkyAmbient, GroundAmbient);
     }
 
-    private void DrawOpaque(RenderLists lists, Vector3 eye)
+    /// <summary>Draws the opaque renderers in view and gathers the transparent ones in view for later.</summary>
+    private void DrawOpaque(RenderLists lists, Vector3 eye, ViewFrustum view)
     {
         Array.Clear(_instanceCounts);
         _transparentCount = 0;
@@ -190,6 +192,10 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             MeshRenderer r = all[i];
+            if (!view.MayShow(r.WorldBounds))
+            {
+                continue;
+            }
             EMaterial m = r.sharedMaterial;
             if (m.IsTransparent)
             {

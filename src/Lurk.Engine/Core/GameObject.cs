@@ -20,6 +20,9 @@ public sealed partial class GameObject : EngineObject
 
     internal readonly long _id;
 
+    /// <summary>Queued in the world's open batch, to awake when it closes.</summary>
+    internal bool _inBatch;
+
     public GameObject() : this("New Game Object")
     {
     }

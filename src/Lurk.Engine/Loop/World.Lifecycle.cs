@@ -8,10 +8,7 @@ public sealed partial class World
         if (!go._isTemplate)
         {
             _roots.Add(go);
-        }
-        if (_batchDepth > 0 && !go._isTemplate && !_batch.Contains(go))
-        {
-            _batch.Add(go);
+            TrackBatchObject(go);
         }
     }
 
@@ -43,6 +40,7 @@ public sealed partial class World
         for (int i = 0; i < _batch.Count; i++)
         {
             GameObject go = _batch[i];
+            go._inBatch = false;
             if (!go.IsDestroyed && go.ActiveInHierarchy)
             {
                 ActivateComponents(go);
@@ -55,10 +53,12 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Queues an object to awake when the batch closes; a flag on it, not a search of the queue, keeps it there once.</summary>
     internal void TrackBatchObject(GameObject go)
     {
-        if (_batchDepth > 0)
+        if (_batchDepth > 0 && !go._inBatch)
         {
+            go._inBatch = true;
             _batch.Add(go);
         }
     }

@@ -30,6 +30,7 @@ public sealed partial class World
     private int _physicsStep;
     private bool _beforeStepWaiters;
     private bool _quitting;
+    private readonly CancellationTokenSource _quitRequest = new();
 
     public World() : this(new WorldOptions())
     {
@@ -88,6 +89,17 @@ public sealed partial class World
 
     /// <summary>True once the host has ended the game (after the quit callbacks ran).</summary>
     public bool HasQuit => _quitting;
+
+    /// <summary>
+    /// Cancelled once the host is asked to end the game (a quit signal), which the loop only sees between
+    /// frames: a long load inside a frame polls this token and gives up, so the host's next check comes soon.
+    /// </summary>
+    public CancellationToken QuitToken => _quitRequest.Token;
+
+    public bool QuitRequested => _quitRequest.IsCancellationRequested;
+
+    /// <summary>Asks for the end of the game; safe from any thread, a signal handler's included. The host still calls <see cref="Quit"/>.</summary>
+    public void RequestQuit() => _quitRequest.Cancel();
 
     /// <summary>Live top-level objects of the scene, in sibling order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;

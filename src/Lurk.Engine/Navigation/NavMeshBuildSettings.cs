@@ -42,6 +42,12 @@ public sealed class NavMeshBuildSettings
         set => Set(ref _maxSlope, MathUtil.Clamp(value, 0f, 89f));
     }
 
+    /// <summary>
+    /// Beyond this many cells the grid coarsens (with a warning) rather than take too much memory: about
+    /// 500 × 500 m at the default cell. Lowered by tests to see the coarsening on a small floor.
+    /// </summary>
+    internal long MaxCells { get; set; } = 16_000_000;
+
     /// <summary>Side of one grid cell: a quarter of the radius, so the outline follows walls within a few centimetres.</summary>
     public float CellSize => _agentRadius * 0.25f;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -10,9 +11,6 @@ namespace Lurk.Engine;
 /// </summary>
 internal sealed class NavSurfaceBuilder
 {
-    /// <summary>Beyond this many cells the grid coarsens rather than take too much memory (about 500 × 500 units at 0.125).</summary>
-    private const int MaxCells = 16_000_000;
-
     private const int EastLink = 1;
     private const int NorthLink = 2;
 
@@ -130,11 +128,17 @@ internal sealed class NavSurfaceBuilder
             // One empty cell of margin on each side, so every floor has an edge inside the grid.
             width = (int)MathF.Ceiling((maxX - minX) / cs) + 2;
             depth = (int)MathF.Ceiling((maxZ - minZ) / cs) + 2;
-            if ((long)width * depth <= MaxCells)
+            if ((long)width * depth <= settings.MaxCells)
             {
                 break;
             }
             cs *= 2f;
+        }
+        if (cs != settings.CellSize)
+        {
+            // Coarser cells close narrow gaps and doors, and a small enough floor may vanish: say so, once a bake.
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"navigation: the floors span {maxX - minX:0.#} x {maxZ - minZ:0.#} m, more than {settings.MaxCells} cells of " +
+                        $"{settings.CellSize:0.###} m; baked with cells of {cs:0.###} m, so agents may not fit where they should"));
         }
         var surface = new NavSurface(version, minX - cs, minZ - cs, cs, width, depth, settings.StepHeight);
         Array.Fill(surface.Height, NavSurface.NoHeight);

@@ -8,8 +8,10 @@ namespace Lurk.Engine;
 /// full inside <see cref="innerSpotAngle"/> and fading out to <see cref="spotAngle"/> (guards' vision).
 /// Read by the host's renderer.
 /// </summary>
-public class Light : Behaviour
+public class Light : Behaviour, IRenderListed
 {
+    private int _renderSlot = -1;
+
     public LightType type = LightType.Spot;
 
     /// <summary>Reach of a spot light in world units.</summary>
@@ -26,6 +28,12 @@ public class Light : Behaviour
     public float intensity = 1f;
 
     public Vector3 Direction => Transform.Forward;
+
+    int IRenderListed.RenderSlot
+    {
+        get => _renderSlot;
+        set => _renderSlot = value;
+    }
 
     internal override void OnActiveChangedInternal(bool active) => RenderLists.Set(World.Current.Rendering._lights, this, active);
 

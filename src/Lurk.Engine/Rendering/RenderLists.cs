@@ -19,16 +19,34 @@ public sealed class RenderLists
 
     public IReadOnlyList<Light> Lights => _lights;
 
-    internal static void Set<T>(List<T> list, T item, bool add) where T : class
+    /// <summary>
+    /// Adds or removes an item in one of the lists in constant time: each item keeps its slot, and a removal
+    /// moves the last item into the gap. A level of thousands of crates joins and leaves these lists one
+    /// renderer at a time, so a search of the list on each change made loading and unloading quadratic.
+    /// </summary>
+    internal static void Set<T>(List<T> list, T item, bool add) where T : class, IRenderListed
     {
-        int i = list.IndexOf(item);
-        if (add && i < 0)
+        int slot = item.RenderSlot;
+        bool listed = slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], item);
+        if (add && !listed)
         {
+            item.RenderSlot = list.Count;
             list.Add(item);
         }
-        else if (!add && i >= 0)
+        else if (!add && listed)
         {
-            list.RemoveAt(i);
+            int last = list.Count - 1;
+            T moved = list[last];
+            list[slot] = moved;
+            moved.RenderSlot = slot;
+            list.RemoveAt(last);
+            item.RenderSlot = -1;
         }
     }
+}
+
+/// <summary>Something kept in one of the <see cref="RenderLists"/>: its index there, or -1.</summary>
+internal interface IRenderListed
+{
+    int RenderSlot { get; set; }
 }

@@ -6,8 +6,10 @@ namespace Lurk.Engine;
 /// What every drawable component shares: its material, whether it casts a blob shadow, and its place in the
 /// world's render lists while it is active and enabled. The host's renderer reads those lists each frame.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IRenderListed
 {
+    private int _renderSlot = -1;
+
     [SerializeField]
     private Material _sharedMaterial = new();
 
@@ -48,6 +50,12 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Joins (or leaves) the list of its kind in the world's render lists.</summary>
     internal abstract void Register(RenderLists lists, bool add);
+
+    int IRenderListed.RenderSlot
+    {
+        get => _renderSlot;
+        set => _renderSlot = value;
+    }
 
     internal override void OnActiveChangedInternal(bool active) => Register(World.Current.Rendering, active);
 

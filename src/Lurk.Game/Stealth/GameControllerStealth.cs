@@ -60,7 +60,14 @@ public class GameControllerStealth : Behaviour
 
     public override void Start()
     {
-        int index = LevelIndex(Prefs.GetInt("level"), levelsAmount, debugging, debugLvlNum);
+        int stored = Prefs.GetInt("level");
+        int index = LevelIndex(stored, levelsAmount, debugging, debugLvlNum);
+        if (index < 0 && !debugging)
+        {
+            // No template answers to a negative number: play the first level and leave the save as it is.
+            Log.Warning($"the stored level {stored.ToString(CultureInfo.InvariantCulture)} is below 0; level 1 is played");
+            index = 0;
+        }
         LoadLevel(LevelPath + index.ToString(CultureInfo.InvariantCulture));
         UpdateTexts();
         if (Prefs.GetInt("lobby") == 1)
@@ -158,6 +165,11 @@ public class GameControllerStealth : Behaviour
         {
             // A broken level file is the level designer's to fix: say which file and field, and stay in the lobby.
             ShowLevelError(e.Message);
+            return;
+        }
+        catch (OperationCanceledException) when (World.Current.QuitRequested)
+        {
+            // The host is ending the game: it stops after this frame, with nothing to show.
             return;
         }
         if (template == null)

@@ -56,7 +56,7 @@ public static class StealthInterface
 
         Text title = Label(screen, "title", "LURK", 120f, Ink, TextAnchor.MiddleCenter);
         Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(800f, 150f));
-        string level = "LEVEL " + (storedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        string level = "LEVEL " + StealthLevels.ShownNumber(storedLevel);
         Text levelText = Label(screen, "level", level, 56f, Gold, TextAnchor.MiddleCenter);
         Place(levelText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(700f, 70f));
 

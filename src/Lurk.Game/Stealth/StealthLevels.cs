@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lurk.Engine;
 
@@ -31,29 +32,45 @@ public static class StealthLevels
         for (int i = 0; i < Count; i++)
         {
             string file = FilePath(directory, i);
-            world.ResourceTable.Register($"{Folder}/levels/level {i}", () => Build(Read(file)));
+            CancellationToken quit = world.QuitToken;
+            world.ResourceTable.Register($"{Folder}/levels/level {i}", () => Build(Read(file, quit), quit));
         }
     }
 
+    /// <summary>
+    /// The level number shown to the player for a stored level: one more than it, counted past the top of an
+    /// int rather than wrapped; a stored number below 0 (a damaged save) plays the first level, and shows 1.
+    /// </summary>
+    public static string ShownNumber(int storedLevel) =>
+        (storedLevel < 0 ? 1L : storedLevel + 1L).ToString(CultureInfo.InvariantCulture);
+
     public static string FilePath(string directory, int index) => Path.Combine(directory, $"level {index}.json");
 
-    /// <summary>Reads and checks one level file; a missing or unreadable file is a fault of the file too.</summary>
-    public static LevelData Read(string file)
+    /// <summary>Reads and checks one level file; a missing, unreadable or oversized file is a fault of the file too.</summary>
+    public static LevelData Read(string file, CancellationToken cancel = default)
     {
         string json;
         try
         {
+            long bytes = new FileInfo(file).Length;
+            if (bytes > LevelFile.MaxFileBytes)
+            {
+                throw new LevelFileException(file, "(file)", $"is {bytes} bytes; at most {LevelFile.MaxFileBytes} are read");
+            }
             json = File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelFileException(file, "(file)", "cannot be read: " + e.Message);
+            throw new LevelFileException(file, "(file)", "cannot be read: " + LevelFile.Quote(e.Message, quoted: false, max: 200));
         }
-        return LevelFile.Parse(file, json);
+        return LevelFile.Parse(file, json, cancel);
     }
 
-    /// <summary>Builds the level's objects; called inside a template scope, so they stay inert data.</summary>
-    public static GameObject Build(LevelData data)
+    /// <summary>
+    /// Builds the level's objects; called inside a template scope, so they stay inert data. A cancelled token
+    /// (the game is quitting) stops it between objects with <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public static GameObject Build(LevelData data, CancellationToken cancel = default)
     {
         var root = new GameObject(Path.GetFileNameWithoutExtension(data.Name));
         LevelStealth level = root.AddComponent<LevelStealth>();
@@ -64,19 +81,23 @@ public static class StealthLevels
         Transform ground = Child(root.Transform, "ground", Vector3.Zero, 0f).Transform;
         for (int i = 0; i < data.Ground.Count; i++)
         {
+            cancel.ThrowIfCancellationRequested();
             Block(ground, "ground " + i, data.Ground[i], LayerMask.Ground);
         }
         Transform walls = Child(root.Transform, "walls", Vector3.Zero, 0f).Transform;
         for (int i = 0; i < data.Walls.Count; i++)
         {
+            cancel.ThrowIfCancellationRequested();
             Block(walls, "wall " + i, data.Walls[i], LayerMask.Walls);
         }
         for (int i = 0; i < data.Boxes.Count; i++)
         {
+            cancel.ThrowIfCancellationRequested();
             HidingBox(root.Transform, i, data.Boxes[i]);
         }
         for (int i = 0; i < data.Guards.Count; i++)
         {
+            cancel.ThrowIfCancellationRequested();
             GuardPrefab.Build(root.Transform, "guard " + i, data.Guards[i]);
         }
         return root;
@@ -109,7 +130,7 @@ public static class StealthLevels
         trigger.IsTrigger = true;
         trigger.radius = b.Radius;
         trigger.height = 3f;
-        trigger.center = new Vector3(0f, 1f, 0f);
+        trigger.center = new Vector3(0f, 1.75f, 0f);
         box.collider = trigger;
 
         // An open crate, so the creature is seen sinking into it from the camera above.

@@ -299,7 +299,7 @@ public sealed class TitleMenu : Behaviour
     /// <summary>Rewrites every caption from the store, so what shows is what is saved.</summary>
     public void Refresh()
     {
-        continueLabel.text = "CONTINUE: LEVEL " + (Prefs.GetInt("level") + 1).ToString(CultureInfo.InvariantCulture);
+        continueLabel.text = "CONTINUE: LEVEL " + StealthLevels.ShownNumber(Prefs.GetInt("level"));
         fullscreenLabel.text = "FULLSCREEN: " + OnOff(GameSettings.Fullscreen);
         pauseOnFocusLabel.text = "PAUSE WHEN UNFOCUSED: " + OnOff(GameSettings.PauseOnFocusLoss);
         fpsLabel.text = "SHOW FPS: " + OnOff(GameSettings.ShowFps);

@@ -187,4 +187,28 @@ public class NavMeshTests
         Assert.Equal(1f, onDeck.position.Y, 1e-4f);
         Assert.Equal(0f, nearPillar.position.Y, 1e-4f);
     }
+
+    [Theory]
+    // most cells a bake may use, whether a 20 x 20 m floor needs coarser cells
+    [InlineData(16_000_000, false)]
+    [InlineData(26_244, false)]
+    [InlineData(26_243, true)]
+    public void A_bake_that_has_to_coarsen_its_cells_says_so(long maxCells, bool coarser)
+    {
+        _ = new TestWorld();
+        NavScene.Floor(-10, -10, 10, 10);
+        NavMesh.BuildSettings.MaxCells = maxCells;
+        NavMesh.Bake();
+        List<string> warnings = Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        if (coarser)
+        {
+            string warning = Assert.Single(warnings);
+            Assert.StartsWith("navigation: the floors span 20 x 20 m, more than 26243 cells of 0.125 m; baked with cells of 0.25 m", warning);
+        }
+        else
+        {
+            Assert.Empty(warnings);
+        }
+        Assert.True(NavScene.OnSurface(Vector3.Zero));
+    }
 }

@@ -34,6 +34,36 @@ public sealed class RenderListTests
     }
 
     [Fact]
+    public void The_lists_hold_exactly_the_shown_renderers_through_many_changes_in_any_order()
+    {
+        var w = new TestWorld();
+        var all = new List<MeshRenderer>();
+        for (int i = 0; i < 60; i++)
+        {
+            all.Add(w.Spawn<MeshRenderer>());
+        }
+        var random = new Random(7);
+        for (int step = 0; step < 400; step++)
+        {
+            MeshRenderer r = all[random.Next(all.Count)];
+            switch (random.Next(4))
+            {
+                case 0: r.Enabled = !r.Enabled; break;
+                case 1: r.GameObject.SetActive(!r.GameObject.ActiveSelf); break;
+                case 2: r.Enabled = true; break;
+                default:
+                    EngineObject.Destroy(r.GameObject);
+                    w.Frame();
+                    all.Remove(r);
+                    all.Add(w.Spawn<MeshRenderer>());
+                    break;
+            }
+            IEnumerable<MeshRenderer> shown = all.Where(x => x.Enabled && x.GameObject.ActiveInHierarchy);
+            Assert.Equal(shown.OrderBy(x => x.GetHashCode()), w.World.Rendering.Meshes.OrderBy(x => x.GetHashCode()));
+        }
+    }
+
+    [Fact]
     public void World_bounds_follow_the_transform_and_the_primitive()
     {
         var w = new TestWorld();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lurk.Engine;
 using Lurk.Game.Tests.Stealth;
@@ -115,6 +116,9 @@ public sealed class StealthLevelsTests : IDisposable
         { """{ "reward": 5, "startPoint": [0,0,0], "ground": [ { "center": [0,0,0], "size": [1,1,1] } ], "boxes": [ { "postion": [1,0,1] } ] }""", "boxes[0].postion", "unknown field" },
         { """{ "reward": 5, """, "line", "not valid JSON" },
         { null, "(file)", "cannot be read" },
+        { """{ "reward": 5, "startPoint": [0,0,0], "ground": [ { "center": [0,-0.5,0], "size": [4,1,4] } ], "guards": [] }""", "guards", "needs at least 1" },
+        { "{ \"reward\": \"a\\u001b[31mb\\nc\" }", "reward", "the text \"a\\u001b[31mb\\nc\"" },
+        { new string(' ', LevelFile.MaxFileBytes + 1), "(file)", "is 2097153 bytes; at most 2097152 are read" },
     };
 
     [Theory]
@@ -134,6 +138,7 @@ public sealed class StealthLevelsTests : IDisposable
         Assert.True(shown.GameObject.ActiveInHierarchy);
         Assert.StartsWith(file + ": " + field, shown.text);
         Assert.Contains(problem, shown.text);
+        Assert.DoesNotContain(shown.text, char.IsControl);
         List<string> errors = TestWorld.Logged(LogLevel.Error);
         Assert.Equal(new[] { "level not loaded: " + shown.text }, errors);
 
@@ -161,6 +166,118 @@ public sealed class StealthLevelsTests : IDisposable
         Text shown = GameControllerStealth.instance.levelErrorTxt!;
         Assert.Equal("no level at 'levels/level 12'", shown.text);
         Assert.True(shown.GameObject.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// A 60 x 60 m hall with the start and one guard at its south end and boxes 1.5 m apart over the rest, 100 m
+    /// east of the origin, where the creature stands until the level's start moves it.
+    /// </summary>
+    private static string Hall(int boxes)
+    {
+        var items = new List<string>();
+        for (int i = 0; i < boxes; i++)
+        {
+            float x = 76f + 1.5f * (i % 33), z = -20f + 1.5f * (i / 33);
+            items.Add(string.Create(CultureInfo.InvariantCulture, $"{{ \"position\": [{x}, 0, {z}] }}"));
+        }
+        return $$"""
+            { "reward": 5, "startPoint": [100, 0, -28], "ground": [ { "center": [100, -0.5, 0], "size": [60, 1, 60] } ],
+              "boxes": [ {{string.Join(", ", items)}} ], "guards": [ { "position": [120, 0, -27] } ] }
+            """;
+    }
+
+    [Fact]
+    public void A_level_of_a_thousand_boxes_loads_with_one_trigger_and_eight_drawn_parts_a_box_and_a_bare_surface()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StealthLevels.FilePath(_dir, 0), Hall(1000));
+        var run = new StealthRun(levelsDirectory: _dir);
+        run.W.Frame(2);
+
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+        Assert.Empty(TestWorld.Logged(LogLevel.Warning));
+        var boxes = new List<SeekBox>();
+        EngineObject.FindObjectsByType(boxes);
+        Assert.Equal(1000, boxes.Count);
+        Assert.All(boxes, b => Assert.True(b.collider.IsTrigger && b.collider.Enabled));
+        // Each crate has 8 drawn parts; every shown part of the scene is in the render lists, once.
+        var renderers = new List<MeshRenderer>();
+        EngineObject.FindObjectsByType(renderers, includeInactive: true);
+        Assert.Equal(8000, renderers.Count(r => r.GetComponentInParent<SeekBox>(includeInactive: true) != null));
+        IReadOnlyList<MeshRenderer> drawn = run.W.World.Rendering.Meshes;
+        Assert.Equal(renderers.Where(r => r.Enabled && r.GameObject.ActiveInHierarchy).OrderBy(r => r.GetHashCode()), drawn.OrderBy(r => r.GetHashCode()));
+        // The crates' triggers do not carve the walkable surface: one floor with nothing on it is one rectangle.
+        NavMeshTriangulation surface = NavMesh.CalculateTriangulation();
+        Assert.Equal(6, surface.Indices.Length);
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(100, 0, -28), new Vector3(125, 0, 28), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+    }
+
+    [Fact]
+    public void A_quit_request_stops_a_level_load_in_its_frame_without_an_error()
+    {
+        var w = new TestWorld();
+        StealthScene.Register(w.World);
+        w.World.Scenes.LoadNow(StealthScene.Name);
+        w.World.RequestQuit();
+        w.Frame();
+
+        Assert.True(w.World.QuitToken.IsCancellationRequested);
+        var levels = new List<LevelStealth>();
+        EngineObject.FindObjectsByType(levels, includeInactive: true);
+        Assert.Empty(levels);
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+        Assert.False(GameControllerStealth.instance.levelErrorTxt!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_cancelled_build_stops_between_objects()
+    {
+        using var quit = new CancellationTokenSource();
+        quit.Cancel();
+        LevelData data = ReadShipped(4);
+        var w = new TestWorld();
+        Assert.Throws<OperationCanceledException>(() => Templates.Create(() => StealthLevels.Build(data, quit.Token)));
+        Assert.False(Templates.IsBuilding);
+    }
+
+    [Theory]
+    // stored level, the template played, the number shown
+    [InlineData(-1, "level 0(Clone)", "1")]
+    [InlineData(-7, "level 0(Clone)", "1")]
+    [InlineData(int.MinValue, "level 0(Clone)", "1")]
+    [InlineData(int.MaxValue, "level 2(Clone)", "2147483648")]
+    [InlineData(6, "level 1(Clone)", "7")]
+    public void A_stored_level_out_of_range_plays_a_level_shows_a_sensible_number_and_is_kept(int stored, string template, string shown)
+    {
+        var run = new StealthRun(level: stored);
+        Assert.Equal(template, LevelStealth.instance.Name);
+        Text label = run.Controller.lobbyScreen.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.Name == "level");
+        Assert.Equal("LEVEL " + shown, label.text);
+        Assert.False(run.Controller.levelErrorTxt!.GameObject.ActiveInHierarchy);
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+        Assert.Equal(stored < 0 ? 1 : 0, TestWorld.Logged(LogLevel.Warning).Count(m => m.Contains("stored level") && m.Contains("below 0")));
+
+        run.Start();
+        Assert.True(run.Controller.game);
+        Assert.True(run.Controller.gameScreen.ActiveSelf);
+        Assert.Equal(stored, Prefs.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData(-7, "CONTINUE: LEVEL 1")]
+    [InlineData(int.MaxValue, "CONTINUE: LEVEL 2147483648")]
+    public void The_title_shows_the_same_sensible_number_for_a_stored_level_out_of_range(int stored, string label)
+    {
+        Screen.SetSize(1280, 720);
+        var w = new TestWorld();
+        GameScenes.Register(w.World);
+        Prefs.SetInt("level", stored);
+        w.World.Scenes.LoadNow(TitleScene.Name);
+        w.Frame(3);
+        Assert.Equal(label, EngineObject.FindFirstObjectByType<TitleMenu>()!.continueLabel.text);
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Lurk.Engine;
 
@@ -23,13 +24,51 @@ public sealed class LevelFileException : Exception
 /// <summary>
 /// Reads stealth level files (JSON, documented in the README). Every value is checked, and the first fault is
 /// reported with the file and the path of the field (`guards[1].range`), so a level designer finds it at once.
+/// Past the values, the level as a whole must be playable: at least one guard, the start and every guard
+/// standing on a floor, and nothing so large or so many that loading or the walkable surface suffers.
 /// </summary>
 public static class LevelFile
 {
+    /// <summary>Most entries of each list: far more than a hand-made level needs, few enough to load at once.</summary>
+    public const int MaxGround = 1000;
+
+    public const int MaxWalls = 1000;
+
+    public const int MaxBoxes = 1000;
+
+    /// <summary>Fewer guards than other things: each one looks, walks and shoots every frame.</summary>
+    public const int MaxGuards = 100;
+
+    /// <summary>Largest level file read, in bytes: every list at its longest fits in a fraction of it.</summary>
+    public const int MaxFileBytes = 2 * 1024 * 1024;
+
+    /// <summary>Every coordinate lies within this many metres of the origin.</summary>
+    public const float MaxCoordinate = 1000f;
+
+    /// <summary>
+    /// Largest size of a block along any axis, and widest the floor may spread across x or z, in metres. The
+    /// walkable surface is sampled every 12.5 cm; at this span it still is, and it bakes in a fraction of a second.
+    /// </summary>
+    public const float MaxSpan = 200f;
+
+    /// <summary>How far above or below a floor's top a start point or a guard may be and still stand on it.</summary>
+    public const float StandTolerance = 0.5f;
+
+    /// <summary>Longest piece of the file's own text quoted in a message.</summary>
+    public const int MaxQuoted = 80;
+
+    // As the walkable surface is baked: solid from a step above the floor up to head height takes the floor away.
+    private const float StepHeight = 0.4f;
+    private const float HeadHeight = 2f;
+
     private static readonly Color s_groundColor = new(0.5f, 0.53f, 0.6f);
     private static readonly Color s_wallColor = new(0.36f, 0.4f, 0.5f);
 
-    public static LevelData Parse(string file, string json)
+    /// <summary>
+    /// Reads a level file's text. A cancelled token (the game is quitting) stops it between entries with
+    /// <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public static LevelData Parse(string file, string json, CancellationToken cancel = default)
     {
         JsonDocument doc;
         try
@@ -38,7 +77,7 @@ public static class LevelFile
         }
         catch (JsonException e)
         {
-            throw new LevelFileException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message);
+            throw new LevelFileException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + Quote(e.Message, quoted: false, max: 200));
         }
         using (doc)
         {
@@ -49,19 +88,22 @@ public static class LevelFile
             var level = new LevelData
             {
                 Name = file,
-                Reward = r.Number(root, "", "reward", min: 0f),
+                Reward = r.Number(root, "", "reward", min: 0f, max: 1_000_000f),
                 StartPoint = r.Vector(root, "", "startPoint"),
             };
-            foreach ((JsonElement e, string path) in r.Items(root, "ground", required: true, minCount: 1))
+            foreach ((JsonElement e, string path) in r.Items(root, "ground", required: true, minCount: 1, MaxGround))
             {
+                cancel.ThrowIfCancellationRequested();
                 level.Ground.Add(r.Block(e, path, s_groundColor));
             }
-            foreach ((JsonElement e, string path) in r.Items(root, "walls", required: false, minCount: 0))
+            foreach ((JsonElement e, string path) in r.Items(root, "walls", required: false, minCount: 0, MaxWalls))
             {
+                cancel.ThrowIfCancellationRequested();
                 level.Walls.Add(r.Block(e, path, s_wallColor));
             }
-            foreach ((JsonElement e, string path) in r.Items(root, "boxes", required: false, minCount: 0))
+            foreach ((JsonElement e, string path) in r.Items(root, "boxes", required: false, minCount: 0, MaxBoxes))
             {
+                cancel.ThrowIfCancellationRequested();
                 r.RequireObject(e, path);
                 r.OnlyKnown(e, path, "position", "radius");
                 level.Boxes.Add(new BoxData
@@ -70,12 +112,67 @@ public static class LevelFile
                     Radius = r.Number(e, path, "radius", min: 0.3f, max: 5f, fallback: 1.2f),
                 });
             }
-            foreach ((JsonElement e, string path) in r.Items(root, "guards", required: false, minCount: 0))
+            // A level is won on the last guard's death: without guards it could never end.
+            foreach ((JsonElement e, string path) in r.Items(root, "guards", required: true, minCount: 1, MaxGuards))
             {
+                cancel.ThrowIfCancellationRequested();
                 level.Guards.Add(r.Guard(e, path));
+            }
+            r.CheckFloorSpan(level.Ground);
+            r.CheckStanding(level, level.StartPoint, "startPoint");
+            for (int i = 0; i < level.Guards.Count; i++)
+            {
+                r.CheckStanding(level, level.Guards[i].Position, $"guards[{i}].position");
             }
             return level;
         }
+    }
+
+    /// <summary>
+    /// Text from a file made safe for one line of the log or the screen: in quotes, control characters
+    /// written as escapes (\n, \u001b), cut at <see cref="MaxQuoted"/> characters with an ellipsis.
+    /// </summary>
+    internal static string Quote(string? text, bool quoted = true, int max = MaxQuoted)
+    {
+        text ??= "";
+        var sb = new StringBuilder(Math.Min(text.Length, max) + 8);
+        if (quoted)
+        {
+            sb.Append('"');
+        }
+        int shown = 0;
+        foreach (char c in text)
+        {
+            if (shown == max)
+            {
+                sb.Append('\u2026');
+                break;
+            }
+            shown++;
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '"' when quoted: sb.Append("\\\""); break;
+                case '\\' when quoted: sb.Append("\\\\"); break;
+                default:
+                    if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029')
+                    {
+                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+                    break;
+            }
+        }
+        if (quoted)
+        {
+            sb.Append('"');
+        }
+        return sb.ToString();
     }
 
     private readonly struct Reader
@@ -102,12 +199,23 @@ public static class LevelFile
             {
                 if (Array.IndexOf(names, p.Name) < 0)
                 {
-                    throw Fault(Join(path, p.Name), "unknown field (known: " + string.Join(", ", names) + ")");
+                    throw Fault(Join(path, FieldName(p.Name)), "unknown field (known: " + string.Join(", ", names) + ")");
                 }
             }
         }
 
-        public IEnumerable<(JsonElement, string)> Items(JsonElement root, string name, bool required, int minCount)
+        /// <summary>A field name from the file as it goes into a path: bare when it is a plain word, quoted otherwise.</summary>
+        private static string FieldName(string name)
+        {
+            bool plain = name.Length > 0 && name.Length <= MaxQuoted;
+            foreach (char c in name)
+            {
+                plain &= char.IsAsciiLetterOrDigit(c) || c == '_';
+            }
+            return plain ? name : Quote(name);
+        }
+
+        public IEnumerable<(JsonElement, string)> Items(JsonElement root, string name, bool required, int minCount, int maxCount)
         {
             if (!root.TryGetProperty(name, out JsonElement list))
             {
@@ -121,9 +229,14 @@ public static class LevelFile
             {
                 throw Fault(name, $"must be a list, not {Describe(list)}");
             }
-            if (list.GetArrayLength() < minCount)
+            int count = list.GetArrayLength();
+            if (count < minCount)
             {
                 throw Fault(name, $"needs at least {minCount} entr{(minCount == 1 ? "y" : "ies")}");
+            }
+            if (count > maxCount)
+            {
+                throw Fault(name, $"has {count} entries; at most {maxCount} are allowed");
             }
             var items = new List<(JsonElement, string)>();
             int i = 0;
@@ -169,7 +282,8 @@ public static class LevelFile
             };
         }
 
-        public Vector3 Vector(JsonElement obj, string path, string name, bool positive = false)
+        /// <summary>A point (each coordinate within <see cref="MaxCoordinate"/>) or a size (above 0, at most <see cref="MaxSpan"/>).</summary>
+        public Vector3 Vector(JsonElement obj, string path, string name, bool size = false)
         {
             string field = Join(path, name);
             if (!obj.TryGetProperty(name, out JsonElement e))
@@ -177,9 +291,20 @@ public static class LevelFile
                 throw Fault(field, "missing");
             }
             float[] v = Floats(e, field, 3);
-            if (positive && (v[0] <= 0f || v[1] <= 0f || v[2] <= 0f))
+            for (int i = 0; i < 3; i++)
             {
-                throw Fault(field, "every size must be above 0");
+                if (size && v[i] <= 0f)
+                {
+                    throw Fault(field, "every size must be above 0");
+                }
+                if (size && v[i] > MaxSpan)
+                {
+                    throw Fault($"{field}[{i}]", $"must be at most {Fmt(MaxSpan)} m (got {Fmt(v[i])})");
+                }
+                if (!size && MathF.Abs(v[i]) > MaxCoordinate)
+                {
+                    throw Fault($"{field}[{i}]", $"must be from -{Fmt(MaxCoordinate)} to {Fmt(MaxCoordinate)} m (got {Fmt(v[i])})");
+                }
             }
             return new Vector3(v[0], v[1], v[2]);
         }
@@ -223,7 +348,7 @@ public static class LevelFile
             return new BlockData
             {
                 Center = Vector(e, path, "center"),
-                Size = Vector(e, path, "size", positive: true),
+                Size = Vector(e, path, "size", size: true),
                 Yaw = Number(e, path, "yaw", -360f, 360f, fallback: 0f),
                 Color = color,
             };
@@ -239,23 +364,93 @@ public static class LevelFile
                 Position = Vector(e, path, "position"),
                 Yaw = Number(e, path, "yaw", -360f, 360f, fallback: 0f),
                 Walkable = Bool(e, path, "walkable", true),
-                StartHp = Number(e, path, "startHp", 0f, fallback: 100f, exclusiveMin: true),
-                Radius = Number(e, path, "radius", 0f, fallback: 6f),
-                Range = Number(e, path, "range", 0f, fallback: 7f, exclusiveMin: true),
+                StartHp = Number(e, path, "startHp", 0f, 1_000_000f, fallback: 100f, exclusiveMin: true),
+                Radius = Number(e, path, "radius", 0f, MaxSpan, fallback: 6f),
+                Range = Number(e, path, "range", 0f, MaxSpan, fallback: 7f, exclusiveMin: true),
                 Angle = Number(e, path, "angle", 0f, 180f, fallback: 60f, exclusiveMin: true),
                 LightHardness = Number(e, path, "lightHardness", 0f, 1f, fallback: 0.6f),
-                MemberLenght = Number(e, path, "memberLenght", 0f, fallback: 3f),
-                FireSpeedMultiplyer = Number(e, path, "fireSpeedMultiplyer", 0f, fallback: 1f, exclusiveMin: true),
-                Damage = Number(e, path, "damage", 0f, fallback: 10f),
-                Speed = Number(e, path, "speed", 0f, fallback: 2.5f, exclusiveMin: true),
+                MemberLenght = Number(e, path, "memberLenght", 0f, 600f, fallback: 3f),
+                FireSpeedMultiplyer = Number(e, path, "fireSpeedMultiplyer", 0f, 100f, fallback: 1f, exclusiveMin: true),
+                Damage = Number(e, path, "damage", 0f, 1_000_000f, fallback: 10f),
+                Speed = Number(e, path, "speed", 0f, 50f, fallback: 2.5f, exclusiveMin: true),
             };
+        }
+
+        /// <summary>The floor's blocks together may spread at most <see cref="MaxSpan"/> across x and across z.</summary>
+        public void CheckFloorSpan(List<BlockData> ground)
+        {
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = 0; i < ground.Count; i++)
+            {
+                BlockData b = ground[i];
+                float yaw = b.Yaw * MathUtil.Deg2Rad, cos = MathF.Abs(MathF.Cos(yaw)), sin = MathF.Abs(MathF.Sin(yaw));
+                var half = new Vector2(cos * b.Size.X + sin * b.Size.Z, sin * b.Size.X + cos * b.Size.Z) * 0.5f;
+                var centre = new Vector2(b.Center.X, b.Center.Z);
+                min = Vector2.Min(min, centre - half);
+                max = Vector2.Max(max, centre + half);
+                Vector2 span = max - min;
+                if (span.X > MaxSpan || span.Y > MaxSpan)
+                {
+                    throw Fault($"ground[{i}]", $"spreads the floor over {Fmt(span.X)} x {Fmt(span.Y)} m (x by z); " +
+                                                $"the floor may span at most {Fmt(MaxSpan)} m each way");
+                }
+            }
+        }
+
+        /// <summary>
+        /// A start point or a guard must stand on a floor: over a ground block, near its top, and not inside a
+        /// wall or another block there (a wall's top is not a floor, and neither is the space under a floor).
+        /// </summary>
+        public void CheckStanding(LevelData level, Vector3 p, string field)
+        {
+            float top = float.NaN;
+            foreach (BlockData g in level.Ground)
+            {
+                float t = g.Center.Y + g.Size.Y * 0.5f;
+                if (Covers(g, p) && MathF.Abs(p.Y - t) <= StandTolerance && !(t <= top))
+                {
+                    top = t;
+                }
+            }
+            if (float.IsNaN(top))
+            {
+                throw Fault(field, $"must stand on a floor: within {Fmt(StandTolerance)} m of the top of a ground block " +
+                                   $"(got {Fmt(p.X)}, {Fmt(p.Y)}, {Fmt(p.Z)})");
+            }
+            for (int i = 0; i < level.Walls.Count; i++)
+            {
+                if (Blocks(level.Walls[i], p, top))
+                {
+                    throw Fault(field, $"stands inside walls[{i}]");
+                }
+            }
+            for (int i = 0; i < level.Ground.Count; i++)
+            {
+                if (Blocks(level.Ground[i], p, top))
+                {
+                    throw Fault(field, $"stands under or inside ground[{i}]");
+                }
+            }
+        }
+
+        private static bool Blocks(BlockData b, Vector3 p, float floor)
+        {
+            float bottom = b.Center.Y - b.Size.Y * 0.5f, top = b.Center.Y + b.Size.Y * 0.5f;
+            return Covers(b, p) && top > floor + StepHeight && bottom < floor + HeadHeight;
+        }
+
+        /// <summary>Whether the point lies over the block's footprint, edges included.</summary>
+        private static bool Covers(BlockData b, Vector3 p)
+        {
+            Vector3 local = Vector3.Transform(p - b.Center, Quaternion.Conjugate(Rotation.Euler(0f, b.Yaw, 0f)));
+            return MathF.Abs(local.X) <= b.Size.X * 0.5f && MathF.Abs(local.Z) <= b.Size.Z * 0.5f;
         }
 
         private static string Fmt(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
         private static string Describe(JsonElement e) => e.ValueKind switch
         {
-            JsonValueKind.String => $"the text \"{e.GetString()}\"",
+            JsonValueKind.String => "the text " + Quote(e.GetString()),
             JsonValueKind.Number => $"the number {e.GetRawText()}",
             JsonValueKind.Array => $"a list of {e.GetArrayLength()}",
             JsonValueKind.Object => "an object",
