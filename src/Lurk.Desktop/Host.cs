@@ -14,6 +14,9 @@ public static class Host
 {
     private static volatile bool s_quitRequested;
 
+    // The running world, for the signal handler, which runs on a thread of its own.
+    private static World? s_world;
+
     public static int Main(string[] args)
     {
         CommandLine? cl = CommandLine.Parse(args, out string? error);
@@ -48,6 +51,7 @@ public static class Host
         Log.EchoToStderr = true;
         Log.SetFile(dataDir);
         var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = cl.Seed });
+        s_world = world;
         GameScenes.Register(world);
         GameSettings.Apply();
         // Without a scene the built-in player plays the stealth scene.
@@ -97,6 +101,8 @@ public static class Host
         // End through the normal quit path so the store is saved, instead of the runtime's hard exit.
         context.Cancel = true;
         s_quitRequested = true;
+        // A long level load inside a frame polls this and gives up, so the loop sees the flag soon.
+        s_world?.RequestQuit();
     }
 
     private static int RunHeadless(World world, CommandLine cl, InputScript? script, IAutoplayer? autoplay)

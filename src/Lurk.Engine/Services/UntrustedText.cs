@@ -22,17 +22,18 @@ public static class UntrustedText
     /// The text in single quotes, as in <c>got 'abc'</c>: control characters escaped (<c>\n</c>, <c>\0</c>,
     /// <c>\u001B</c>), backslash and quote escaped so the quoting cannot be closed from inside, cut after
     /// <paramref name="maxLength"/> characters with the full length said after it. Null reads as "nothing".
+    /// A file whose own strings are in double quotes (JSON) names its text in <c>'"'</c> instead.
     /// </summary>
-    public static string Quote(string? text, int maxLength = QuoteLength)
+    public static string Quote(string? text, int maxLength = QuoteLength, char quote = '\'')
     {
         if (text is null)
         {
             return "nothing";
         }
         var sb = new StringBuilder(Math.Min(text.Length, maxLength) + 2);
-        sb.Append('\'');
-        bool cut = Append(sb, text, maxLength, quoted: true);
-        sb.Append('\'');
+        sb.Append(quote);
+        bool cut = Append(sb, text, maxLength, quote);
+        sb.Append(quote);
         if (cut)
         {
             sb.Append("… (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
@@ -56,7 +57,7 @@ public static class UntrustedText
             return text;
         }
         var sb = new StringBuilder(Math.Min(text.Length, maxLength) + 16);
-        if (Append(sb, text, maxLength, quoted: false))
+        if (Append(sb, text, maxLength, quote: null))
         {
             sb.Append("… (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
         }
@@ -76,7 +77,7 @@ public static class UntrustedText
     }
 
     /// <summary>Appends up to maxLength characters of the text, escaped; true when the text was cut.</summary>
-    private static bool Append(StringBuilder sb, string text, int maxLength, bool quoted)
+    private static bool Append(StringBuilder sb, string text, int maxLength, char? quote)
     {
         int end = Math.Min(text.Length, Math.Max(maxLength, 0));
         // Never split a surrogate pair at the cut.
@@ -87,7 +88,7 @@ public static class UntrustedText
         for (int i = 0; i < end; i++)
         {
             char c = text[i];
-            if (quoted && (c == '\\' || c == '\''))
+            if (quote is not null && (c == '\\' || c == quote))
             {
                 sb.Append('\\').Append(c);
             }

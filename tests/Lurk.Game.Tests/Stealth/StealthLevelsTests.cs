@@ -117,7 +117,7 @@ public sealed class StealthLevelsTests : IDisposable
         { """{ "reward": 5, """, "line", "not valid JSON" },
         { null, "(file)", "cannot be read" },
         { """{ "reward": 5, "startPoint": [0,0,0], "ground": [ { "center": [0,-0.5,0], "size": [4,1,4] } ], "guards": [] }""", "guards", "needs at least 1" },
-        { "{ \"reward\": \"a\\u001b[31mb\\nc\" }", "reward", "the text \"a\\u001b[31mb\\nc\"" },
+        { "{ \"reward\": \"a\\u001b[31mb\\nc\" }", "reward", "the text \"a\\u001B[31mb\\nc\"" },
         { new string(' ', LevelFile.MaxFileBytes + 1), "(file)", "is 2097153 bytes; at most 2097152 are read" },
     };
 

@@ -130,50 +130,11 @@ public static class LevelFile
 
     /// <summary>
     /// Text from a file made safe for one line of the log or the screen: in quotes, control characters
-    /// written as escapes (\n, \u001b), cut at <see cref="MaxQuoted"/> characters with an ellipsis.
+    /// written as escapes (\n, \u001B), cut at <see cref="MaxQuoted"/> characters with an ellipsis (one helper
+    /// for every text from outside the game).
     /// </summary>
-    internal static string Quote(string? text, bool quoted = true, int max = MaxQuoted)
-    {
-        text ??= "";
-        var sb = new StringBuilder(Math.Min(text.Length, max) + 8);
-        if (quoted)
-        {
-            sb.Append('"');
-        }
-        int shown = 0;
-        foreach (char c in text)
-        {
-            if (shown == max)
-            {
-                sb.Append('\u2026');
-                break;
-            }
-            shown++;
-            switch (c)
-            {
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                case '"' when quoted: sb.Append("\\\""); break;
-                case '\\' when quoted: sb.Append("\\\\"); break;
-                default:
-                    if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029')
-                    {
-                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        sb.Append(c);
-                    }
-                    break;
-            }
-        }
-        if (quoted)
-        {
-            sb.Append('"');
-        }
-        return sb.ToString();
-    }
+    internal static string Quote(string? text, bool quoted = true, int max = MaxQuoted) =>
+        quoted ? UntrustedText.Quote(text ?? "", max, quote: '"') : UntrustedText.Escape(text, max);
 
     private readonly struct Reader
     {

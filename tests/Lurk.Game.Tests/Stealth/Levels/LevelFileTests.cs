@@ -126,11 +126,11 @@ public class LevelFileTests
     public static TheoryData<string, string, string> Untrusted => new()
     {
         // file text, the field named, what the message shows of the file's text
-        { WithReward("\"ten\\n\\u001b[2Jdollars\""), "reward", "the text \"ten\\n\\u001b[2Jdollars\"" },
+        { WithReward("\"ten\\n\\u001b[2Jdollars\""), "reward", "the text \"ten\\n\\u001B[2Jdollars\"" },
         { WithReward("\"a\\\"b\\\\c\\t\""), "reward", "the text \"a\\\"b\\\\c\\t\"" },
-        { WithReward("\"" + new string('x', 200) + "\""), "reward", "the text \"" + new string('x', 80) + "\u2026\"" },
+        { WithReward("\"" + new string('x', 200) + "\""), "reward", "the text \"" + new string('x', 80) + "\"\u2026 (200 characters)" },
         { Level(more: ", \"col\\nour\": 1"), "\"col\\nour\"", "unknown field" },
-        { Level(more: ", \"" + new string('y', 100) + "\": 1"), "\"" + new string('y', 80) + "\u2026\"", "unknown field" },
+        { Level(more: ", \"" + new string('y', 100) + "\": 1"), "\"" + new string('y', 80) + "\"\u2026 (100 characters)", "unknown field" },
         { "{ \"reward\": \u001b }", "line 1", "not valid JSON" },
     };
 
