@@ -21,6 +21,7 @@ public sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? DumpFile { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool SocialFail { get; private set; }
     public double? SocialCoverAt { get; private set; }
     public bool Msaa { get; private set; }
@@ -116,6 +117,7 @@ public sealed class CommandLine
             return null;
         }),
         new("--help", null, "this text", (c, _) => Set(() => c.Help = true)),
+        new("--version", null, "print the game's version and the runtime, then exit", (c, _) => Set(() => c.Version = true)),
         new("--bench-render", null, "", (c, _) => Set(() => c.BenchRender = true), Hidden: true),
     ];
 
@@ -124,7 +126,7 @@ public sealed class CommandLine
 
     private static string MakeUsage()
     {
-        var b = new System.Text.StringBuilder("Usage: dotnet run --project src/Lurk.Desktop -- [options]\n\n");
+        var b = new System.Text.StringBuilder("Usage: Lurk [options]  (from the source: dotnet run --project src/Lurk.Desktop -- [options])\n\n");
         foreach (Option o in Options)
         {
             if (!o.Hidden)

@@ -26,6 +26,11 @@ public static class Host
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (cl.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return 0;
+        }
 
         InputScript? script = null;
         if (cl.InputFile is not null)
@@ -45,8 +50,12 @@ public static class Host
         }
 
         string dataDir = DataFolder.Resolve(cl.DataDir);
-        Log.EchoToStderr = true;
         Log.SetFile(dataDir);
+        // First in every run's lines, so a log sent with a bug report says which build and platform it came from;
+        // to the file only, so a start that fails still says one line on stderr.
+        Log.EchoToStderr = false;
+        Log.Info($"{GameVersion.Line} on {RuntimeInformation.OSDescription}");
+        Log.EchoToStderr = true;
         var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = cl.Seed });
         GameScenes.Register(world);
         GameSettings.Apply();
