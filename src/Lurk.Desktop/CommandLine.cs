@@ -84,7 +84,7 @@ public sealed class CommandLine
             return null;
         }),
         // An empty name would read as no name: the default folder, or a crash deep in the file system.
-        new("--data-dir", "DIR", "where saves and the log go (default $XDG_DATA_HOME/lurk or ~/.local/share/lurk)",
+        new("--data-dir", "DIR", "where saves and the log go (default: the platform's data folder, see the README)",
             (c, v) => Take(v, "a folder", v => c.DataDir = v)),
         new("--headless", null, "no window: the same loop at --size for --frames N frames, as fast as it can",
             (c, _) => Set(() => c.Headless = true)),

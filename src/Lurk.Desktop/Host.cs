@@ -49,8 +49,9 @@ public static class Host
             }
         }
 
-        string dataDir = DataFolder.Resolve(cl.DataDir);
-        Log.SetFile(dataDir);
+        DataFolders folders = DataFolder.Resolve(cl.DataDir);
+        string dataDir = folders.Data;
+        Log.SetFile(folders.Log);
         // First in every run's lines, so a log sent with a bug report says which build and platform it came from;
         // to the file only, so a start that fails still says one line on stderr.
         Log.EchoToStderr = false;
