@@ -16,6 +16,7 @@ public static class Host
 
     public static int Main(string[] args)
     {
+        WindowsConsole.JoinParentsConsole();
         CommandLine? cl = CommandLine.Parse(args, out string? error);
         if (cl is null)
         {
@@ -153,6 +154,7 @@ public static class Host
             Console.Error.WriteLine("lurk: could not open a window (is there a display? try --headless)");
             return 1;
         }
+        WindowIcon.Apply();
         var windowed = remembered ? PlaceWindow(wx, wy, ww, wh) : (Raylib.GetWindowPosition(), cl.Width, cl.Height);
         bool fullscreen = false;
         Raylib.SetExitKey(KeyboardKey.Null);
