@@ -21,6 +21,7 @@ public sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? DumpFile { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool SocialFail { get; private set; }
     public double? SocialCoverAt { get; private set; }
     public bool Msaa { get; private set; }
@@ -83,7 +84,7 @@ public sealed class CommandLine
             return null;
         }),
         // An empty name would read as no name: the default folder, or a crash deep in the file system.
-        new("--data-dir", "DIR", "where saves and the log go (default $XDG_DATA_HOME/lurk or ~/.local/share/lurk)",
+        new("--data-dir", "DIR", "where saves and the log go (default: the platform's data folder, see the README)",
             (c, v) => Take(v, "a folder", v => c.DataDir = v)),
         new("--headless", null, "no window: the same loop at --size for --frames N frames, as fast as it can",
             (c, _) => Set(() => c.Headless = true)),
@@ -116,6 +117,7 @@ public sealed class CommandLine
             return null;
         }),
         new("--help", null, "this text", (c, _) => Set(() => c.Help = true)),
+        new("--version", null, "print the game's version and the runtime, then exit", (c, _) => Set(() => c.Version = true)),
         new("--bench-render", null, "", (c, _) => Set(() => c.BenchRender = true), Hidden: true),
     ];
 
@@ -124,7 +126,7 @@ public sealed class CommandLine
 
     private static string MakeUsage()
     {
-        var b = new System.Text.StringBuilder("Usage: dotnet run --project src/Lurk.Desktop -- [options]\n\n");
+        var b = new System.Text.StringBuilder("Usage: Lurk [options]  (from the source: dotnet run --project src/Lurk.Desktop -- [options])\n\n");
         foreach (Option o in Options)
         {
             if (!o.Hidden)

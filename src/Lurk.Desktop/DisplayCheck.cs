@@ -14,7 +14,7 @@ namespace Lurk.Desktop;
 /// </summary>
 public sealed class DisplayCheck
 {
-    public const string Hint = "; run with --headless, or under Xvfb: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Lurk.Desktop";
+    public const string Hint = "; run with --headless, or under Xvfb: xvfb-run -a -s \"-screen 0 1280x720x24\" before the same command";
 
     private static readonly TimeSpan s_tcpTimeout = TimeSpan.FromSeconds(2);
 

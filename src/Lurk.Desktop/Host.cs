@@ -19,6 +19,7 @@ public static class Host
 
     public static int Main(string[] args)
     {
+        WindowsConsole.JoinParentsConsole();
         CommandLine? cl = CommandLine.Parse(args, out string? error);
         if (cl is null)
         {
@@ -27,6 +28,11 @@ public static class Host
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cl.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
             return 0;
         }
 
@@ -47,9 +53,14 @@ public static class Host
             }
         }
 
-        string dataDir = DataFolder.Resolve(cl.DataDir);
+        DataFolders folders = DataFolder.Resolve(cl.DataDir);
+        string dataDir = folders.Data;
+        Log.SetFile(folders.Log);
+        // First in every run's lines, so a log sent with a bug report says which build and platform it came from;
+        // to the file only, so a start that fails still says one line on stderr.
+        Log.EchoToStderr = false;
+        Log.Info($"{GameVersion.Line} on {RuntimeInformation.OSDescription}");
         Log.EchoToStderr = true;
-        Log.SetFile(dataDir);
         var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = cl.Seed });
         s_world = world;
         GameScenes.Register(world);
@@ -149,6 +160,7 @@ public static class Host
             Console.Error.WriteLine("lurk: could not open a window (is there a display? try --headless)");
             return 1;
         }
+        WindowIcon.Apply();
         var windowed = remembered ? PlaceWindow(wx, wy, ww, wh) : (Raylib.GetWindowPosition(), cl.Width, cl.Height);
         bool fullscreen = false;
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -109,7 +109,7 @@ public class CommandLineTests
     [Fact]
     public void The_readme_lists_every_option_in_the_order_and_form_of_the_table()
     {
-        string readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+        string readme = File.ReadAllText(Path.Combine(RepoFiles.Root(), "README.md"));
         var listed = System.Text.RegularExpressions.Regex.Matches(readme, @"^\| `(--[^`]+)` \|", System.Text.RegularExpressions.RegexOptions.Multiline)
             .Select(m => m.Groups[1].Value.Replace("\\|", "|"))
             .ToList();
@@ -124,16 +124,6 @@ public class CommandLineTests
         {
             Assert.Equal(!o.Hidden, CommandLine.Usage.Contains($"  {o.Form} ", StringComparison.Ordinal));
         }
-    }
-
-    private static string RepoRoot()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Lurk.sln")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-        return dir ?? throw new InvalidOperationException("no Lurk.sln above the test's folder");
     }
 }
 

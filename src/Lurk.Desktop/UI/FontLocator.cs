@@ -1,32 +1,56 @@
 using System.Diagnostics;
+using Lurk.Engine;
 
 namespace Lurk.Desktop;
 
 /// <summary>
-/// Finds DejaVu Sans on this machine through fontconfig, then at the usual Debian path. Null means the
-/// interface falls back to the window library's built-in font. LURK_UI_FONT may name a font file, or
-/// "builtin" to force the fallback (to check how the game reads on a machine without the font).
+/// Finds the interface font, DejaVu Sans: the copy shipped with the game (fonts/ beside it, with its licence)
+/// first, so the game looks the same on every machine; then the system's, through fontconfig or at the usual
+/// Debian path. Null means the interface falls back to the window library's built-in font. LURK_UI_FONT may
+/// name a font file, or "builtin" to force the fallback (to check how the game reads without the font).
 /// </summary>
 internal static class FontLocator
 {
+    /// <summary>The shipped font, relative to the game's folder.</summary>
+    public static readonly string ShippedFile = Path.Combine("fonts", "DejaVuSans.ttf");
+
+    private const string DebianFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    private static bool s_told;
+
     public static string? Find()
     {
-        string? forced = Environment.GetEnvironmentVariable("LURK_UI_FONT");
+        (string? file, string source) = Find(Environment.GetEnvironmentVariable("LURK_UI_FONT"), AppContext.BaseDirectory, AskFontconfig, DebianFile);
+        if (!s_told)
+        {
+            // Once: the window's interface and the pause menu both ask.
+            s_told = true;
+            Log.Info(file is null ? $"interface font: the built-in one ({source})" : $"interface font: {file} ({source})");
+        }
+        return file;
+    }
+
+    /// <summary>The font file and where it came from; the file is null for the built-in font.</summary>
+    public static (string? File, string Source) Find(string? forced, string gameDirectory, Func<string?> fontconfig, string systemFile)
+    {
         if (forced == "builtin")
         {
-            return null;
+            return (null, "LURK_UI_FONT");
         }
         if (!string.IsNullOrEmpty(forced) && File.Exists(forced))
         {
-            return forced;
+            return (forced, "LURK_UI_FONT");
         }
-        string? viaFontconfig = AskFontconfig();
-        if (viaFontconfig is not null)
+        string shipped = Path.Combine(gameDirectory, ShippedFile);
+        if (File.Exists(shipped))
         {
-            return viaFontconfig;
+            return (shipped, "shipped with the game");
         }
-        const string debian = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        return File.Exists(debian) ? debian : null;
+        if (fontconfig() is string viaFontconfig)
+        {
+            return (viaFontconfig, "the system's, through fontconfig");
+        }
+        return File.Exists(systemFile) ? (systemFile, "the system's") : (null, "DejaVu Sans not found");
     }
 
     private static string? AskFontconfig()
