@@ -19,7 +19,7 @@ public sealed class RaceAutoplayTests : IDisposable
         Counter.go = false;
         Joystick.MoveVector = Vector3.Zero;
         Screen.SetSize(1280, 720);
-        _w.World.Store.SetInt("level", level);
+        _w.World.Store.SetInt(GameController.TrackKey, level);
         TrackScene.Register(_w.World);
         _w.World.Scenes.LoadNow(TrackScene.Name);
     }
