@@ -62,6 +62,15 @@ public partial class Mimic : Behaviour
     private static readonly int s_groundAndObstacle = LayerMask.GetMask("ground", "obstacle");
     private static readonly int s_ground = LayerMask.GetMask("ground");
 
+    // An opponent's steering input of this frame, as its brain drew it; zero until the race starts.
+    private Vector3 _steer;
+
+    /// <summary>
+    /// The steering this racer runs by, in the joystick's axes: the joystick for the player's racer, the brain's
+    /// vector for an opponent. Its leg groups look ahead along it, so each racer's legs reach where it is going.
+    /// </summary>
+    public Vector3 MoveVector => enemy ? _steer : Joystick.MoveVector;
+
     public override void Awake()
     {
         GameObject bar = GameObject.FindWithTag("feed bar")!;
@@ -192,6 +201,7 @@ public partial class Mimic : Behaviour
         if (enemy)
         {
             Vector3 v = enemyBrain!.GenerateVector();
+            _steer = v;
             forward = forwardTested = v.Z;
             sideways = sidewaysTested = v.X;
         }
