@@ -32,9 +32,12 @@ public class GameController : Behaviour
     }
 
     /// <summary>Stores the track number and reloads the track scene, which builds that track anew.</summary>
-    public void SetLevel(int lvl)
+    public void SetLevel(int lvl) => Race(lvl);
+
+    /// <summary>What <see cref="SetLevel"/> does, for callers without the scene's controller at hand (the results screen).</summary>
+    public static void Race(int track)
     {
-        Prefs.SetInt(TrackKey, lvl);
+        Prefs.SetInt(TrackKey, track);
         SceneManager.LoadScene(SceneName);
     }
 

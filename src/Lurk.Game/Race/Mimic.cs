@@ -59,6 +59,15 @@ public partial class Mimic : Behaviour
     public int laps = 1;
     public bool onePlus;
 
+    /// <summary>Laps that finish the race (set by the level's <see cref="RaceStandings"/>); 0: laps count without end.</summary>
+    public int lapsToFinish;
+
+    /// <summary>The racer has finished: it no longer steers and coasts to a stop past the line.</summary>
+    public bool finished;
+
+    /// <summary>Seconds a finished racer takes to coast from its start speed to a stop.</summary>
+    public const float CoastSeconds = 1.5f;
+
     private static readonly int s_groundAndObstacle = LayerMask.GetMask("ground", "obstacle");
     private static readonly int s_ground = LayerMask.GetMask("ground");
 
@@ -69,7 +78,7 @@ public partial class Mimic : Behaviour
     /// The steering this racer runs by, in the joystick's axes: the joystick for the player's racer, the brain's
     /// vector for an opponent. Its leg groups look ahead along it, so each racer's legs reach where it is going.
     /// </summary>
-    public Vector3 MoveVector => enemy ? _steer : Joystick.MoveVector;
+    public Vector3 MoveVector => enemy || finished ? _steer : Joystick.MoveVector;
 
     public override void Awake()
     {
@@ -103,22 +112,33 @@ public partial class Mimic : Behaviour
 
     public override void Update()
     {
-        if (Counter.go)
+        if (finished)
+        {
+            Coast();
+        }
+        else if (Counter.go)
         {
             Steer();
         }
 
         float percent = (float)follower.Percent;
         slider.Value = percent;
-        if (percent >= 0.99f && !enemy && !onePlus)
+        if (lapsToFinish > 0)
         {
-            onePlus = true;
-            laps++;
-            lapsCounter!.text = "Laps " + laps.ToString(CultureInfo.InvariantCulture);
+            CountLapsToFinish();
         }
-        if (percent <= 0.2f)
+        else
         {
-            onePlus = false;
+            if (percent >= 0.99f && !enemy && !onePlus)
+            {
+                onePlus = true;
+                laps++;
+                lapsCounter!.text = "Laps " + laps.ToString(CultureInfo.InvariantCulture);
+            }
+            if (percent <= 0.2f)
+            {
+                onePlus = false;
+            }
         }
 
         Vector3 up = Transform.Up;
@@ -232,6 +252,34 @@ public partial class Mimic : Behaviour
                 Transform.LocalPosition = new Vector3(x, local.Y, 0f);
             }
         }
+    }
+
+    /// <summary>"Lap 2 / 3": the lap this racer is on, out of those that finish the race.</summary>
+    public static string LapLabel(int lap, int of) =>
+        "Lap " + lap.ToString(CultureInfo.InvariantCulture) + " / " + of.ToString(CultureInfo.InvariantCulture);
+
+    // With a finish the lap is the passes over the line (the follower's, which also counts a pass backwards
+    // against it) plus one, kept within the race's laps; the label changes only when the lap does.
+    private void CountLapsToFinish()
+    {
+        int lap = Math.Clamp(follower.WrapCount + 1, 1, lapsToFinish);
+        if (lap == laps)
+        {
+            return;
+        }
+        laps = lap;
+        if (!enemy)
+        {
+            lapsCounter!.text = LapLabel(lap, lapsToFinish);
+        }
+    }
+
+    // Past the line a racer lets its speed run down over CoastSeconds; its legs still look where it goes.
+    private void Coast()
+    {
+        float v = MathUtil.MoveTowards(follower.followSpeed, 0f, startSpeed / CoastSeconds * Time.DeltaTime);
+        follower.followSpeed = v;
+        _steer = new Vector3(0f, 0f, speed > 0f ? MathUtil.Clamp(v / speed, -1f, 1f) : 0f);
     }
 
     private string LegsLabel() => "Legs " + (level + startLegs).ToString(CultureInfo.InvariantCulture);

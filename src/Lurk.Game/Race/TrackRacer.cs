@@ -26,7 +26,8 @@ public static class TrackRacer
     /// <summary>Speed bonus in per cent of the start speed on reaching each level (entry 0 unused).</summary>
     public static readonly float[] SpeedIncrease = { 0f, 8f, 16f, 24f, 32f, 40f };
 
-    public readonly record struct Look(Color Body, Color Belly, Color LegFrom, Color LegTo);
+    /// <summary>A racer's colours, and the name the results call it by.</summary>
+    public readonly record struct Look(Color Body, Color Belly, Color LegFrom, Color LegTo, string Name = "");
 
     /// <summary>Where and how a racer starts.</summary>
     public readonly record struct Place(SplineComputer Spline, bool Tube, double Percent, float Sideways, float Roll);
@@ -54,6 +55,9 @@ public static class TrackRacer
         mimic.follower = follower;
         mimic.sliderToSpawn = sliderTemplate;
         Tune(mimic, look, place.Tube);
+        RacerLook looks = racer.GameObject.AddComponent<RacerLook>();
+        looks.racerName = look.Name;
+        looks.color = look.Body;
         if (enemy)
         {
             EnemyBrain brain = racer.GameObject.AddComponent<EnemyBrain>();

@@ -4,8 +4,8 @@ using Lurk.Engine;
 namespace Lurk.Game;
 
 /// <summary>
-/// The track race scene "SampleScene": light, a far backdrop, the chase camera, the interface (countdown, feed
-/// bar, progress line, laps, joystick) and, last, the <see cref="GameController"/> that builds the race from the
+/// The track race scene "SampleScene": the analytics, light, a far backdrop, the chase camera, the interface
+/// (countdown, feed bar, progress line, laps, place, joystick, results) and, last, the <see cref="GameController"/> that builds the race from the
 /// stored level (its racers find the interface by tag when they are created, so it comes first).
 /// </summary>
 public static class TrackScene
@@ -20,6 +20,9 @@ public static class TrackScene
 
     public static void Build()
     {
+        // Game loaded, game started, and the race's start and finish.
+        new GameObject("Analytics").AddComponent<AnaliticsEventsManager>();
+
         var sun = new GameObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
