@@ -28,7 +28,10 @@ public sealed class RaceAutoplay : IAutoplayer
     /// <summary>The largest sideways push, so that the forward push stays at 90 per cent or more.</summary>
     public const float MaxLean = 0.45f;
 
-    private readonly AutoplayStick _stick = new();
+    /// <summary>Where the thumb presses, as a fraction of the screen's height: below the racer, as a person's would.</summary>
+    public const float PressHeight = 0.22f;
+
+    private readonly AutoplayStick _stick = new(PressHeight);
     private readonly List<Mimic> _racers = new();
     private readonly List<SplinePositioner> _food = new();
     private readonly List<SplinePositioner> _obstacles = new();

@@ -82,6 +82,12 @@ public static class TrackRacer
             mimic.legsGroup[g].GameObject.SetActive(g < StartLegs);
         }
 
+        ContactShadow shadow = racer.GameObject.AddComponent<ContactShadow>();
+        shadow.mimic = mimic;
+        shadow.disc = TrackItems.Shape(racer, "shadow", PrimitiveType.Cylinder, Vector3.Zero, Vector3.Zero, new Color(0.05f, 0.04f, 0.09f, 0.38f));
+        shadow.disc.GetComponent<MeshRenderer>()!.material.unlit = true;
+        shadow.disc.GameObject.Layer = LayerMask.IgnoreRaycast;
+
         Transform handsT = TrackItems.Child(racer, "hands", new Vector3(0f, MaxHeight, 0f), LayerMask.IgnoreRaycast);
         SphereCollider trigger = handsT.GameObject.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -141,9 +147,9 @@ public static class TrackRacer
             leg.legs = group;
             group.legs.Add(leg);
         }
-        Transform pointer = TrackItems.Child(racer, "pointer " + index, Vector3.Zero, LayerMask.Creature);
-        TrackItems.Shape(pointer, "mark", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.02f, 0.7f), new Color(0.1f, 0.06f, 0.14f, 0.5f));
-        group.pointer = pointer;
+        // The marker is not drawn: it sits wherever the last foothold ray ended, a rejected one included,
+        // which read as stray shadows. The contact shadow marks where the racer stands.
+        group.pointer = TrackItems.Child(racer, "pointer " + index, Vector3.Zero, LayerMask.Creature);
         return group;
     }
 
