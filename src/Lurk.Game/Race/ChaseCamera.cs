@@ -39,7 +39,14 @@ public class ChaseCamera : Behaviour
     /// <summary>How opaque a rival in the way is drawn.</summary>
     public float fadedAlpha = 0.25f;
 
+    /// <summary>The view's height in degrees on a wide screen.</summary>
+    public float fieldOfView = 60f;
+
+    /// <summary>The least width of view in degrees: a screen held upright gets a taller view, so the road still fits across it.</summary>
+    public float minHorizontalView = 50f;
+
     private Mimic? _racer;
+    private Camera? _camera;
     private readonly List<RacerLook> _rivals = new();
     private Vector3 _look;
     private Vector3 _up;
@@ -53,8 +60,16 @@ public class ChaseCamera : Behaviour
         return level.LengthSquared() < 1e-8f ? 0f : MathUtil.SignedAngle(level, u, f);
     }
 
+    /// <summary>The view's height for a screen's width over height: the wide-screen height, or taller to keep the least width.</summary>
+    public static float FieldOfViewFor(float aspect, float fieldOfView, float minHorizontalView)
+    {
+        float needed = 2f * MathF.Atan(MathF.Tan(minHorizontalView * MathF.PI / 360f) / MathF.Max(aspect, 0.05f)) * 180f / MathF.PI;
+        return MathF.Max(fieldOfView, needed);
+    }
+
     public override void Start()
     {
+        _camera = GetComponent<Camera>();
         FindRacers();
         if (target != null)
         {
@@ -65,6 +80,10 @@ public class ChaseCamera : Behaviour
 
     public override void LateUpdate()
     {
+        if (_camera != null)
+        {
+            _camera.fieldOfView = FieldOfViewFor(_camera.Aspect, fieldOfView, minHorizontalView);
+        }
         if (target == null)
         {
             return;

@@ -80,6 +80,9 @@ public partial class Mimic : Behaviour
     /// </summary>
     public Vector3 MoveVector => enemy || finished ? _steer : Joystick.MoveVector;
 
+    /// <summary>This frame's ground probe found an obstacle under the racer (it is riding over one).</summary>
+    public bool OnObstacle { get; private set; }
+
     public override void Awake()
     {
         GameObject bar = GameObject.FindWithTag("feed bar")!;
@@ -145,8 +148,10 @@ public partial class Mimic : Behaviour
         Vector3 origin = Transform.Position + 1.5f * up;
         if (!Physics.Raycast(origin, -up, out RaycastHit a, float.PositiveInfinity, s_groundAndObstacle))
         {
+            OnObstacle = false;
             return;
         }
+        OnObstacle = a.collider.GameObject.Layer == LayerMask.Obstacle;
         // Its result is not tested: a miss leaves the hit at its default, height 0.
         Physics.Raycast(origin, -up, out RaycastHit b, float.PositiveInfinity, s_ground);
 
@@ -282,5 +287,6 @@ public partial class Mimic : Behaviour
         _steer = new Vector3(0f, 0f, speed > 0f ? MathUtil.Clamp(v / speed, -1f, 1f) : 0f);
     }
 
-    private string LegsLabel() => "Legs " + (level + startLegs).ToString(CultureInfo.InvariantCulture);
+    // The groups walking: past the top the level keeps counting (for the speed bonus) but no group is left to add.
+    private string LegsLabel() => "Legs " + Math.Min(level + startLegs, legsGroup.Count).ToString(CultureInfo.InvariantCulture);
 }

@@ -43,8 +43,16 @@ public static class TrackInterface
         Joystick joystick = JoystickElement.Build(root);
         // The race's read-outs, under one object so the results screen can put them away.
         RectTransform hud = Full(root, "hud");
-        Text hint = Label(hud, "steer hint", "DRAG, A / D OR ARROWS TO STEER", 26f, new Color(1f, 1f, 1f, 0.8f), TextAnchor.LowerCenter);
-        hint.RectTransform.Stretch(0f, 28f, 0f, 0f);
+        // On a dark pill of its own, so it reads over a white road line or a red block; well inside the
+        // canvas's shorter side, so it fits a window held upright.
+        RectTransform hintBack = Element(hud, "steer hint");
+        Place(hintBack, new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(700f, 64f));
+        Image hintPill = Sliced(Inert(Paint(hintBack, BuiltinSprite.RoundedRectangle, new Color(0.06f, 0.07f, 0.1f, 0.72f))), 3f);
+        Text hint = Label(hintBack, "text", "DRAG, A / D OR ARROWS TO STEER", 34f, s_ink, TextAnchor.MiddleCenter);
+        hint.RectTransform.Stretch();
+        RaceHint hintFade = hintBack.GameObject.AddComponent<RaceHint>();
+        hintFade.parts.Add(hintPill);
+        hintFade.parts.Add(hint);
 
         RectTransform progress = Element(hud, "progress");
         Place(progress, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(720f, 26f));
@@ -81,15 +89,44 @@ public static class TrackInterface
         place.RectTransform.Stretch();
         place.GameObject.Tag = RaceStandings.PlaceTag; // RaceStandings finds it by this tag
 
-        // Drawn tiny: the countdown scales it by 50 and shrinks it to nothing each second.
-        Text count = Label(root, "countdown", "", 3f, s_ink, TextAnchor.MiddleCenter);
+        // The counter's own label keeps its timing and its shrink from 50 to nothing each second, but is not
+        // drawn: the display below shows the counts large enough to read and punches "GO!".
+        Text count = Label(root, "countdown", "", 3f, new Color(1f, 1f, 1f, 0f), TextAnchor.MiddleCenter);
         Place(count.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(8f, 4f));
         Counter counter = count.GameObject.AddComponent<Counter>();
         counter.text = count;
         counter.startCount = startCount;
+        CountdownShow(root, counter);
+
+        RectTransform red = Full(root, "hit flash");
+        Image redImage = Inert(Paint(red, BuiltinSprite.Rectangle, new Color(0.95f, 0.1f, 0.08f, 0f)));
+        RedScreenFlash flash = red.GameObject.AddComponent<RedScreenFlash>();
+        flash.image = redImage;
+        flash.peakAlpha = 0.32f;
+        flash.fadeSeconds = 0.25f;
+        red.GameObject.SetActive(false);
+        root.GameObject.AddComponent<ObstacleFlash>().flash = red.GameObject;
 
         RaceResults results = Results(root, joystick.GameObject, hud.GameObject);
         return new Parts(counter, feedBar, levelLabel, yours, sliders, laps, joystick, place, results);
+    }
+
+    /// <summary>The large countdown in the middle, above the centre so the racer stays in sight under it.</summary>
+    private static void CountdownShow(RectTransform root, Counter counter)
+    {
+        RectTransform show = Element(root, "countdown display");
+        Place(show, new Vector2(0.5f), new Vector2(0f, 215f), new Vector2(480f, 270f));
+        RectTransform disc = Element(show, "disc");
+        Place(disc, new Vector2(0.5f), Vector2.Zero, new Vector2(255f, 255f));
+        Sliced(Inert(Paint(disc, BuiltinSprite.RoundedRectangle, new Color(0.06f, 0.07f, 0.1f, 0.6f))), 0.5f);
+        Text digits = Label(show, "count", "", 195f, Ink, TextAnchor.MiddleCenter);
+        digits.RectTransform.Stretch();
+        CountdownDisplay display = show.GameObject.AddComponent<CountdownDisplay>();
+        display.counter = counter;
+        display.label = digits;
+        display.backing = disc;
+        display.digitColor = Ink;
+        display.goColor = Gold;
     }
 
     /// <summary>The results screen, hidden until the player finishes: a shade that takes every press, and a card.</summary>

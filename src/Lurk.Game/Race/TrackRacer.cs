@@ -29,7 +29,7 @@ public static class TrackRacer
     /// <summary>A racer's colours, and the name the results call it by.</summary>
     public readonly record struct Look(Color Body, Color Belly, Color LegFrom, Color LegTo, string Name = "");
 
-    /// <summary>Where and how a racer starts.</summary>
+    /// <summary>Where and how a racer starts: on a road, sideways from the middle; in a tube, rolled round it.</summary>
     public readonly record struct Place(SplineComputer Spline, bool Tube, double Percent, float Sideways, float Roll);
 
     /// <summary>A racer for a level template; call inside the template's build scope.</summary>
@@ -45,7 +45,8 @@ public static class TrackRacer
         follower.motionOffset = place.Tube
             ? new Vector2(0f, TrackItems.TubeRadius + MaxHeight)
             : new Vector2(0f, MaxHeight - TrackItems.RoadDepth);
-        follower.motionRotationOffset = new Vector3(0f, 0f, place.Roll);
+        // Only round a tube: on a road a roll would tip the racer over and lift it off the road on long legs.
+        follower.motionRotationOffset = place.Tube ? new Vector3(0f, 0f, place.Roll) : Vector3.Zero;
         follower.SetPercent(place.Percent);
 
         Transform racer = TrackItems.Child(root.Transform, "mimic", new Vector3(place.Tube ? 0f : place.Sideways, 0f, 0f), LayerMask.Creature);
@@ -55,6 +56,7 @@ public static class TrackRacer
         mimic.follower = follower;
         mimic.sliderToSpawn = sliderTemplate;
         Tune(mimic, look, place.Tube);
+        racer.GameObject.AddComponent<LevelUpPop>().mimic = mimic;
         RacerLook looks = racer.GameObject.AddComponent<RacerLook>();
         looks.racerName = look.Name;
         looks.color = look.Body;

@@ -127,6 +127,21 @@ public sealed class LevelTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void On_a_road_every_racer_stands_upright_at_ride_height(int index)
+    {
+        TestWorld w = Open(index);
+        w.Frame(30);
+        foreach (Mimic m in Levels()[0].GetComponentsInChildren<Mimic>())
+        {
+            Assert.True(Physics.Raycast(m.body.Position, -Vector3.UnitY, out RaycastHit road, 20f, LayerMask.GetMask("ground")), m.Transform.Parent!.Name);
+            Assert.True(MathUtil.Angle(m.Transform.Up, road.normal) < 3f, $"{m.Transform.Parent!.Name} leans {MathUtil.Angle(m.Transform.Up, road.normal):F0} degrees");
+            Assert.Equal(2f * TrackRacer.MaxHeight, road.distance, 0.4f);
+        }
+    }
+
     [Fact]
     public void After_the_countdown_the_player_runs_with_the_joystick_and_the_opponents_by_their_brains()
     {
