@@ -7,7 +7,8 @@ namespace Lurk.Game;
 /// <summary>
 /// The race's results screen: comes in over the track when the player finishes, lists the places, shows the
 /// reward for the player's place and the money counting up to its new total (already stored), and offers
-/// continue (the next track) or retry (this track again). Confirm (Space, Enter, the pad) continues, R retries.
+/// continue (the next track) or retry (this track again). Confirm (Space, Enter, the pad's bottom button or
+/// Start) continues; R or the pad's left button retries.
 /// </summary>
 public class RaceResults : Behaviour
 {
@@ -123,7 +124,7 @@ public class RaceResults : Behaviour
         {
             Continue();
         }
-        else if (Input.GetKeyDown("r"))
+        else if (Input.GetKeyDown("r") || Input.GetGamepadButtonDown(GamepadButton.West))
         {
             Retry();
         }

@@ -154,6 +154,7 @@ public sealed class RaceStandingsTests : IDisposable
     [InlineData("retry", 2, 2)]
     [InlineData("enter", 2, 3)]
     [InlineData("r", 2, 2)]
+    [InlineData("pad west", 2, 2)]
     [InlineData("continue", 3, 0)]
     public void The_results_continue_to_the_next_track_or_retry_this_one_and_leave_the_stealth_level(string press, int track, int template)
     {
@@ -173,6 +174,12 @@ public sealed class RaceStandingsTests : IDisposable
                 break;
             case "retry":
                 run.Tap((RectTransform)run.Results.retryButton.Transform);
+                break;
+            case "pad west":
+                run.W.World.Input.QueueGamepadButton(GamepadButton.West, true);
+                run.W.Frame();
+                run.W.World.Input.QueueGamepadButton(GamepadButton.West, false);
+                run.W.Frame();
                 break;
             default:
                 run.W.World.Input.QueueKey(press, true);
