@@ -65,10 +65,11 @@ public static class SoakBench
                     int round = f / RoundFrames;
                     if (f % RoundFrames == 0)
                     {
-                        // Each round starts the shared level number on the next track template (the stealth levels
-                        // follow it), so the first 10,000 frames have built the largest content there is and the
+                        // Each round starts the race on the next track template and the stealth mode on the next
+                        // level, so the first 10,000 frames have built the largest content there is and the
                         // memory figures after them and at the end compare like with like.
                         Prefs.SetInt("level", round % TrackLevels.Count);
+                        Prefs.SetInt(GameController.TrackKey, round % TrackLevels.Count);
                     }
                     (string scene, int into, int length) = At(f % RoundFrames);
                     if (into == 0 || into == length / 2)

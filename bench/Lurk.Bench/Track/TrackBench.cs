@@ -7,8 +7,8 @@ namespace Lurk.Bench;
 
 /// <summary>
 /// A track race of 8 racers (the player on a scripted joystick and 7 opponents on their brains) on the first
-/// flat track and the first tube, headless, for 3,000 frames of 1/60 s after the countdown: median simulation
-/// time per frame and bytes allocated per frame.
+/// flat track and the first tube, headless, with the race's camera, standings and interface, for 3,000 frames of
+/// 1/60 s after the countdown: median simulation time per frame and bytes allocated per frame.
 /// </summary>
 public static class TrackBench
 {
@@ -30,10 +30,13 @@ public static class TrackBench
         TrackLevels.Track track = TrackLevels.All[index];
         world.Scenes.Register("track-bench", () =>
         {
-            new GameObject("camera").AddComponent<Camera>();
+            var camera = new GameObject("camera");
+            camera.AddComponent<Camera>();
             TrackInterface.Build();
             GameObject level = Templates.Create(() => TrackLevels.Build(track, Opponents));
             EngineObject.Instantiate(level, level.Transform.Position, level.Transform.Rotation);
+            // As in the race scene: after the level, following the player and fading rivals in the way.
+            camera.AddComponent<ChaseCamera>();
         });
         world.Scenes.LoadNow("track-bench");
         const double dt = 1.0 / 60.0;

@@ -48,7 +48,8 @@ public partial class Legs : Behaviour
 
     public override void Update()
     {
-        Vector3 move = Joystick.MoveVector;
+        // The racer's own steering, not the shared joystick: an opponent's legs follow where it runs.
+        Vector3 move = mimic.MoveVector;
         XM = MathF.Abs(move.X) > 0.5f ? 0.7f : Rng.Range(-mimic.radius, mimic.radius);
         Transform racer = mimic.Transform;
         float d = mimic.legDistance;

@@ -59,8 +59,29 @@ public partial class Mimic : Behaviour
     public int laps = 1;
     public bool onePlus;
 
+    /// <summary>Laps that finish the race (set by the level's <see cref="RaceStandings"/>); 0: laps count without end.</summary>
+    public int lapsToFinish;
+
+    /// <summary>The racer has finished: it no longer steers and coasts to a stop past the line.</summary>
+    public bool finished;
+
+    /// <summary>Seconds a finished racer takes to coast from its start speed to a stop.</summary>
+    public const float CoastSeconds = 1.5f;
+
     private static readonly int s_groundAndObstacle = LayerMask.GetMask("ground", "obstacle");
     private static readonly int s_ground = LayerMask.GetMask("ground");
+
+    // An opponent's steering input of this frame, as its brain drew it; zero until the race starts.
+    private Vector3 _steer;
+
+    /// <summary>
+    /// The steering this racer runs by, in the joystick's axes: the joystick for the player's racer, the brain's
+    /// vector for an opponent. Its leg groups look ahead along it, so each racer's legs reach where it is going.
+    /// </summary>
+    public Vector3 MoveVector => enemy || finished ? _steer : Joystick.MoveVector;
+
+    /// <summary>This frame's ground probe found an obstacle under the racer (it is riding over one).</summary>
+    public bool OnObstacle { get; private set; }
 
     public override void Awake()
     {
@@ -94,30 +115,43 @@ public partial class Mimic : Behaviour
 
     public override void Update()
     {
-        if (Counter.go)
+        if (finished)
+        {
+            Coast();
+        }
+        else if (Counter.go)
         {
             Steer();
         }
 
         float percent = (float)follower.Percent;
         slider.Value = percent;
-        if (percent >= 0.99f && !enemy && !onePlus)
+        if (lapsToFinish > 0)
         {
-            onePlus = true;
-            laps++;
-            lapsCounter!.text = "Laps " + laps.ToString(CultureInfo.InvariantCulture);
+            CountLapsToFinish();
         }
-        if (percent <= 0.2f)
+        else
         {
-            onePlus = false;
+            if (percent >= 0.99f && !enemy && !onePlus)
+            {
+                onePlus = true;
+                laps++;
+                lapsCounter!.text = "Laps " + laps.ToString(CultureInfo.InvariantCulture);
+            }
+            if (percent <= 0.2f)
+            {
+                onePlus = false;
+            }
         }
 
         Vector3 up = Transform.Up;
         Vector3 origin = Transform.Position + 1.5f * up;
         if (!Physics.Raycast(origin, -up, out RaycastHit a, float.PositiveInfinity, s_groundAndObstacle))
         {
+            OnObstacle = false;
             return;
         }
+        OnObstacle = a.collider.GameObject.Layer == LayerMask.Obstacle;
         // Its result is not tested: a miss leaves the hit at its default, height 0.
         Physics.Raycast(origin, -up, out RaycastHit b, float.PositiveInfinity, s_ground);
 
@@ -192,6 +226,7 @@ public partial class Mimic : Behaviour
         if (enemy)
         {
             Vector3 v = enemyBrain!.GenerateVector();
+            _steer = v;
             forward = forwardTested = v.Z;
             sideways = sidewaysTested = v.X;
         }
@@ -224,5 +259,34 @@ public partial class Mimic : Behaviour
         }
     }
 
-    private string LegsLabel() => "Legs " + (level + startLegs).ToString(CultureInfo.InvariantCulture);
+    /// <summary>"Lap 2 / 3": the lap this racer is on, out of those that finish the race.</summary>
+    public static string LapLabel(int lap, int of) =>
+        "Lap " + lap.ToString(CultureInfo.InvariantCulture) + " / " + of.ToString(CultureInfo.InvariantCulture);
+
+    // With a finish the lap is the passes over the line (the follower's, which also counts a pass backwards
+    // against it) plus one, kept within the race's laps; the label changes only when the lap does.
+    private void CountLapsToFinish()
+    {
+        int lap = Math.Clamp(follower.WrapCount + 1, 1, lapsToFinish);
+        if (lap == laps)
+        {
+            return;
+        }
+        laps = lap;
+        if (!enemy)
+        {
+            lapsCounter!.text = LapLabel(lap, lapsToFinish);
+        }
+    }
+
+    // Past the line a racer lets its speed run down over CoastSeconds; its legs still look where it goes.
+    private void Coast()
+    {
+        float v = MathUtil.MoveTowards(follower.followSpeed, 0f, startSpeed / CoastSeconds * Time.DeltaTime);
+        follower.followSpeed = v;
+        _steer = new Vector3(0f, 0f, speed > 0f ? MathUtil.Clamp(v / speed, -1f, 1f) : 0f);
+    }
+
+    // The groups walking: past the top the level keeps counting (for the speed bonus) but no group is left to add.
+    private string LegsLabel() => "Legs " + Math.Min(level + startLegs, legsGroup.Count).ToString(CultureInfo.InvariantCulture);
 }

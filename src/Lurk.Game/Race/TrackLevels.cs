@@ -15,8 +15,8 @@ public static class TrackLevels
 
     public const int Opponents = 3;
 
-    /// <summary>One track: its shape and how much lies on it.</summary>
-    public sealed record Track(string Name, bool Tube, Vector3[] Points, float Food, float Obstacles, Color Road, Color Rim);
+    /// <summary>One track: its shape, how much lies on it and how many laps finish the race on it.</summary>
+    public sealed record Track(string Name, bool Tube, Vector3[] Points, float Food, float Obstacles, Color Road, Color Rim, int Laps = RaceStandings.DefaultLaps);
 
     public static readonly Track[] All =
     {
@@ -38,17 +38,17 @@ public static class TrackLevels
         }
     }
 
-    public static readonly TrackRacer.Look Player = new(new Color(0.55f, 0.3f, 0.78f), new Color(0.8f, 0.6f, 0.9f), new Color(0.55f, 0.3f, 0.78f), new Color(0.95f, 0.7f, 1f));
+    public static readonly TrackRacer.Look Player = new(new Color(0.55f, 0.3f, 0.78f), new Color(0.8f, 0.6f, 0.9f), new Color(0.55f, 0.3f, 0.78f), new Color(0.95f, 0.7f, 1f), "You");
 
     private static readonly TrackRacer.Look[] s_opponents =
     {
-        new(new Color(0.15f, 0.65f, 0.62f), new Color(0.6f, 0.9f, 0.85f), new Color(0.1f, 0.5f, 0.5f), new Color(0.6f, 1f, 0.9f)),
-        new(new Color(0.9f, 0.4f, 0.15f), new Color(1f, 0.75f, 0.5f), new Color(0.8f, 0.3f, 0.1f), new Color(1f, 0.8f, 0.4f)),
-        new(new Color(0.35f, 0.7f, 0.2f), new Color(0.75f, 0.95f, 0.55f), new Color(0.25f, 0.55f, 0.15f), new Color(0.8f, 1f, 0.5f)),
-        new(new Color(0.85f, 0.75f, 0.15f), new Color(1f, 0.95f, 0.6f), new Color(0.7f, 0.6f, 0.1f), new Color(1f, 1f, 0.6f)),
-        new(new Color(0.25f, 0.4f, 0.9f), new Color(0.65f, 0.75f, 1f), new Color(0.15f, 0.3f, 0.8f), new Color(0.6f, 0.8f, 1f)),
-        new(new Color(0.9f, 0.35f, 0.55f), new Color(1f, 0.7f, 0.8f), new Color(0.8f, 0.2f, 0.45f), new Color(1f, 0.75f, 0.85f)),
-        new(new Color(0.3f, 0.8f, 0.95f), new Color(0.7f, 0.95f, 1f), new Color(0.15f, 0.6f, 0.8f), new Color(0.7f, 1f, 1f)),
+        new(new Color(0.15f, 0.65f, 0.62f), new Color(0.6f, 0.9f, 0.85f), new Color(0.1f, 0.5f, 0.5f), new Color(0.6f, 1f, 0.9f), "Teal"),
+        new(new Color(0.9f, 0.4f, 0.15f), new Color(1f, 0.75f, 0.5f), new Color(0.8f, 0.3f, 0.1f), new Color(1f, 0.8f, 0.4f), "Orange"),
+        new(new Color(0.35f, 0.7f, 0.2f), new Color(0.75f, 0.95f, 0.55f), new Color(0.25f, 0.55f, 0.15f), new Color(0.8f, 1f, 0.5f), "Lime"),
+        new(new Color(0.85f, 0.75f, 0.15f), new Color(1f, 0.95f, 0.6f), new Color(0.7f, 0.6f, 0.1f), new Color(1f, 1f, 0.6f), "Gold"),
+        new(new Color(0.25f, 0.4f, 0.9f), new Color(0.65f, 0.75f, 1f), new Color(0.15f, 0.3f, 0.8f), new Color(0.6f, 0.8f, 1f), "Blue"),
+        new(new Color(0.9f, 0.35f, 0.55f), new Color(1f, 0.7f, 0.8f), new Color(0.8f, 0.2f, 0.45f), new Color(1f, 0.75f, 0.85f), "Pink"),
+        new(new Color(0.3f, 0.8f, 0.95f), new Color(0.7f, 0.95f, 1f), new Color(0.15f, 0.6f, 0.8f), new Color(0.7f, 1f, 1f), "Sky"),
     };
 
     /// <summary>Builds a level's objects; called inside a template scope.</summary>
@@ -56,6 +56,7 @@ public static class TrackLevels
     {
         var root = new GameObject(track.Name);
         Level notes = root.AddComponent<Level>();
+        root.AddComponent<RaceStandings>().laps = track.Laps;
         notes.vectors.AddRange(track.Points);
         notes.foodAmount = (int)track.Food;
 

@@ -26,9 +26,10 @@ public static class TrackRacer
     /// <summary>Speed bonus in per cent of the start speed on reaching each level (entry 0 unused).</summary>
     public static readonly float[] SpeedIncrease = { 0f, 8f, 16f, 24f, 32f, 40f };
 
-    public readonly record struct Look(Color Body, Color Belly, Color LegFrom, Color LegTo);
+    /// <summary>A racer's colours, and the name the results call it by.</summary>
+    public readonly record struct Look(Color Body, Color Belly, Color LegFrom, Color LegTo, string Name = "");
 
-    /// <summary>Where and how a racer starts.</summary>
+    /// <summary>Where and how a racer starts: on a road, sideways from the middle; in a tube, rolled round it.</summary>
     public readonly record struct Place(SplineComputer Spline, bool Tube, double Percent, float Sideways, float Roll);
 
     /// <summary>A racer for a level template; call inside the template's build scope.</summary>
@@ -44,7 +45,8 @@ public static class TrackRacer
         follower.motionOffset = place.Tube
             ? new Vector2(0f, TrackItems.TubeRadius + MaxHeight)
             : new Vector2(0f, MaxHeight - TrackItems.RoadDepth);
-        follower.motionRotationOffset = new Vector3(0f, 0f, place.Roll);
+        // Only round a tube: on a road a roll would tip the racer over and lift it off the road on long legs.
+        follower.motionRotationOffset = place.Tube ? new Vector3(0f, 0f, place.Roll) : Vector3.Zero;
         follower.SetPercent(place.Percent);
 
         Transform racer = TrackItems.Child(root.Transform, "mimic", new Vector3(place.Tube ? 0f : place.Sideways, 0f, 0f), LayerMask.Creature);
@@ -54,6 +56,10 @@ public static class TrackRacer
         mimic.follower = follower;
         mimic.sliderToSpawn = sliderTemplate;
         Tune(mimic, look, place.Tube);
+        racer.GameObject.AddComponent<LevelUpPop>().mimic = mimic;
+        RacerLook looks = racer.GameObject.AddComponent<RacerLook>();
+        looks.racerName = look.Name;
+        looks.color = look.Body;
         if (enemy)
         {
             EnemyBrain brain = racer.GameObject.AddComponent<EnemyBrain>();
@@ -77,6 +83,12 @@ public static class TrackRacer
             mimic.legsGroup[g].sibling = mimic.legsGroup[g ^ 1];
             mimic.legsGroup[g].GameObject.SetActive(g < StartLegs);
         }
+
+        ContactShadow shadow = racer.GameObject.AddComponent<ContactShadow>();
+        shadow.mimic = mimic;
+        shadow.disc = TrackItems.Shape(racer, "shadow", PrimitiveType.Cylinder, Vector3.Zero, Vector3.Zero, new Color(0.05f, 0.04f, 0.09f, 0.38f));
+        shadow.disc.GetComponent<MeshRenderer>()!.material.unlit = true;
+        shadow.disc.GameObject.Layer = LayerMask.IgnoreRaycast;
 
         Transform handsT = TrackItems.Child(racer, "hands", new Vector3(0f, MaxHeight, 0f), LayerMask.IgnoreRaycast);
         SphereCollider trigger = handsT.GameObject.AddComponent<SphereCollider>();
@@ -137,9 +149,9 @@ public static class TrackRacer
             leg.legs = group;
             group.legs.Add(leg);
         }
-        Transform pointer = TrackItems.Child(racer, "pointer " + index, Vector3.Zero, LayerMask.Creature);
-        TrackItems.Shape(pointer, "mark", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.02f, 0.7f), new Color(0.1f, 0.06f, 0.14f, 0.5f));
-        group.pointer = pointer;
+        // The marker is not drawn: it sits wherever the last foothold ray ended, a rejected one included,
+        // which read as stray shadows. The contact shadow marks where the racer stands.
+        group.pointer = TrackItems.Child(racer, "pointer " + index, Vector3.Zero, LayerMask.Creature);
         return group;
     }
 

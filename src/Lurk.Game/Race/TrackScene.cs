@@ -4,8 +4,8 @@ using Lurk.Engine;
 namespace Lurk.Game;
 
 /// <summary>
-/// The track race scene "SampleScene": light, a far backdrop, the chase camera, the interface (countdown, feed
-/// bar, progress line, laps, joystick) and, last, the <see cref="GameController"/> that builds the race from the
+/// The track race scene "SampleScene": the analytics, light, a far backdrop, the chase camera, the interface
+/// (countdown, feed bar, progress line, laps, place, joystick, results) and, last, the <see cref="GameController"/> that builds the race from the
 /// stored level (its racers find the interface by tag when they are created, so it comes first).
 /// </summary>
 public static class TrackScene
@@ -20,6 +20,9 @@ public static class TrackScene
 
     public static void Build()
     {
+        // Game loaded, game started, and the race's start and finish.
+        new GameObject("Analytics").AddComponent<AnaliticsEventsManager>();
+
         var sun = new GameObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
@@ -30,7 +33,8 @@ public static class TrackScene
         // Far below the tracks and without a collider: only something for the eye to measure speed by.
         var ground = new GameObject("backdrop");
         ground.Transform.Position = new Vector3(0f, -40f, 0f);
-        ground.Transform.LocalScale = new Vector3(80f, 1f, 80f);
+        // Wide enough that its edge lies past the camera's far plane and reads as the horizon, not as a tilted line.
+        ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
         MeshRenderer floor = ground.AddComponent<MeshRenderer>();
         floor.primitive = PrimitiveType.Plane;
         floor.color = new Color(0.3f, 0.5f, 0.32f);
@@ -39,9 +43,9 @@ public static class TrackScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.55f, 0.72f, 0.9f);
         camera.fieldOfView = 60f;
-        cameraObject.AddComponent<ChaseCamera>();
-
         TrackInterface.Build();
         new GameObject("Game Controller").AddComponent<GameController>();
+        // After the level, so that it follows the racers where they are this frame, not the frame before.
+        cameraObject.AddComponent<ChaseCamera>();
     }
 }

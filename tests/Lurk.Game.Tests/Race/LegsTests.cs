@@ -330,6 +330,63 @@ public sealed class LegsTests
     }
 
     [Fact]
+    public void An_opponents_groups_look_ahead_along_its_own_steering_whatever_the_joystick_says()
+    {
+        var rig = new MimicRig();
+        Mimic rival = rig.Racer(enemy: true, percent: 0.3, sideways: 0f);
+        rig.World.Frame();
+        Counter.go = true;
+        // The player pulls back and hard left: none of it is the rival's business.
+        Joystick.MoveVector = new Vector3(-0.7f, 0f, -0.7f);
+        rival.enemyBrain!.moveX = 0.8f;
+        float d = rival.legDistance;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.World.Frame();
+            foreach (Legs g in rival.legsGroup)
+            {
+                if (!g.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                Vector3 local = rival.Transform.InverseTransformDirection(g.vector - rival.Transform.Position);
+                // Past half a sideways steer the factor is 0.7; forward is the brain's 85 to 100 per cent.
+                Assert.Equal(d * 0.8f * 0.7f, local.X, 0.5f);
+                Assert.InRange(local.Z, d * 0.85f - 0.5f, d + 0.5f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_running_opponents_feet_stay_about_its_body_with_the_joystick_released()
+    {
+        var rig = new MimicRig();
+        Mimic rival = rig.Racer(enemy: true, percent: 0.3, sideways: 0f);
+        rig.World.Frame();
+        Counter.go = true;
+        rival.enemyBrain!.moveX = 0f;
+        rig.World.Frame(60);
+        float sum = 0f;
+        int n = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            rig.World.Frame();
+            rival.enemyBrain!.moveX = 0f;
+            foreach (Legs g in rival.legsGroup)
+            {
+                if (g.GameObject.ActiveInHierarchy && g.pointed)
+                {
+                    sum += Vector3.Dot(g.footPoint - rival.body.Position, rival.Transform.Forward);
+                    n++;
+                }
+            }
+        }
+        // Planted under a look-ahead point at the racer itself, they trailed about 3.5 behind on average.
+        float mean = sum / n;
+        Assert.True(mean > -2.6f, $"feet trail {-mean:F2} behind the body on average");
+    }
+
+    [Fact]
     public void Up_to_half_a_sideways_steer_the_factor_is_drawn_every_frame_within_the_racer_radius()
     {
         HandsAndLegsRig rig = HandsAndLegsRig.Build();

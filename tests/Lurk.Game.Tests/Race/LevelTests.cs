@@ -5,14 +5,16 @@ namespace Lurk.Game.Tests.Race;
 
 public sealed class LevelTests
 {
-    private static TestWorld Open(int? stored)
+    private static TestWorld Open(int? stored, int stealthLevel = 6)
     {
         Counter.go = false;
         var w = new TestWorld();
         if (stored is int n)
         {
-            w.World.Store.SetInt("level", n);
+            w.World.Store.SetInt(GameController.TrackKey, n);
         }
+        // The stealth mode's progress sits beside it and must not steer the race nor be touched by it.
+        w.World.Store.SetInt("level", stealthLevel);
         TrackScene.Register(w.World);
         w.World.Scenes.LoadNow(TrackScene.Name);
         return w;
@@ -33,13 +35,33 @@ public sealed class LevelTests
     [InlineData(4, 0)]
     [InlineData(9, 1)]
     [InlineData(-1, 3)]
-    public void The_race_plays_the_stored_level_modulo_the_templates_and_leaves_the_number_alone(int? stored, int template)
+    public void The_race_plays_its_own_stored_track_modulo_the_templates_and_leaves_the_number_alone(int? stored, int template)
     {
         TestWorld w = Open(stored);
         Level level = Assert.Single(Levels());
         Assert.Equal(TrackLevels.All[template].Name + "(Clone)", level.Name);
         Assert.Null(level.Transform.Parent);
-        Assert.Equal(stored ?? 0, w.World.Store.GetInt("level"));
+        Assert.Equal(stored ?? 0, w.World.Store.GetInt(GameController.TrackKey));
+        Assert.Equal(6, w.World.Store.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_stealth_level_never_chooses_the_track(int stealthLevel)
+    {
+        Open(stored: null, stealthLevel);
+        Assert.Equal(TrackLevels.All[0].Name + "(Clone)", Assert.Single(Levels()).Name);
+    }
+
+    [Fact]
+    public void A_reset_of_progress_clears_the_race_track_too()
+    {
+        TestWorld w = Open(2);
+        GameSettings.ResetProgress();
+        Assert.False(w.World.Store.HasKey(GameController.TrackKey));
+        Assert.False(w.World.Store.HasKey("level"));
     }
 
     [Fact]
@@ -49,7 +71,8 @@ public sealed class LevelTests
         w.Frame();
         EngineObject.FindFirstObjectByType<GameController>()!.SetLevel(3);
         w.Frame();
-        Assert.Equal(3, w.World.Store.GetInt("level"));
+        Assert.Equal(3, w.World.Store.GetInt(GameController.TrackKey));
+        Assert.Equal(6, w.World.Store.GetInt("level"));
         Assert.Equal(TrackLevels.All[3].Name + "(Clone)", Assert.Single(Levels()).Name);
         Assert.False(Counter.go);
     }
@@ -101,6 +124,21 @@ public sealed class LevelTests
                 Assert.All(g.legs, leg => Assert.Equal(5, leg.points.Count));
             }
             Assert.Same(m.foodTrigger.GameObject, m.hands[0].hands.GameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void On_a_road_every_racer_stands_upright_at_ride_height(int index)
+    {
+        TestWorld w = Open(index);
+        w.Frame(30);
+        foreach (Mimic m in Levels()[0].GetComponentsInChildren<Mimic>())
+        {
+            Assert.True(Physics.Raycast(m.body.Position, -Vector3.UnitY, out RaycastHit road, 20f, LayerMask.GetMask("ground")), m.Transform.Parent!.Name);
+            Assert.True(MathUtil.Angle(m.Transform.Up, road.normal) < 3f, $"{m.Transform.Parent!.Name} leans {MathUtil.Angle(m.Transform.Up, road.normal):F0} degrees");
+            Assert.Equal(2f * TrackRacer.MaxHeight, road.distance, 0.4f);
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class RaceAutoplayTests : IDisposable
         Counter.go = false;
         Joystick.MoveVector = Vector3.Zero;
         Screen.SetSize(1280, 720);
-        _w.World.Store.SetInt("level", level);
+        _w.World.Store.SetInt(GameController.TrackKey, level);
         TrackScene.Register(_w.World);
         _w.World.Scenes.LoadNow(TrackScene.Name);
     }
@@ -33,26 +33,56 @@ public sealed class RaceAutoplayTests : IDisposable
         }
     }
 
-    [Theory]
-    // template: flat road, tube, flat, tube
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Alone_at_the_stick_the_racer_eats_food_levels_up_and_counts_laps(int level)
+    public static TheoryData<int, int> TemplatesAndSeeds()
     {
-        Open(level);
-        Play(60 * 3);
-        Mimic racer = _player.Racer!;
-        Assert.NotNull(racer);
-        float startLevel = racer.level;
-        // Three minutes of game time: several laps at the start speed on any of the tracks.
-        Play(60 * 180);
+        var data = new TheoryData<int, int>();
+        for (int template = 0; template < TrackLevels.Count; template++)
+        {
+            for (int seed = 1; seed <= 10; seed++)
+            {
+                data.Add(template, seed);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TemplatesAndSeeds))]
+    public void It_races_every_template_to_the_finish_eating_and_levelling_up_and_goes_on_to_the_next_track(int template, int seed)
+    {
+        // Frames of a thirtieth of a second, as on a slow phone: the same race in half the frames.
+        var w = new TestWorld(1f / 30f, new WorldOptions { Seed = seed });
+        Counter.go = false;
+        Joystick.MoveVector = Vector3.Zero;
+        Screen.SetSize(1280, 720);
+        w.World.Store.SetInt(GameController.TrackKey, template);
+        TrackScene.Register(w.World);
+        w.World.Scenes.LoadNow(TrackScene.Name);
+        var player = new RaceAutoplay();
+        RaceStandings standings = EngineObject.FindFirstObjectByType<RaceStandings>()!;
+        int frames = 0;
+        bool forward = false;
+        // Three laps take a minute and a half at the start speed; three minutes is ample.
+        for (; frames < 30 * 180 && !standings.finished; frames++)
+        {
+            player.Feed(w.World.Input);
+            w.Frame();
+            forward |= Counter.go && Joystick.MoveVector.Z > 0.5f;
+        }
+        Mimic racer = standings.Player!;
+        Assert.True(standings.finished, $"not finished after {frames / 30} s: lap {racer.laps}, {racer.follower.Percent:F2}");
+        Assert.Equal(standings.laps, racer.laps);
         // A racer that eats what lies ahead reaches the third level or more on every track in that time.
-        Assert.True(racer.level >= startLevel + 3, $"only level {racer.level}, {racer.feeds} of {racer.needFeeds} eaten");
-        Assert.True(racer.laps >= 3, $"only {racer.laps} laps");
-        // The steering came through the joystick's drag: it is held forward now.
-        Assert.True(Joystick.MoveVector.Z > 0.5f, $"stick {Joystick.MoveVector}");
+        Assert.True(racer.level >= 3, $"only level {racer.level}, {racer.feeds} of {racer.needFeeds} eaten");
+        // The steering came through the joystick's drag.
+        Assert.True(forward);
+        for (int i = 0; i < 30 * 5 && w.World.Store.GetInt(GameController.TrackKey) == template; i++)
+        {
+            player.Feed(w.World.Input);
+            w.Frame();
+        }
+        Assert.Equal(template + 1, w.World.Store.GetInt(GameController.TrackKey));
+        Assert.False(EngineObject.FindFirstObjectByType<RaceStandings>()!.finished);
         Assert.Empty(TestWorld.Logged(LogLevel.Error));
     }
 

@@ -43,6 +43,7 @@ public static class SfxSynth
             SoundId.Beep => Tone(s, 880f, 0.12f),
             SoundId.BeepGo => Tone(s, 1320f, 0.32f),
             SoundId.Bite => Bite(s),
+            SoundId.LevelUp => Pop(s),
             _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound"),
         };
         Normalise(samples, Level(id));
@@ -174,6 +175,22 @@ public static class SfxSynth
             float local = t % 0.04f;
             float burst = MathF.Exp(-local * 120f) * MathF.Exp(-t * 10f);
             b[i] = burst * (0.8f * s.Noise() + 0.4f * MathF.Sin(Tau * 620f * local));
+        }
+        return b;
+    }
+
+    // A pop: a bubble of a tone swooping up an octave and a half, with a bright overtone, gone in a fifth of a second.
+    private static float[] Pop(Voice s)
+    {
+        const float len = 0.2f;
+        float[] b = s.Buffer(len);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = s.T(i), u = t / len;
+            phase += Tau * (420f + 900f * u * u) / s.Rate;
+            float env = MathF.Min(1f, t / 0.006f) * MathF.Exp(-u * 4f);
+            b[i] = env * (float)(Math.Sin(phase) + 0.35 * Math.Sin(3 * phase));
         }
         return b;
     }

@@ -32,4 +32,7 @@ public enum SoundId
 
     /// <summary>A bite of food.</summary>
     Bite,
+
+    /// <summary>A racer growing a new pair of legs: a rising pop.</summary>
+    LevelUp,
 }

@@ -5,8 +5,8 @@ namespace Lurk.Game;
 
 /// <summary>
 /// Reports the game's progress to the two analytics services: "Game loaded" when a scene is created before
-/// the run's first tap, "Game started" at that tap, and the level events the stealth game controller asks
-/// for through <see cref="instance"/>. The "firstTap" key carries the run's state across scene reloads and is
+/// the run's first tap, "Game started" at that tap, the level events the stealth game controller asks
+/// for through <see cref="instance"/>, and the race's start and finish. The "firstTap" key carries the run's state across scene reloads and is
 /// cleared when the app quits.
 /// </summary>
 public sealed class AnaliticsEventsManager : Behaviour
@@ -70,5 +70,24 @@ public sealed class AnaliticsEventsManager : Behaviour
     public void LobbyLoaded()
     {
         OnLevel("Lobby Loaded");
+    }
+
+    /// <summary>
+    /// Reports a race event like a level event, with the race's stored track number, and the player's place
+    /// when one is given ("Finish Race :2:3", parameters "Track " and "Place ").
+    /// </summary>
+    public void OnRace(string name, int place = 0)
+    {
+        string track = Prefs.GetInt(GameController.TrackKey).ToString(CultureInfo.InvariantCulture);
+        var parameters = new Dictionary<string, string> { { "Track ", track } };
+        string id = name + ":" + track;
+        if (place > 0)
+        {
+            string p = place.ToString(CultureInfo.InvariantCulture);
+            id += ":" + p;
+            parameters.Add("Place ", p);
+        }
+        ProgressionAnalytics.NewDesignEvent(id);
+        NamedEventAnalytics.Instance.ReportEvent(name, parameters);
     }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Lurk.Engine;
+
+namespace Lurk.Game.Tests.Race;
+
+/// <summary>
+/// A race of the track scene on one template (its lap count changed if a test asks), with the stored money,
+/// the race's track number and a stealth level beside them. Racers are moved by hand: before the countdown
+/// ends nothing steers, so a follower runs only at the speed a test gives it.
+/// </summary>
+internal sealed class RaceRun
+{
+    public const int StealthLevel = 5;
+
+    public RaceRun(int track = 0, int? laps = null, float money = 100f)
+    {
+        Rng.Seed(3);
+        Counter.go = false;
+        Joystick.MoveVector = Vector3.Zero;
+        Joystick.percentX = 0f;
+        Joystick.percentY = 0f;
+        Screen.SetSize(1280, 720);
+        W = new TestWorld();
+        W.World.Store.SetInt(GameController.TrackKey, track);
+        W.World.Store.SetInt("level", StealthLevel);
+        W.World.Store.SetFloat("money", money);
+        TrackScene.Register(W.World);
+        W.World.Scenes.LoadNow(TrackScene.Name);
+        Standings = EngineObject.FindFirstObjectByType<RaceStandings>()!;
+        if (laps is int n)
+        {
+            // Before its first frame, so the race starts with this count.
+            Standings.laps = n;
+        }
+        W.Frame();
+        Player = Standings.Player!;
+        Results = EngineObject.FindFirstObjectByType<RaceResults>(includeInactive: true)!;
+    }
+
+    public TestWorld W { get; }
+
+    public RaceStandings Standings { get; }
+
+    public Mimic Player { get; }
+
+    public RaceResults Results { get; }
+
+    public List<Mimic> Rivals => Standings.racers.Where(m => m.enemy).ToList();
+
+    /// <summary>Runs a racer over the line once, then stands it at the percent given.</summary>
+    public void Cross(Mimic racer, double then = 0.01)
+    {
+        int passes = racer.follower.WrapCount;
+        racer.follower.SetPercent(0.9995);
+        racer.follower.followSpeed = 20f;
+        for (int i = 0; i < 30 && racer.follower.WrapCount == passes; i++)
+        {
+            W.Frame();
+        }
+        Assert.Equal(passes + 1, racer.follower.WrapCount);
+        racer.follower.followSpeed = 0f;
+        racer.follower.SetPercent(then);
+        W.Frame();
+    }
+
+    /// <summary>Puts a racer that many laps in and at the percent given.</summary>
+    public void Stand(Mimic racer, int laps, double percent)
+    {
+        while (racer.follower.WrapCount < laps)
+        {
+            Cross(racer);
+        }
+        racer.follower.SetPercent(percent);
+    }
+
+    /// <summary>A press of the pointer on an element's centre, and its release.</summary>
+    public void Tap(RectTransform element)
+    {
+        var corners = new Vector3[4];
+        element.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+        W.World.Input.QueuePointerMove(centre);
+        W.Tap();
+    }
+}
