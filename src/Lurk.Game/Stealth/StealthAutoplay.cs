@@ -5,14 +5,15 @@ namespace Lurk.Game;
 
 /// <summary>
 /// A built-in player for the stealth scene, driving the same pointer a person does. It taps the lobby once the
-/// level is shown; hunts the guard it reaches soonest from behind, steering by the guards' cones (each guard's
-/// facing and the way it is walking) so that it is not seen on the way, and lets the hands carry the guard off
-/// once it is near; when a guard attacks it either charges it (the hands strike) or, when the guard is far,
-/// runs for a hiding box, waits there while guards come looking, and leaves once nobody would see it. It taps
-/// the debriefing's control after a win or a loss. The host (--autoplay), the checks and the benchmarks call
-/// <see cref="Feed"/> before every frame; it reads the scene and queues pointer events, nothing else.
+/// level is shown; hunts the guard it reaches soonest, along a route planned round the guards' cones (each
+/// guard's facing and the way it is walking) to a spot within the hands' reach out of sight, and lets the hands
+/// carry the guard off; while a guard is carried it takes no other. When a guard attacks it either charges it
+/// (the hands strike) or, when the guard is far, runs for a hiding box, waits there while guards come looking,
+/// and leaves once nobody would see it. It taps the debriefing's control after a win or a loss. The host
+/// (--autoplay), the checks and the benchmarks call <see cref="Feed"/> before every frame; it reads the scene
+/// and queues pointer events, nothing else. The route planning is in StealthAutoplay.Routes.cs.
 /// </summary>
-public sealed class StealthAutoplay : IAutoplayer
+public sealed partial class StealthAutoplay : IAutoplayer
 {
     /// <summary>Pixels the pointer is dragged from the press: past the knob's travel, so the push is full.</summary>
     public const float DragPixels = 120f;
@@ -35,22 +36,21 @@ public sealed class StealthAutoplay : IAutoplayer
     /// <summary>Units beyond a guard's range that count as its sight.</summary>
     public const float RangeMargin = 1.5f;
 
-    /// <summary>Distance behind a guard the approach aims at; the hands reach it from there.</summary>
-    public const float BehindDistance = 2.5f;
-
     /// <summary>Within this distance of its prey the creature goes straight in: the hands are about to take it.</summary>
     public const float RushDistance = 4.5f;
 
     /// <summary>Seconds of charging an attacker that are always worth it rather than running for a box.</summary>
     public const float ChargeSeconds = 1f;
 
-    private const int Directions = 16;
-    private static readonly float[] s_lookAhead = { 0.25f, 0.55f, 0.9f };
+    /// <summary>Units beyond the hands' reach that the creature keeps from an attacker while a guard is carried.</summary>
+    public const float CarryClearance = 1f;
+
     private static readonly int s_walls = LayerMask.GetMask("walls");
 
     private readonly NavMeshPath _path = new();
     private readonly List<SeekBox> _boxes = new();
     private LevelStealth? _level;
+    private StealthHands? _hands;
     private ReloadButton? _reload;
     private bool _held;
     private bool _tapReleasePending;
@@ -123,7 +123,15 @@ public sealed class StealthAutoplay : IAutoplayer
             Fight(input, centre, mimic, me, attacker, attackers);
             return;
         }
-        EnemyPatroller? prey = Prey(me, out Vector3 goal);
+        if (Carrying)
+        {
+            // A guard that turned on the creature while the hands are busy would be carried off, not struck,
+            // and never lifted: it is not sought until the carried one is swallowed.
+            Activity = "swallowing";
+            Release(input);
+            return;
+        }
+        EnemyPatroller? prey = Stalk(me, out Vector3 way);
         if (prey == null)
         {
             Activity = "waiting";
@@ -131,9 +139,7 @@ public sealed class StealthAutoplay : IAutoplayer
             return;
         }
         Activity = "stalking";
-        bool rush = Flat(prey.Transform.Position - me).Length() < RushDistance;
-        Vector3 way = Toward(me, goal);
-        Steer(input, centre, rush ? way : Safest(me, way, null), me);
+        Steer(input, centre, way, me);
     }
 
     /// <summary>In a box: stay while attacked, while it is not calm, and a while longer if a searching guard comes near or the box is in sight.</summary>
@@ -141,11 +147,11 @@ public sealed class StealthAutoplay : IAutoplayer
     {
         _calmTime = attacker == null ? _calmTime + Time.DeltaTime : 0f;
         EnemyPatroller? prey = null;
-        Vector3 goal = me;
+        Vector3 way = Vector3.Zero;
         // Past the ambush wait it comes out whatever: a guard that would see it is then charged.
-        if (attacker == null && _calmTime >= HideCalm && (_calmTime >= AmbushWait || !Seen(me, null, 0f) && !SearcherNear(me)))
+        if (attacker == null && !Carrying && _calmTime >= HideCalm && (_calmTime >= AmbushWait || !Seen(me, 0f) && !SearcherNear(me)))
         {
-            prey = Prey(me, out goal);
+            prey = Stalk(me, out way);
         }
         if (prey == null)
         {
@@ -155,7 +161,7 @@ public sealed class StealthAutoplay : IAutoplayer
         }
         Activity = "leaving the box";
         // Out toward the prey: a push past 0.8 is what leaves the box.
-        Steer(input, centre, Safest(me, Toward(me, goal), null), me);
+        Steer(input, centre, way, me);
     }
 
     /// <summary>Attacked: charge a near attacker (the hands strike it), or run for a box when that is much sooner.</summary>
@@ -170,6 +176,21 @@ public sealed class StealthAutoplay : IAutoplayer
         {
             Activity = "running for a box";
             Steer(input, centre, Toward(me, box!.Transform.Position), me);
+            return;
+        }
+        if (Carrying)
+        {
+            // The hands would carry this attacker off instead of striking it, and could not lift a guard that
+            // is still armed: the creature keeps out of their reach until the carried guard is swallowed.
+            Activity = "keeping clear";
+            if (Flat(attacker.Transform.Position - me).Length() < mimic.foodTriggerRadius + CarryClearance)
+            {
+                Steer(input, centre, Flat(me - attacker.Transform.Position), me);
+            }
+            else
+            {
+                Release(input);
+            }
             return;
         }
         // Close enough to be struck by the hands before the box would be reached.
@@ -208,7 +229,11 @@ public sealed class StealthAutoplay : IAutoplayer
         _level = level;
         _boxes.Clear();
         level.GetComponentsInChildren(_boxes);
+        _hands = StealthMimic.instance.GetComponentInChildren<StealthHands>();
     }
+
+    /// <summary>Whether a hand holds a disarmed guard: the hands then carry off, rather than strike, any guard they take.</summary>
+    private bool Carrying => _hands != null && _hands.grabPoint != null;
 
     private static bool Alive(EnemyPatroller g) => g != null && !g.CompareTag(StealthHands.GrabbedTag);
 
@@ -236,46 +261,6 @@ public sealed class StealthAutoplay : IAutoplayer
         return best;
     }
 
-    /// <summary>
-    /// The guard reached soonest from behind, and where to walk: the point behind it, or the guard itself once
-    /// the creature is close and out of its sight.
-    /// </summary>
-    private EnemyPatroller? Prey(Vector3 me, out Vector3 goal)
-    {
-        List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
-        EnemyPatroller? best = null;
-        float bestLength = float.MaxValue;
-        goal = me;
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            EnemyPatroller g = enemies[i];
-            if (!Alive(g))
-            {
-                continue;
-            }
-            Vector3 at = g.Transform.Position;
-            Vector3 target = at;
-            if (Flat(at - me).Length() > RushDistance || InSight(g, me, ConeMargin))
-            {
-                Vector3 back = at - BehindDistance * FlatForward(g.Transform);
-                target = NavMesh.SamplePosition(back, out NavMeshHit near, BehindDistance, NavMesh.AllAreas) ? near.position : at;
-            }
-            float length = PathLength(me, target);
-            // A guard looking the creature's way is only hunted when no other is left.
-            if (InSight(g, me, ConeMargin))
-            {
-                length += 100f;
-            }
-            if (length < bestLength)
-            {
-                bestLength = length;
-                best = g;
-                goal = target;
-            }
-        }
-        return best;
-    }
-
     /// <summary>Whether a searching guard is walking somewhere near: it may come into the hands.</summary>
     private static bool SearcherNear(Vector3 me)
     {
@@ -291,61 +276,14 @@ public sealed class StealthAutoplay : IAutoplayer
         return false;
     }
 
-    /// <summary>
-    /// The way to walk among the wanted one and the sixteen compass ways: the one that stays off every guard's
-    /// sight (prey included) over the next second and stays on the floor, nearest the wanted way.
-    /// </summary>
-    private static Vector3 Safest(Vector3 me, Vector3 wanted, EnemyPatroller? ignore)
-    {
-        if (wanted.LengthSquared() < 1e-6f)
-        {
-            return wanted;
-        }
-        Vector3 w = Vector3.Normalize(wanted);
-        float speed = StealthMimic.instance.speed;
-        Vector3 best = w;
-        float bestScore = float.MinValue;
-        for (int k = -1; k < Directions; k++)
-        {
-            Vector3 c = k < 0 ? w : Compass(k);
-            float score = Vector3.Dot(c, w);
-            for (int s = 0; s < s_lookAhead.Length; s++)
-            {
-                Vector3 x = me + c * (speed * s_lookAhead[s]);
-                if (!NavMesh.SamplePosition(x, out NavMeshHit hit, 0.3f, NavMesh.AllAreas) || Flat(hit.position - x).LengthSquared() > 0.04f)
-                {
-                    score -= s == 0 ? 2f : 0.5f;
-                    break;
-                }
-                if (Seen(x, ignore, ConeMargin))
-                {
-                    score -= 4f / (s + 1);
-                    break;
-                }
-            }
-            if (score > bestScore + 1e-4f)
-            {
-                bestScore = score;
-                best = c;
-            }
-        }
-        return best;
-    }
-
-    private static Vector3 Compass(int k)
-    {
-        float a = k * (MathF.PI * 2f / Directions);
-        return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-    }
-
-    /// <summary>Whether any living guard but ignore would see a creature standing at x.</summary>
-    private static bool Seen(Vector3 x, EnemyPatroller? ignore, float margin)
+    /// <summary>Whether any living guard would see a creature standing at x.</summary>
+    private static bool Seen(Vector3 x, float margin)
     {
         List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             EnemyPatroller g = enemies[i];
-            if (Alive(g) && !ReferenceEquals(g, ignore) && InSight(g, x, margin))
+            if (Alive(g) && InSight(g, x, margin))
             {
                 return true;
             }

@@ -6,10 +6,12 @@ namespace Lurk.Game.Tests.Stealth;
 
 public sealed class StealthAutoplayTests
 {
-    /// <summary>Level 0 played by the autoplay alone from the lobby: each frame its events go in, then the frame runs.</summary>
+    /// <summary>A level (0 unless given) played by the autoplay alone from the lobby: each frame its events go in, then the frame runs.</summary>
     private sealed class Played
     {
-        public readonly StealthRun Run = new(level: 0);
+        public Played(int level = 0) => Run = new StealthRun(level);
+
+        public readonly StealthRun Run;
         public readonly StealthAutoplay Player = new();
 
         public void Frames(int n, Func<bool>? until = null)
@@ -38,13 +40,13 @@ public sealed class StealthAutoplayTests
         return g;
     }
 
-    /// <summary>Level 0 from the lobby on one seed, as the host runs it: stops at the debriefing or after the time.</summary>
-    private static (bool Won, float GameSeconds, string Activity) PlayLevel0(int seed, float seconds)
+    /// <summary>A stored level from the lobby on one seed, as the host runs it: stops at the debriefing or after the time.</summary>
+    private static (bool Won, float GameSeconds, string Activity) PlayLevel(int level, int seed, float seconds)
     {
         Screen.SetSize(1280, 720);
         var w = new TestWorld(options: new WorldOptions { Seed = seed });
         StealthScene.Register(w.World);
-        Prefs.SetInt("level", 0);
+        Prefs.SetInt("level", level);
         Prefs.SetFloat("money", 0f);
         Prefs.SetInt("lobby", 0);
         w.World.Scenes.LoadNow(StealthScene.Name);
@@ -84,7 +86,7 @@ public sealed class StealthAutoplayTests
     [InlineData(10)]
     public void It_wins_level_0_within_90_seconds_of_game_time(int seed)
     {
-        (bool won, float time, string activity) = PlayLevel0(seed, 90f);
+        (bool won, float time, string activity) = PlayLevel(0, seed, 90f);
         Assert.True(won, $"seed {seed}: no win after {time:F1} s, last {activity}");
         Assert.Equal(20f, Prefs.GetFloat("money"));
         Assert.Equal(1, Prefs.GetInt("level"));
@@ -177,5 +179,132 @@ public sealed class StealthAutoplayTests
         shooter.attack = false;
         p.Frames((int)(60 * (StealthAutoplay.AmbushWait + 2f)), () => !m.seek);
         Assert.False(m.seek, $"still hidden, {p.Player.Activity}");
+    }
+
+    public static TheoryData<int, int> TemplatesAndSeeds()
+    {
+        var data = new TheoryData<int, int>();
+        for (int level = 0; level < StealthLevels.Count; level++)
+        {
+            for (int seed = 1; seed <= 10; seed++)
+            {
+                data.Add(level, seed);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TemplatesAndSeeds))]
+    public void It_wins_every_level_template_within_90_seconds_of_game_time(int level, int seed)
+    {
+        (bool won, float time, string activity) = PlayLevel(level, seed, 90f);
+        Assert.True(won, $"level {level}, seed {seed}: no win after {time:F1} s, last {activity}");
+        Assert.Equal(level + 1, Prefs.GetInt("level"));
+    }
+
+    /// <summary>
+    /// Level after level from a stored level of 0 in one world, as the game plays them: a win, the debriefing,
+    /// its control, and the reloaded scene plays the next level. The world's random numbers run on from level to
+    /// level, so the later levels meet their guards walking otherwise than a fresh start does.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 50)]
+    [InlineData(4, 35)]
+    public void It_wins_level_after_level_as_the_game_plays_them(int seed, int levels)
+    {
+        Screen.SetSize(1280, 720);
+        var w = new TestWorld(options: new WorldOptions { Seed = seed });
+        StealthScene.Register(w.World);
+        Prefs.SetInt("level", 0);
+        Prefs.SetFloat("money", 0f);
+        Prefs.SetInt("lobby", 0);
+        w.World.Scenes.LoadNow(StealthScene.Name);
+        var player = new StealthAutoplay();
+        GameControllerStealth? finished = null;
+        for (int level = 0; level < levels; level++)
+        {
+            int played = 0;
+            GameControllerStealth c;
+            // Until this level's debriefing; the last level's shows until its scene is reloaded.
+            while (true)
+            {
+                player.Feed(w.World.Input);
+                w.Frame();
+                c = GameControllerStealth.instance;
+                if (ReferenceEquals(c, finished))
+                {
+                    continue;
+                }
+                if (c.debrifing.ActiveSelf)
+                {
+                    break;
+                }
+                played += c.game ? 1 : 0;
+                Assert.True(played < 90 * 60, $"seed {seed}, level {level} (template {level % StealthLevels.Count}): no end after 90 s, last {player.Activity}");
+            }
+            Assert.True(ReferenceEquals(c.debrifImg.sprite, c.youWin), $"seed {seed}, level {level}: lost, last {player.Activity}");
+            finished = c;
+        }
+        Assert.Equal(levels, Prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void It_walks_round_a_standing_guards_cone_and_takes_it_unseen()
+    {
+        var p = new Played(level: 2);
+        p.Frames(60, () => p.Run.Controller.game);
+        // Only the guard that stands watching the side room's door is left.
+        List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
+        for (int i = enemies.Count - 1; i >= 0; i--)
+        {
+            if (enemies[i].walkable)
+            {
+                enemies[i].GameObject.SetActive(false);
+                enemies.RemoveAt(i);
+            }
+        }
+        EnemyPatroller watcher = Assert.Single(enemies);
+        Assert.False(watcher.walkable);
+        bool seen = false;
+        p.Frames(60 * 30, () =>
+        {
+            seen |= watcher != null && watcher.attack;
+            return watcher == null;
+        });
+        StealthMimic m = StealthMimic.instance;
+        Assert.True(watcher == null, $"the guard at {watcher?.Transform.Position} still stands; the creature is at {m.Transform.Position}, {p.Player.Activity}");
+        Assert.False(seen);
+    }
+
+    [Theory]
+    [InlineData(4.5f)]
+    [InlineData(6f)]
+    public void While_the_hands_carry_a_guard_it_keeps_an_attacker_out_of_their_reach_and_charges_once_the_guard_is_swallowed(float distance)
+    {
+        var p = new Played();
+        p.Frames(60, () => p.Run.Controller.game);
+        StealthMimic m = StealthMimic.instance;
+        EnemyPatroller own = LevelStealth.instance.enemies[0];
+        LevelStealth.instance.enemies.Remove(own);
+        own.GameObject.SetActive(false);
+        StealthHands hands = m.GetComponentInChildren<StealthHands>()!;
+        // The grab point of a disarmed guard, which the hands keep while they carry that guard off.
+        hands.grabPoint = new GameObject("carried guard's grab point").Transform;
+        EnemyPatroller shooter = Guard(m.Transform.Position + new Vector3(0f, 0f, distance), 180f, attacking: true);
+        float Distance() => Vector3.Distance(m.Transform.Position, shooter.Transform.Position);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            p.Frames(1);
+            nearest = MathF.Min(nearest, Distance());
+        }
+        Assert.Equal("keeping clear", p.Player.Activity);
+        Assert.True(nearest > distance - 0.1f, $"came to {nearest} of the attacker");
+        Assert.True(Distance() >= m.foodTriggerRadius + StealthAutoplay.CarryClearance - 0.1f, $"left at {Distance()}");
+        hands.grabPoint = null;
+        p.Frames(60);
+        Assert.Equal("striking back", p.Player.Activity);
+        Assert.True(Distance() < m.foodTriggerRadius, $"still {Distance()} away");
     }
 }
