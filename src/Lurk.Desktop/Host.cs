@@ -48,9 +48,7 @@ public static class Host
         }
 
         string dataDir = DataFolder.Resolve(cl.DataDir);
-        Log.EchoToStderr = true;
-        Log.SetFile(dataDir);
-        var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = cl.Seed });
+        var world = new World(new WorldOptions { DataDirectory = dataDir, LogDirectory = dataDir, EchoLogToStderr = true, Seed = cl.Seed });
         GameScenes.Register(world);
         GameSettings.Apply();
         // Without a scene the built-in player plays the stealth scene.

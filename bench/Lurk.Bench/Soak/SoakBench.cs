@@ -43,7 +43,6 @@ public static class SoakBench
         long heapBase = 0, setBase = 0;
         int frame = 0;
         var clock = Stopwatch.StartNew();
-        Log.EchoToStderr = false;
         try
         {
             for (int seed = 1; seed <= seeds; seed++)
@@ -114,7 +113,6 @@ public static class SoakBench
         }
         finally
         {
-            Log.SetFile(null);
             try
             {
                 Directory.Delete(root, recursive: true);

@@ -41,8 +41,8 @@ public sealed class TitleLayoutTests : IDisposable
     private TitleMenu Open(float scale, string window, string screen)
     {
         string[] wh = window.Split('x');
-        Screen.SetSize(int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
         _w = new TestWorld();
+        Screen.SetSize(int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
         GameScenes.Register(_w.World);
         GameSettings.InterfaceScale = scale;
         _w.World.Scenes.LoadNow(TitleScene.Name);
