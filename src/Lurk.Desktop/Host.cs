@@ -48,7 +48,15 @@ public static class Host
         }
 
         string dataDir = DataFolder.Resolve(cl.DataDir);
-        var world = new World(new WorldOptions { DataDirectory = dataDir, LogDirectory = dataDir, EchoLogToStderr = true, Seed = cl.Seed });
+        var world = new World(new GameOptions
+        {
+            DataDirectory = dataDir,
+            LogDirectory = dataDir,
+            EchoLogToStderr = true,
+            Seed = cl.Seed,
+            SocialFailsInit = cl.SocialFail,
+            SocialCoverAtSeconds = cl.SocialCoverAt,
+        });
         GameScenes.Register(world);
         GameSettings.Apply();
         // Without a scene the built-in player plays the stealth scene.
@@ -63,7 +71,6 @@ public static class Host
         using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         Screen.SetSize(cl.Width, cl.Height);
-        SocialSdk.Configure(cl.SocialFail, cl.SocialCoverAt);
         world.Scenes.LoadNow(scene);
         IAutoplayer? autoplay = cl.Autoplay ? GameScenes.AutoplayerFor(scene) : null;
         int code = cl.Headless ? RunHeadless(world, cl, script, autoplay) : RunWindow(world, cl, script, autoplay);

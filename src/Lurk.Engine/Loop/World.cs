@@ -46,6 +46,8 @@ public sealed partial class World
         t_current = this;
         Options = options;
         LogSinks = new LogSinks(options.EchoLogToStderr, options.LogDirectory);
+        // The game's world statics start at their defaults, so nothing from an earlier world on this thread shows.
+        WorldStatics.Reset();
         Random = new RngState(options.Seed);
         Routines = new RoutineScheduler(this);
         Store = SaveStore.Open(options.DataDirectory);

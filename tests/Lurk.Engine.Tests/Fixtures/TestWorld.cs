@@ -14,12 +14,7 @@ public sealed partial class TestWorld
     {
         FrameSeconds = frameSeconds;
         World = new World(options ?? new WorldOptions());
-        Log.Clear();
-        OnCreated();
     }
-
-    /// <summary>What a test project adds to a fresh world (the game's tests clear the game's services).</summary>
-    partial void OnCreated();
 
     public World World { get; }
 
