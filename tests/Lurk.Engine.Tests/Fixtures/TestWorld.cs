@@ -1,7 +1,5 @@
 using Lurk.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Lurk.Engine.Tests;
 
 /// <summary>

@@ -3,22 +3,13 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Race;
 
-public sealed class RaceAutoplayTests : IDisposable
+public sealed class RaceAutoplayTests
 {
     private readonly TestWorld _w = new();
     private readonly RaceAutoplay _player = new();
 
-    public void Dispose()
-    {
-        Joystick.MoveVector = Vector3.Zero;
-        Counter.go = false;
-    }
-
     private void Open(int level)
     {
-        Counter.go = false;
-        Joystick.MoveVector = Vector3.Zero;
-        Screen.SetSize(1280, 720);
         _w.World.Store.SetInt("level", level);
         TrackScene.Register(_w.World);
         _w.World.Scenes.LoadNow(TrackScene.Name);

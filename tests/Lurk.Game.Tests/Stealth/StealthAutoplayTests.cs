@@ -41,7 +41,6 @@ public sealed class StealthAutoplayTests
     /// <summary>Level 0 from the lobby on one seed, as the host runs it: stops at the debriefing or after the time.</summary>
     private static (bool Won, float GameSeconds, string Activity) PlayLevel0(int seed, float seconds)
     {
-        Screen.SetSize(1280, 720);
         var w = new TestWorld(options: new WorldOptions { Seed = seed });
         StealthScene.Register(w.World);
         Prefs.SetInt("level", 0);

@@ -8,7 +8,7 @@ namespace Lurk.Game.Tests.Title;
 /// The title's screens at every interface size and window shape: each button and text lies on the screen and
 /// none covers another, with the rectangles the layout gives them in screen pixels.
 /// </summary>
-public sealed class TitleLayoutTests : IDisposable
+public sealed class TitleLayoutTests
 {
     private static readonly float[] s_scales = { 0.75f, 1f, 1.25f, 1.5f };
     private static readonly string[] s_windows = { "800x600", "1280x720", "1920x1080", "720x1280" };
@@ -31,12 +31,6 @@ public sealed class TitleLayoutTests : IDisposable
     }
 
     private TestWorld? _w;
-
-    public void Dispose()
-    {
-        CanvasScaler.InterfaceScale = 1f;
-        Screen.SetSize(1280, 720);
-    }
 
     private TitleMenu Open(float scale, string window, string screen)
     {
