@@ -54,14 +54,16 @@ public static class Host
         }
 
         DataFolders folders = DataFolder.Resolve(cl.DataDir);
-        string dataDir = folders.Data;
-        Log.SetFile(folders.Log);
-        // First in every run's lines, so a log sent with a bug report says which build and platform it came from;
-        // to the file only, so a start that fails still says one line on stderr.
-        Log.EchoToStderr = false;
-        Log.Info($"{GameVersion.Line} on {RuntimeInformation.OSDescription}");
-        Log.EchoToStderr = true;
-        var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = cl.Seed });
+        var world = new World(new GameOptions
+        {
+            DataDirectory = folders.Data,
+            LogDirectory = folders.Log,
+            EchoLogToStderr = true,
+            FirstLogLine = $"{GameVersion.Line} on {RuntimeInformation.OSDescription}",
+            Seed = cl.Seed,
+            SocialFailsInit = cl.SocialFail,
+            SocialCoverAtSeconds = cl.SocialCoverAt,
+        });
         s_world = world;
         GameScenes.Register(world);
         GameSettings.Apply();
@@ -83,7 +85,6 @@ public static class Host
         using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         Screen.SetSize(cl.Width, cl.Height);
-        SocialSdk.Configure(cl.SocialFail, cl.SocialCoverAt);
         world.Scenes.LoadNow(scene);
         IAutoplayer? autoplay = cl.Autoplay ? GameScenes.AutoplayerFor(scene) : null;
         int code = cl.Headless ? RunHeadless(world, cl, script, autoplay) : RunWindow(world, cl, script, autoplay);

@@ -9,6 +9,7 @@ namespace Lurk.Desktop.Tests;
 /// impossible stored numbers, malformed scripts and command lines. Each is explained, and the game either plays
 /// on or stops with exit code 2; the player's earned values are never lost.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class BadInputTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lurk-bad-" + Guid.NewGuid().ToString("N"));

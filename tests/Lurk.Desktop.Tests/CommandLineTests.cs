@@ -1,7 +1,5 @@
 using Lurk.Desktop;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Lurk.Desktop.Tests;
 
 public class CommandLineTests

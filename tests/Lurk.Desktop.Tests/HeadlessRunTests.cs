@@ -3,6 +3,7 @@ using Lurk.Desktop;
 namespace Lurk.Desktop.Tests;
 
 /// <summary>The executable end to end, headless: exit codes, saved data, and replayable dumps.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lurk-run-" + Guid.NewGuid().ToString("N"));

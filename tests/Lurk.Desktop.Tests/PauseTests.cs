@@ -33,8 +33,8 @@ public sealed class PauseTests
 
     public PauseTests()
     {
-        Screen.SetSize(W, H);
         _world = new World();
+        Screen.SetSize(W, H);
         GameScenes.Register(_world);
         _session = new PlaySession(_world);
     }

@@ -48,7 +48,6 @@ public static class SoakBench
         var workingSet = new List<long>();
         int frame = 0;
         var clock = Stopwatch.StartNew();
-        Log.EchoToStderr = false;
         try
         {
             for (int seed = 1; seed <= seeds; seed++)
@@ -124,7 +123,6 @@ public static class SoakBench
         }
         finally
         {
-            Log.SetFile(null);
             try
             {
                 Directory.Delete(root, recursive: true);

@@ -7,6 +7,9 @@ namespace Lurk.Engine;
 internal sealed class AnimatorSystem : IWorldSystem
 {
     private readonly ActiveList<Animator> _animators = new();
+    private readonly WorldClock _clock;
+
+    public AnimatorSystem(WorldClock clock) => _clock = clock;
 
     public static AnimatorSystem For(World world) => world.Animators;
 
@@ -16,7 +19,7 @@ internal sealed class AnimatorSystem : IWorldSystem
 
     void IWorldSystem.AfterUpdate()
     {
-        float dt = Time.DeltaTime;
+        float dt = _clock.DeltaTime;
         _animators.BeginWalk();
         try
         {

@@ -55,17 +55,15 @@ internal static class Cloner
         {
             world.EndBatch();
         }
-        s_lastMap = map;
+        world.LastCloneMap = map;
         return copy;
     }
-
-    [ThreadStatic]
-    private static Dictionary<EngineObject, EngineObject>? s_lastMap;
 
     /// <summary>The copy of a component from the last Instantiate.</summary>
     public static Component Counterpart(Component original, GameObject originalRoot, GameObject copyRoot)
     {
-        if (s_lastMap is not null && s_lastMap.TryGetValue(original, out EngineObject? c))
+        Dictionary<EngineObject, EngineObject>? last = World.Current.LastCloneMap;
+        if (last is not null && last.TryGetValue(original, out EngineObject? c))
         {
             return (Component)c;
         }

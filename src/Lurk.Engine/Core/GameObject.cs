@@ -32,7 +32,7 @@ public sealed partial class GameObject : EngineObject
         World world = World.Current;
         Name = name;
         _id = world.NextId();
-        _isTemplate = Templates.IsBuilding;
+        _isTemplate = world.TemplateDepth > 0;
         Transform = new Transform();
         Transform.Attach(this);
         _components.Add(Transform);

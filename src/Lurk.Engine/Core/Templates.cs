@@ -2,19 +2,17 @@ namespace Lurk.Engine;
 
 /// <summary>
 /// Templates (prefabs) are built by code: objects created inside a <see cref="Build"/> scope are inert
-/// template data, never awoken or updated, that Instantiate copies into the scene.
+/// template data, never awoken or updated, that Instantiate copies into the scene. The scope belongs to
+/// the world running on this thread.
 /// </summary>
 public static class Templates
 {
-    [ThreadStatic]
-    private static int t_depth;
-
-    public static bool IsBuilding => t_depth > 0;
+    public static bool IsBuilding => World.Current.TemplateDepth > 0;
 
     /// <summary>Opens a scope in which new game objects are templates; dispose it to close.</summary>
     public static Scope Build()
     {
-        t_depth++;
+        World.Current.TemplateDepth++;
         return new Scope();
     }
 
@@ -29,6 +27,6 @@ public static class Templates
 
     public readonly struct Scope : IDisposable
     {
-        public void Dispose() => t_depth--;
+        public void Dispose() => World.Current.TemplateDepth--;
     }
 }

@@ -28,9 +28,6 @@ public partial class Transform : Component
     /// <summary>Bumped by every change to this transform or an ancestor; renderers and physics compare it.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped by every change to any transform, so physics knows when its shapes may be stale.</summary>
-    internal static int s_changes;
-
     public Transform? Parent
     {
         get => _parent;
@@ -177,21 +174,27 @@ public partial class Transform : Component
 
     private void MarkDirty()
     {
+        // One bump of the world's count a change, however many transforms the change moves.
+        World.Current.TransformChanges++;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
         Version++;
-        s_changes++;
         if (_dirty)
         {
             // Children are already dirty whenever this is, but their versions must still move.
             for (int i = 0; i < _children.Count; i++)
             {
-                _children[i].MarkDirty();
+                _children[i].MarkTreeDirty();
             }
             return;
         }
         _dirty = true;
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
+            _children[i].MarkTreeDirty();
         }
     }
 

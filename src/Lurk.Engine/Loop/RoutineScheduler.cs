@@ -19,7 +19,13 @@ internal sealed class RoutineScheduler
     private bool _iteratingPhysics;
     private readonly Dictionary<(Type, string), MethodInfo?> _byName = new();
 
-    public RoutineScheduler(World world) => _world = world;
+    private readonly WorldClock _clock;
+
+    public RoutineScheduler(World world)
+    {
+        _world = world;
+        _clock = world.Clock;
+    }
 
     public int ActiveCount => _frame.Count + _physics.Count;
 
@@ -137,7 +143,7 @@ internal sealed class RoutineScheduler
     public void RunFramePhase()
     {
         _iteratingFrame = true;
-        int frame = Time.s_frameCount;
+        int frame = _clock.FrameCount;
         List<Coroutine> list = _frame;
         for (int i = 0; i < list.Count; i++)
         {
@@ -162,7 +168,7 @@ internal sealed class RoutineScheduler
         _iteratingFrame = false;
     }
 
-    private static bool IsReady(Coroutine c, int frame)
+    private bool IsReady(Coroutine c, int frame)
     {
         if (frame < c.ReadyFrame)
         {
@@ -171,9 +177,9 @@ internal sealed class RoutineScheduler
         switch (c.Kind)
         {
             case WaitKind.ScaledSeconds:
-                return Time.s_time >= c.WakeAt;
+                return _clock.FrameTime >= c.WakeAt;
             case WaitKind.RealSeconds:
-                return Time.s_realtime >= c.WakeAt;
+                return _clock.Realtime >= c.WakeAt;
             case WaitKind.Poll:
                 return c.Child is null || c.Child.IsDone;
             case WaitKind.Condition:
@@ -236,17 +242,17 @@ internal sealed class RoutineScheduler
                 return;
             }
             object? y = c.Iterator.Current;
-            int frame = Time.s_frameCount;
+            int frame = _clock.FrameCount;
             switch (y)
             {
                 case null:
                     Wait(c, WaitKind.Frame, 0, frame + 1);
                     return;
                 case WaitForSeconds w:
-                    Wait(c, WaitKind.ScaledSeconds, Time.s_time + w.Seconds, frame + 1);
+                    Wait(c, WaitKind.ScaledSeconds, _clock.FrameTime + w.Seconds, frame + 1);
                     return;
                 case WaitForSecondsRealtime r:
-                    Wait(c, WaitKind.RealSeconds, Time.s_realtime + r.Seconds, frame + 1);
+                    Wait(c, WaitKind.RealSeconds, _clock.Realtime + r.Seconds, frame + 1);
                     return;
                 case WaitForFixedUpdate:
                     c.Kind = WaitKind.PhysicsStep;

@@ -7,7 +7,7 @@ public sealed partial class World
     {
         if (delay > 0f)
         {
-            _destroyLater.Add((obj, Time.s_time + delay));
+            _destroyLater.Add((obj, Clock.FrameTime + delay));
         }
         else if (!_destroyNow.Contains(obj))
         {

@@ -1,15 +1,21 @@
 namespace Lurk.Engine;
 
 /// <summary>
-/// The running game: the scene's objects, the loop and its time, routines, services and systems. The host
-/// creates one and calls <see cref="RunFrame"/> once a frame; tests create one per case.
+/// The running game: the scene's objects, the loop and its clock, routines, services and systems, and every
+/// piece of state the engine's statics show (time, random numbers, screen, log). The host creates one and
+/// calls <see cref="RunFrame"/> once a frame; tests create one per case, so a world starts clean and tests
+/// on other threads each run their own.
 /// </summary>
 public sealed partial class World
 {
-    private static World? s_current;
+    [ThreadStatic]
+    private static World? t_current;
 
-    /// <summary>Objects and statics reach the running world here; a new world replaces the last.</summary>
-    public static World Current => s_current ??= new World();
+    /// <summary>
+    /// The world running on this thread: objects and the static views (<see cref="Time"/>, <see cref="Rng"/>,
+    /// <see cref="Screen"/>, <see cref="Log"/>...) reach it here. A new world replaces the last one on its thread.
+    /// </summary>
+    public static World Current => t_current ??= new World();
 
     public const int MaxPhysicsStepsPerFrame = 5;
 
@@ -38,11 +44,18 @@ public sealed partial class World
 
     public World(WorldOptions options)
     {
-        s_current = this;
+        t_current = this;
         Options = options;
-        Time.Reset();
+        LogSinks = new LogSinks(echoToStderr: false, options.LogDirectory);
+        if (options.FirstLogLine is not null)
+        {
+            Log.Info(options.FirstLogLine);
+        }
+        LogSinks.EchoToStderr = options.EchoLogToStderr;
+        // The game's world statics start at their defaults, so nothing from an earlier world on this thread shows.
+        WorldStatics.Reset();
+        Random = new RngState(options.Seed);
         Routines = new RoutineScheduler(this);
-        Rng.Seed(options.Seed);
         Store = SaveStore.Open(options.DataDirectory);
         Input = new InputState();
         Scenes = new SceneRegistry(this);
@@ -50,9 +63,9 @@ public sealed partial class World
         // The engine's systems, made with the world in the order the loop calls them within a hook (see
         // RunFrame): interface events, physics, navigation, animators, tweens. A system the game adds comes after.
         Events = AddEngineSystem(new EventSystem());
-        Physics = AddEngineSystem(new PhysicsSystem());
+        Physics = AddEngineSystem(new PhysicsSystem(this));
         Navigation = AddEngineSystem(new NavigationSystem(this));
-        Animators = AddEngineSystem(new AnimatorSystem());
+        Animators = AddEngineSystem(new AnimatorSystem(Clock));
         Tweens = AddEngineSystem(new TweenSystem());
     }
 
@@ -151,25 +164,26 @@ public sealed partial class World
     /// </summary>
     public void RunFrame(double realTimeSeconds)
     {
+        WorldClock clock = Clock;
         double raw = Math.Max(0, realTimeSeconds - _lastRealTime);
         _lastRealTime = realTimeSeconds;
         float unscaled = (float)Math.Min(raw, Time.MaximumDeltaTime);
-        Time.s_frameCount++;
-        Time.s_realtime = realTimeSeconds;
-        Time.s_unscaledDeltaTime = unscaled;
-        Time.s_deltaTime = unscaled * Time.s_timeScale;
-        Time.s_time += Time.s_deltaTime;
+        clock.FrameCount++;
+        clock.Realtime = realTimeSeconds;
+        clock.UnscaledDeltaTime = unscaled;
+        clock.FrameDeltaTime = unscaled * clock.TimeScale;
+        clock.FrameTime += clock.FrameDeltaTime;
 
         Input.BeginFrame();
-        if (Time.s_timeScale <= 0f)
+        if (clock.TimeScale <= 0f)
         {
             // Paused: no step will run for this frame, and a click that resumes the game is not gameplay input.
             Input.DropUnsteppedEdges();
         }
         RunSystems(SystemHook.FrameStart);
 
-        _accumulator += Time.s_deltaTime;
-        double step = Time.s_fixedDeltaTime;
+        _accumulator += clock.FrameDeltaTime;
+        double step = clock.FixedDeltaTime;
         int steps = 0;
         while (_accumulator >= step - 1e-9 && steps < MaxPhysicsStepsPerFrame)
         {
@@ -193,8 +207,9 @@ public sealed partial class World
 
     private void RunPhysicsStep()
     {
-        Time.s_inFixedStep = true;
-        Time.s_fixedTime += Time.s_fixedDeltaTime;
+        WorldClock clock = Clock;
+        clock.InFixedStep = true;
+        clock.FixedTime += clock.FixedDeltaTime;
         Input.BeginPhysicsStep();
         _physicsStep++;
         _beforeStepWaiters = true;
@@ -208,7 +223,7 @@ public sealed partial class World
         finally
         {
             Input.EndPhysicsStep();
-            Time.s_inFixedStep = false;
+            clock.InFixedStep = false;
         }
     }
 
@@ -233,7 +248,7 @@ public sealed partial class World
                         _systems[i].FrameStart();
                         break;
                     case SystemHook.PhysicsStep:
-                        _systems[i].PhysicsStep(Time.s_fixedDeltaTime);
+                        _systems[i].PhysicsStep(Clock.FixedDeltaTime);
                         break;
                     case SystemHook.AfterUpdate:
                         _systems[i].AfterUpdate();
@@ -340,7 +355,7 @@ public sealed partial class World
         {
             for (int i = _destroyLater.Count - 1; i >= 0; i--)
             {
-                if (Time.s_time >= _destroyLater[i].At)
+                if (Clock.FrameTime >= _destroyLater[i].At)
                 {
                     _destroyNow.Add(_destroyLater[i].Target);
                     _destroyLater.RemoveAt(i);

@@ -42,8 +42,13 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private int _freshFrame = -1;
     private int _freshStep = -1;
 
-    internal PhysicsSystem()
+    private readonly World _world;
+    private readonly WorldClock _clock;
+
+    internal PhysicsSystem(World world)
     {
+        _world = world;
+        _clock = world.Clock;
         Debug = new PhysicsDebug(this);
     }
 
@@ -76,10 +81,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _wide.Reserve(_colliders.Count);
         c._hasLastStep = false;
         c._body = c.GetComponentInParent<Rigidbody>();
-        if (_freshFrame != Time.s_frameCount || _freshStep != _step)
+        if (_freshFrame != _clock.FrameCount || _freshStep != _step)
         {
             _fresh.Clear();
-            _freshFrame = Time.s_frameCount;
+            _freshFrame = _clock.FrameCount;
             _freshStep = _step;
         }
         _fresh.Add(c);
@@ -120,21 +125,21 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             SyncCollider(_colliders[i]);
         }
-        _syncedChanges = Transform.s_changes;
-        _syncedFrame = Time.s_frameCount;
+        _syncedChanges = _world.TransformChanges;
+        _syncedFrame = _clock.FrameCount;
         _syncedStep = _step;
     }
 
 
     private void SyncIfNeeded()
     {
-        if (Transform.s_changes != _syncedChanges || Time.s_frameCount != _syncedFrame || _step != _syncedStep)
+        if (_world.TransformChanges != _syncedChanges || _clock.FrameCount != _syncedFrame || _step != _syncedStep)
         {
             SyncTransforms();
         }
         if (_fresh.Count > 0)
         {
-            if (_freshFrame != Time.s_frameCount || _freshStep != _step)
+            if (_freshFrame != _clock.FrameCount || _freshStep != _step)
             {
                 _fresh.Clear();
                 return;
@@ -183,7 +188,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 Point = hit.point,
                 Normal = hit.normal,
                 Step = _step,
-                Frame = Time.s_frameCount,
+                Frame = _clock.FrameCount,
             });
         }
         return found;
@@ -380,7 +385,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 Hit = count > 0,
                 Distance = count,
                 Step = _step,
-                Frame = Time.s_frameCount,
+                Frame = _clock.FrameCount,
             });
         }
         return count;

@@ -1,15 +1,19 @@
 namespace Lurk.Engine;
 
-/// <summary>The window's drawable size in pixels, set by the host every frame (and at --size when headless).</summary>
+/// <summary>
+/// The window's drawable size in pixels, set by the host every frame (and at --size when headless). Each
+/// world has its own, 1280 × 720 until set; this shows the one of the world running on this thread.
+/// </summary>
 public static class Screen
 {
-    public static int Width { get; private set; } = 1280;
+    public static int Width => World.Current.ScreenWidth;
 
-    public static int Height { get; private set; } = 720;
+    public static int Height => World.Current.ScreenHeight;
 
     public static void SetSize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        World world = World.Current;
+        world.ScreenWidth = Math.Max(1, width);
+        world.ScreenHeight = Math.Max(1, height);
     }
 }

@@ -3,48 +3,14 @@ using System.Numerics;
 namespace Lurk.Engine;
 
 /// <summary>
-/// The game's random numbers: xoshiro128** seeded through splitmix64, so a seed gives the same sequence on
-/// every machine. Float ranges are closed [a, b], integer ranges half-open [a, b).
+/// The game's random numbers, drawn from the world running on this thread (each world is seeded from its
+/// options and keeps its own sequence). Float ranges are closed [a, b], integer ranges half-open [a, b).
 /// </summary>
 public static class Rng
 {
-    private static uint s0, s1, s2, s3;
+    public static void Seed(int seed) => World.Current.Random.Seed(seed);
 
-    static Rng() => Seed(12345);
-
-    public static void Seed(int seed)
-    {
-        ulong x = (ulong)(uint)seed;
-        s0 = (uint)SplitMix(ref x);
-        s1 = (uint)SplitMix(ref x);
-        s2 = (uint)SplitMix(ref x);
-        s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0)
-        {
-            s0 = 1;
-        }
-    }
-
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
-
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0;
-        s3 ^= s1;
-        s1 ^= s2;
-        s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => World.Current.Random.NextUInt();
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public static float Value => (NextUInt() >> 8) * (1f / 16777215f);

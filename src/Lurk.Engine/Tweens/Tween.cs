@@ -10,12 +10,17 @@ namespace Lurk.Engine;
 /// </summary>
 public abstract class Tween
 {
+    private readonly WorldClock _clock;
     private Action? _onComplete;
     private double _startTime;
     private double _pausedAt;
 
-    /// <summary>The ease of new tweens that set none: out-quadratic, quick then settling.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The ease of new tweens that set none: out-quadratic, quick then settling, until a world sets another.</summary>
+    public static Ease DefaultEase
+    {
+        get => World.Current.DefaultEase;
+        set => World.Current.DefaultEase = value;
+    }
 
     /// <summary>Loops to play; -1 plays for ever.</summary>
     public int Loops { get; private set; } = 1;
@@ -40,8 +45,10 @@ public abstract class Tween
 
     internal Tween()
     {
-        _startTime = Time.GameTimeAsDouble;
-        TweenSystem.For(World.Current).Add(this);
+        World world = World.Current;
+        _clock = world.Clock;
+        _startTime = _clock.GameTime;
+        TweenSystem.For(world).Add(this);
     }
 
     /// <summary>A new, empty sequence that plays from now.</summary>
@@ -81,7 +88,7 @@ public abstract class Tween
         if (IsActive && !IsPaused)
         {
             IsPaused = true;
-            _pausedAt = Time.GameTimeAsDouble;
+            _pausedAt = _clock.GameTime;
         }
     }
 
@@ -90,12 +97,12 @@ public abstract class Tween
         if (IsActive && IsPaused)
         {
             IsPaused = false;
-            _startTime += Time.GameTimeAsDouble - _pausedAt;
+            _startTime += _clock.GameTime - _pausedAt;
         }
     }
 
     /// <summary>Seconds played since the start, pauses excluded.</summary>
-    public float Elapsed => (float)((IsPaused ? _pausedAt : Time.GameTimeAsDouble) - _startTime);
+    public float Elapsed => (float)((IsPaused ? _pausedAt : _clock.GameTime) - _startTime);
 
     /// <summary>Applies the value at the current time; false once the tween is over.</summary>
     internal bool Step()
@@ -113,7 +120,7 @@ public abstract class Tween
         {
             return true;
         }
-        double elapsed = Time.GameTimeAsDouble - _startTime;
+        double elapsed = _clock.GameTime - _startTime;
         float d = Duration;
         if (d <= 0f)
         {

@@ -22,9 +22,14 @@ public sealed class CanvasScaler : Component
 
     /// <summary>
     /// The player's interface size, a multiplier on every scaler's result. The host sets it from the game's
-    /// settings; one factor here keeps every canvas in step without each scene reading the settings.
+    /// settings; one factor here keeps every canvas in step without each scene reading the settings. Each
+    /// world keeps its own (1 until set).
     /// </summary>
-    public static float InterfaceScale { get; set; } = 1f;
+    public static float InterfaceScale
+    {
+        get => World.Current.InterfaceScale;
+        set => World.Current.InterfaceScale = value;
+    }
 
     /// <summary>
     /// The least room, in canvas units, that the interface needs on each axis (zero: no need). A scale that

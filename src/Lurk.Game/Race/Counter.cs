@@ -15,6 +15,7 @@ public partial class Counter : Behaviour
     public Text text = null!;
     public int startCount;
 
+    [ThreadStatic, WorldStatic]
     public static bool go;
 
     private static readonly Vector3 s_startScale = new(50f, 50f, 50f);

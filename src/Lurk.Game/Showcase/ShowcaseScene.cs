@@ -211,7 +211,10 @@ public static class ShowcaseScene
         return colors[i % colors.Length];
     }
 
+    [ThreadStatic, WorldStatic]
     private static int s_meshes;
+    [ThreadStatic, WorldStatic]
     private static int s_lines;
+    [ThreadStatic, WorldStatic]
     private static int s_spots;
 }

@@ -13,6 +13,7 @@ public class EnemiesCounter : Behaviour
     /// <summary>One head icon; its child at index 1 is the kill mark, inactive in the template.</summary>
     public GameObject EnemieHead = null!;
 
+    [ThreadStatic, WorldStatic]
     public static EnemiesCounter instance = null!;
 
     public List<Transform> enemiesHeads = new();

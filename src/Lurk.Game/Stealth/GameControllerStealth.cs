@@ -15,6 +15,7 @@ public class GameControllerStealth : Behaviour
     /// <summary>Where the level templates live, followed by the index ("levels/level 3").</summary>
     public const string LevelPath = "levels/level ";
 
+    [ThreadStatic, WorldStatic]
     public static GameControllerStealth instance = null!;
 
     public GameObject gameScreen = null!;

@@ -8,6 +8,7 @@ public class LevelStealth : Behaviour
     /// <summary>The level's guards; empty in the template, filled as each guard starts.</summary>
     public List<EnemyPatroller> enemies = new();
 
+    [ThreadStatic, WorldStatic]
     public static LevelStealth instance = null!;
 
     public Transform startPoint = null!;

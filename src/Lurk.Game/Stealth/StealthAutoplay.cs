@@ -439,11 +439,13 @@ public sealed partial class StealthAutoplay : IAutoplayer
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private static readonly Vector3[] s_corners = new Vector3[4];
+    [ThreadStatic, WorldStatic]
+    private static Vector3[]? s_corners;
 
     private static Vector2 CentreOf(RectTransform rect)
     {
-        rect.GetWorldCorners(s_corners);
-        return new Vector2((s_corners[0].X + s_corners[2].X) * 0.5f, (s_corners[0].Y + s_corners[2].Y) * 0.5f);
+        Vector3[] c = s_corners ??= new Vector3[4];
+        rect.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
     }
 }

@@ -1,6 +1,7 @@
 namespace Lurk.Engine.Tests.Core;
 
 /// <summary>Named messages reach every component of an active object that has a method of that name.</summary>
+[Collection(AllocationCounts.Name)]
 public class MessageTests
 {
     private sealed class Target : Behaviour

@@ -3,6 +3,7 @@ using System.Collections;
 namespace Lurk.Engine.Tests.Core;
 
 /// <summary>When routines resume, relative to the frame's phases and the two clocks.</summary>
+[Collection(AllocationCounts.Name)]
 public class RoutineTests
 {
     private sealed class Host : Behaviour

@@ -1,7 +1,5 @@
 using Lurk.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Lurk.Engine.Tests;
 
 /// <summary>
@@ -14,12 +12,7 @@ public sealed partial class TestWorld
     {
         FrameSeconds = frameSeconds;
         World = new World(options ?? new WorldOptions());
-        Log.Clear();
-        OnCreated();
     }
-
-    /// <summary>What a test project adds to a fresh world (the game's tests clear the game's services).</summary>
-    partial void OnCreated();
 
     public World World { get; }
 

@@ -5,6 +5,7 @@ using P = Lurk.Engine.Physics;
 
 namespace Lurk.Engine.Tests.Physics;
 
+[Collection(AllocationCounts.Name)]
 public class QueryTests
 {
     private static readonly Vector3 Far = new(-5f, 0f, 0f);

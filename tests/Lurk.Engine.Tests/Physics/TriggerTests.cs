@@ -4,6 +4,7 @@ using static Lurk.Engine.Tests.Physics.PhysicsScene;
 
 namespace Lurk.Engine.Tests.Physics;
 
+[Collection(AllocationCounts.Name)]
 public class TriggerTests
 {
     /// <summary>Writes "enter other", "stay other", "exit other" as seen by its own object.</summary>

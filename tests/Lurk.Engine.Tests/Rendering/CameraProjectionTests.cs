@@ -6,7 +6,7 @@ namespace Lurk.Engine.Tests.Rendering;
 /// A 200 × 100 screen and a 90° camera: tan(45°) = 1 and the aspect is 2, so at depth 10 the view spans
 /// x from −20 to 20 and y from −10 to 10. Every expected figure below follows from that by hand.
 /// </summary>
-public sealed class CameraProjectionTests : IDisposable
+public sealed class CameraProjectionTests
 {
     private readonly TestWorld _w = new();
     private readonly Camera _cam;
@@ -17,8 +17,6 @@ public sealed class CameraProjectionTests : IDisposable
         _cam = _w.Spawn<Camera>("cam");
         _cam.fieldOfView = 90f;
     }
-
-    public void Dispose() => Screen.SetSize(1280, 720);
 
     [Theory]
     [InlineData(0f, 0f, 10f, 100f, 50f, 10f)]    // centre

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lurk.Engine.Tests.Rendering;
 
 /// <summary>View planes of a 90° camera on a 200 × 100 screen at the origin: at depth 10 the view spans x ±20, y ±10.</summary>
-public sealed class ViewPlaneTests : IDisposable
+public sealed class ViewPlaneTests
 {
     private readonly TestWorld _w = new();
     private readonly Camera _cam;
@@ -18,8 +18,6 @@ public sealed class ViewPlaneTests : IDisposable
         _cam.farClipPlane = 100f;
         GeometryUtility.CalculateFrustumPlanes(_cam, _planes);
     }
-
-    public void Dispose() => Screen.SetSize(1280, 720);
 
     [Theory]
     [InlineData(0, -21f, 0f, 10f)]   // left of the left edge

@@ -4,8 +4,12 @@ public sealed class LogTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lurk-log-" + Guid.NewGuid().ToString("N"));
 
+    // Each case logs into a world of its own.
+    public LogTests() => _ = new TestWorld();
+
     public void Dispose()
     {
+        // Let go of the file before its folder goes.
         Log.SetFile(null);
         if (Directory.Exists(_dir))
         {
@@ -16,7 +20,6 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void Lines_carry_a_level_and_a_time_stamp_and_tests_can_read_them()
     {
-        Log.Clear();
         Log.SetFile(_dir);
         Log.Info("Game loaded");
         Log.Warning("careful");

@@ -4,6 +4,9 @@ namespace Lurk.Engine.Tests.Services;
 
 public class RngTests
 {
+    // Each case draws from a world of its own.
+    public RngTests() => _ = new TestWorld();
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(0, 2)]

@@ -8,6 +8,9 @@ public sealed class SaveStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lurk-store-" + Guid.NewGuid().ToString("N"));
 
+    // Each case logs into a world of its own, so the warnings it reads are its own.
+    public SaveStoreTests() => _ = new TestWorld();
+
     public void Dispose()
     {
         if (Directory.Exists(_dir))
@@ -73,7 +76,6 @@ public sealed class SaveStoreTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
-        Log.Clear();
         var store = SaveStore.Open(_dir);
         Assert.Equal(0, store.GetInt("level"));
         Assert.True(File.Exists(FilePath + ".bad"));
@@ -88,7 +90,6 @@ public sealed class SaveStoreTests : IDisposable
         Directory.CreateDirectory(_dir);
         string content = "{\"ints\": {\"level\": 2, \"lobby\": \"yes\", \"big\": 99999999999}, \"floats\": {\"money\": 40.5}}";
         File.WriteAllText(FilePath, content);
-        Log.Clear();
         var store = SaveStore.Open(_dir);
         Assert.Equal(2, store.GetInt("level"));
         Assert.Equal(40.5f, store.GetFloat("money"));
@@ -114,7 +115,6 @@ public sealed class SaveStoreTests : IDisposable
         byte[] bytes = Encoding.Latin1.GetBytes(content);
         Directory.CreateDirectory(_dir);
         File.WriteAllBytes(FilePath, bytes);
-        Log.Clear();
         var store = SaveStore.Open(_dir);
         Assert.Equal(level, store.GetInt("level"));
         Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".bad"));
@@ -145,7 +145,6 @@ public sealed class SaveStoreTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
-        Log.Clear();
         var store = SaveStore.Open(_dir);
         Assert.Equal(loaded, Regex.Replace(store.ToString(), @"\s", ""));
         Assert.Equal(content, File.ReadAllText(FilePath + ".bad"));
@@ -159,7 +158,6 @@ public sealed class SaveStoreTests : IDisposable
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, "{\"ints\": {\"level\": 4}, \"floats\": {\"money\": 2.5}}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         Assert.Equal(0xEF, File.ReadAllBytes(FilePath)[0]);
-        Log.Clear();
         var store = SaveStore.Open(_dir);
         Assert.Equal(4, store.GetInt("level"));
         Assert.Equal(2.5f, store.GetFloat("money"));
@@ -183,7 +181,6 @@ public sealed class SaveStoreTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
-        Log.Clear();
         SaveStore.Open(_dir);
         LogEntry warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Equal($"{FilePath}: {expected.Replace("{bad}", FilePath + ".bad")}", warning.Message);
@@ -204,7 +201,6 @@ public sealed class SaveStoreTests : IDisposable
         }
         string content = unreadable ? "{\"ints\":{\"level\":2,\"lobby\":1" : "{\"ints\":{\"level\":2,\"lobby\":\"yes\"}}";
         File.WriteAllText(FilePath, content);
-        Log.Clear();
         var store = SaveStore.Open(_dir);
         Assert.Equal(2, store.GetInt("level"));
         for (int n = 1; n <= taken; n++)
@@ -232,7 +228,6 @@ public sealed class SaveStoreTests : IDisposable
         Directory.CreateDirectory(_dir);
         string blocker = Path.Combine(_dir, "file-not-folder");
         File.WriteAllText(blocker, "x");
-        Log.Clear();
         var store = SaveStore.Open(Path.Combine(blocker, "sub"));
         Assert.True(store.IsInMemory);
         store.SetInt("level", 9);

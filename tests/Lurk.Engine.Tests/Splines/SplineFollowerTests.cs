@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Lurk.Engine.Tests.Splines;
 
+[Collection(AllocationCounts.Name)]
 public class SplineFollowerTests
 {
     private static (TestWorld World, SplineComputer Spline, SplineFollower Follower) Race(double startPercent = 0.0, float speed = 0f)

@@ -118,6 +118,7 @@ public class RectTransformTests
     public void The_scaler_follows_its_match_mode(ScreenMatchMode mode, float match, float expected)
     {
         // Window 500 wide and 2000 tall against a 1000x1000 reference: width says 0.5, height says 2.
+        _ = new TestWorld();
         var scaler = new GameObject("s").AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1000, 1000);
         scaler.screenMatchMode = mode;
@@ -137,20 +138,14 @@ public class RectTransformTests
     [InlineData(300, 300, 1f, 0.3f)]
     public void The_interface_size_is_held_down_to_what_leaves_the_minimum_room(int width, int height, float size, float expected)
     {
+        _ = new TestWorld();
         var scaler = new GameObject("s").AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1000, 1000);
         scaler.screenMatchMode = ScreenMatchMode.Expand;
         scaler.minimumSize = new Vector2(600, 700);
-        try
-        {
-            CanvasScaler.InterfaceScale = size;
-            Near(expected, scaler.ScaleFor(width, height), 1e-4f);
-            Assert.True(width / scaler.ScaleFor(width, height) >= 600f - 0.01f && height / scaler.ScaleFor(width, height) >= 700f - 0.01f);
-        }
-        finally
-        {
-            CanvasScaler.InterfaceScale = 1f;
-        }
+        CanvasScaler.InterfaceScale = size;
+        Near(expected, scaler.ScaleFor(width, height), 1e-4f);
+        Assert.True(width / scaler.ScaleFor(width, height) >= 600f - 0.01f && height / scaler.ScaleFor(width, height) >= 700f - 0.01f);
     }
 
     [Fact]

@@ -3,18 +3,9 @@ using Lurk.Game;
 
 namespace Lurk.Engine.Tests;
 
-/// <summary>
-/// The game's additions to the shared test world: it clears what the game's services keep for the process
-/// (the analytics record, the social SDK), and drives scenes and the pointer as the host would.
-/// </summary>
+/// <summary>The game's additions to the shared test world: it drives scenes and the pointer as the host would.</summary>
 public sealed partial class TestWorld
 {
-    partial void OnCreated()
-    {
-        AnalyticsRecord.Clear();
-        SocialSdk.Configure(failInit: false, coverAtSeconds: null);
-    }
-
     /// <summary>Registers the scene and loads it now, as the host loads the first scene.</summary>
     public void Open(string name, Action build)
     {

@@ -3,14 +3,8 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Race;
 
-public sealed class ChaseCameraTests : IDisposable
+public sealed class ChaseCameraTests
 {
-    public void Dispose()
-    {
-        Counter.go = false;
-        Joystick.MoveVector = Vector3.Zero;
-    }
-
     private static void Steer(float x, float z)
     {
         Joystick.MoveVector = new Vector3(x, 0f, z);

@@ -25,7 +25,6 @@ internal sealed class HandsAndLegsRig
     /// <summary>The racer, a floor if asked, and whatever build adds; joystick released.</summary>
     public static HandsAndLegsRig Build(Action<HandsAndLegsRig>? build = null, bool floor = true, float frame = Step)
     {
-        Joystick.MoveVector = Vector3.Zero;
         var rig = new HandsAndLegsRig { W = new TestWorld(frame) };
         rig.W.Open("track-parts-test", () =>
         {

@@ -7,7 +7,6 @@ public sealed class LevelTests
 {
     private static TestWorld Open(int? stored, int stealthLevel = 6)
     {
-        Counter.go = false;
         var w = new TestWorld();
         if (stored is int n)
         {
@@ -80,7 +79,6 @@ public sealed class LevelTests
     [Fact]
     public void Without_any_track_template_the_scene_runs_without_a_race()
     {
-        Counter.go = false;
         var w = new TestWorld();
         w.Open("bare", TrackScene.Build);
         w.Frame(10);

@@ -6,17 +6,12 @@ namespace Lurk.Game.Tests.Race;
 /// <summary>
 /// A live track race without a level template: the race interface (its tags), a closed flat road (or tube) on
 /// the "ground" layer, and racers built by the racer prefab on it. The countdown and joystick statics start
-/// cleared; tests set them after the first frame, since the joystick and countdown reset them when they start.
+/// cleared with the world; tests set them after the first frame, since the joystick and countdown reset them when they start.
 /// </summary>
 public sealed class MimicRig
 {
     public MimicRig(bool tube = false)
     {
-        Rng.Seed(7);
-        Counter.go = false;
-        Joystick.MoveVector = Vector3.Zero;
-        Joystick.percentX = 0f;
-        Joystick.percentY = 0f;
         World = new TestWorld();
         Ui = TrackInterface.Build();
         Spline = Track(tube);

@@ -3,22 +3,13 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Race;
 
-public sealed class RaceAutoplayTests : IDisposable
+public sealed class RaceAutoplayTests
 {
     private readonly TestWorld _w = new();
     private readonly RaceAutoplay _player = new();
 
-    public void Dispose()
-    {
-        Joystick.MoveVector = Vector3.Zero;
-        Counter.go = false;
-    }
-
     private void Open(int level)
     {
-        Counter.go = false;
-        Joystick.MoveVector = Vector3.Zero;
-        Screen.SetSize(1280, 720);
         _w.World.Store.SetInt(GameController.TrackKey, level);
         TrackScene.Register(_w.World);
         _w.World.Scenes.LoadNow(TrackScene.Name);
@@ -52,9 +43,6 @@ public sealed class RaceAutoplayTests : IDisposable
     {
         // Frames of a thirtieth of a second, as on a slow phone: the same race in half the frames.
         var w = new TestWorld(1f / 30f, new WorldOptions { Seed = seed });
-        Counter.go = false;
-        Joystick.MoveVector = Vector3.Zero;
-        Screen.SetSize(1280, 720);
         w.World.Store.SetInt(GameController.TrackKey, template);
         TrackScene.Register(w.World);
         w.World.Scenes.LoadNow(TrackScene.Name);

@@ -3,7 +3,7 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Race;
 
-public sealed class RaceFeedbackTests : IDisposable
+public sealed class RaceFeedbackTests
 {
     private sealed class Recorder : ISoundPlayer
     {
@@ -12,16 +12,8 @@ public sealed class RaceFeedbackTests : IDisposable
         public void Play(SoundId id, float volume) => Played.Add(id);
     }
 
+    // Set once the case's world exists: a new world starts silent.
     private readonly Recorder _sounds = new();
-
-    public RaceFeedbackTests() => Sfx.Player = _sounds;
-
-    public void Dispose()
-    {
-        Sfx.Player = null;
-        Counter.go = false;
-        Joystick.MoveVector = Vector3.Zero;
-    }
 
     [Theory]
     [InlineData(1)]
@@ -49,6 +41,7 @@ public sealed class RaceFeedbackTests : IDisposable
     public void A_racer_that_grows_legs_pops_and_settles(bool enemy)
     {
         var rig = new MimicRig();
+        Sfx.Player = _sounds;
         Mimic racer = rig.Racer(enemy);
         rig.World.Frame(10);
         Assert.Equal(Vector3.One, racer.body.LocalScale);
@@ -71,7 +64,7 @@ public sealed class RaceFeedbackTests : IDisposable
     [Fact]
     public void Running_onto_an_obstacle_flashes_once_each_time()
     {
-        RaceRun run = new(track: 0);
+        RaceRun run = new(track: 0, sounds: _sounds);
         ObstacleFlash watcher = EngineObject.FindFirstObjectByType<ObstacleFlash>()!;
         Mimic player = run.Player;
         run.W.Frame();
@@ -97,7 +90,7 @@ public sealed class RaceFeedbackTests : IDisposable
     [Fact]
     public void The_countdown_shows_each_count_large_punches_go_and_clears_after_the_start()
     {
-        RaceRun run = new(track: 0);
+        RaceRun run = new(track: 0, sounds: _sounds);
         CountdownDisplay show = EngineObject.FindFirstObjectByType<CountdownDisplay>()!;
         var seen = new List<string>();
         float goMost = 0f;

@@ -12,15 +12,11 @@ internal sealed class RaceRun
 {
     public const int StealthLevel = 5;
 
-    public RaceRun(int track = 0, int? laps = null, float money = 100f)
+    public RaceRun(int track = 0, int? laps = null, float money = 100f, ISoundPlayer? sounds = null)
     {
-        Rng.Seed(3);
-        Counter.go = false;
-        Joystick.MoveVector = Vector3.Zero;
-        Joystick.percentX = 0f;
-        Joystick.percentY = 0f;
-        Screen.SetSize(1280, 720);
         W = new TestWorld();
+        // A new world starts silent: a case that listens says so before the race's first sound.
+        Sfx.Player = sounds;
         W.World.Store.SetInt(GameController.TrackKey, track);
         W.World.Store.SetInt("level", StealthLevel);
         W.World.Store.SetFloat("money", money);

@@ -3,14 +3,8 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Race;
 
-public sealed class RaceStandingsTests : IDisposable
+public sealed class RaceStandingsTests
 {
-    public void Dispose()
-    {
-        Counter.go = false;
-        Joystick.MoveVector = Vector3.Zero;
-    }
-
     [Fact]
     public void Every_track_template_finishes_after_three_laps_unless_it_says_otherwise()
     {

@@ -8,7 +8,6 @@ public sealed class GameSettingsTests : IDisposable
 
     public void Dispose()
     {
-        CanvasScaler.InterfaceScale = 1f;
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);

@@ -75,8 +75,10 @@ public sealed class GameControllerStealthTests
     [Fact]
     public void Creation_restores_the_time_scale_and_reads_the_stored_money()
     {
-        Time.TimeScale = 0f;
         var run = new StealthRun(money: 7.5f);
+        // A new world runs at full speed anyway: stop it, then the scene's controller is made again.
+        Time.TimeScale = 0f;
+        run.W.Reload();
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(7.5f, run.Controller.money);
     }

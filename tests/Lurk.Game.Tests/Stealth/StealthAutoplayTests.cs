@@ -43,7 +43,6 @@ public sealed class StealthAutoplayTests
     /// <summary>A stored level from the lobby on one seed, as the host runs it: stops at the debriefing or after the time.</summary>
     private static (bool Won, float GameSeconds, string Activity) PlayLevel(int level, int seed, float seconds)
     {
-        Screen.SetSize(1280, 720);
         var w = new TestWorld(options: new WorldOptions { Seed = seed });
         StealthScene.Register(w.World);
         Prefs.SetInt("level", level);

@@ -12,7 +12,6 @@ public sealed class StealthRun
 {
     public StealthRun(int level = 0, float money = 0f, int lobby = 0, string? levelsDirectory = null, bool firstFrame = true)
     {
-        Screen.SetSize(1280, 720);
         W = new TestWorld();
         StealthScene.Register(W.World, levelsDirectory);
         Prefs.SetInt("level", level);

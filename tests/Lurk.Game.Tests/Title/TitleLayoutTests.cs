@@ -8,7 +8,7 @@ namespace Lurk.Game.Tests.Title;
 /// The title's screens at every interface size and window shape: each button and text lies on the screen and
 /// none covers another, with the rectangles the layout gives them in screen pixels.
 /// </summary>
-public sealed class TitleLayoutTests : IDisposable
+public sealed class TitleLayoutTests
 {
     private static readonly float[] s_scales = { 0.75f, 1f, 1.25f, 1.5f };
     private static readonly string[] s_windows = { "800x600", "1280x720", "1920x1080", "720x1280" };
@@ -32,17 +32,11 @@ public sealed class TitleLayoutTests : IDisposable
 
     private TestWorld? _w;
 
-    public void Dispose()
-    {
-        CanvasScaler.InterfaceScale = 1f;
-        Screen.SetSize(1280, 720);
-    }
-
     private TitleMenu Open(float scale, string window, string screen)
     {
         string[] wh = window.Split('x');
-        Screen.SetSize(int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
         _w = new TestWorld();
+        Screen.SetSize(int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
         GameScenes.Register(_w.World);
         GameSettings.InterfaceScale = scale;
         _w.World.Scenes.LoadNow(TitleScene.Name);

@@ -5,13 +5,12 @@ using Lurk.Engine;
 namespace Lurk.Game.Tests.Title;
 
 /// <summary>The title as a player meets it: buttons clicked with the pointer at their place on the screen.</summary>
-public sealed class TitleSceneTests : IDisposable
+public sealed class TitleSceneTests
 {
     private readonly TestWorld _w;
 
     public TitleSceneTests()
     {
-        Screen.SetSize(1280, 720);
         _w = new TestWorld();
         GameScenes.Register(_w.World);
         if (!_w.World.Scenes.Contains(TitleScene.RaceScene))
@@ -20,8 +19,6 @@ public sealed class TitleSceneTests : IDisposable
             _w.World.Scenes.Register(TitleScene.RaceScene, () => new GameObject("race stand-in"));
         }
     }
-
-    public void Dispose() => CanvasScaler.InterfaceScale = 1f;
 
     private TitleMenu Menu => EngineObject.FindFirstObjectByType<TitleMenu>()!;
 

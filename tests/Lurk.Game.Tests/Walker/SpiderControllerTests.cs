@@ -3,15 +3,11 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Walker;
 
-public sealed class SpiderControllerTests : IDisposable
+public sealed class SpiderControllerTests
 {
     private const float Dt = 1f / 60f;
 
     private readonly TestWorld _w = new(Dt);
-
-    public SpiderControllerTests() => Joystick.MoveVector = Vector3.Zero;
-
-    public void Dispose() => Joystick.MoveVector = Vector3.Zero;
 
     /// <summary>A floor whose top is at y = 0, far wider than the probes reach.</summary>
     private static void Floor() => Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));

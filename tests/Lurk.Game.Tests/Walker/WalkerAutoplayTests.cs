@@ -3,20 +3,16 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Walker;
 
-public sealed class WalkerAutoplayTests : IDisposable
+public sealed class WalkerAutoplayTests
 {
     private readonly TestWorld _w = new();
     private readonly WalkerAutoplay _player = new();
 
     public WalkerAutoplayTests()
     {
-        Joystick.MoveVector = Vector3.Zero;
-        Screen.SetSize(1280, 720);
         GameScenes.Register(_w.World);
         _w.World.Scenes.LoadNow(WalkerScene.Name);
     }
-
-    public void Dispose() => Joystick.MoveVector = Vector3.Zero;
 
     [Fact]
     public void Alone_at_the_stick_the_walker_reaches_the_wall_then_the_ceiling_and_keeps_moving()

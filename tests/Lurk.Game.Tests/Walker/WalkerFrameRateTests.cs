@@ -4,12 +4,8 @@ using Lurk.Engine;
 namespace Lurk.Game.Tests.Walker;
 
 /// <summary>The walker room with the stick held forward, at several frame rates, compared at the same game times.</summary>
-public sealed class WalkerFrameRateTests : IDisposable
+public sealed class WalkerFrameRateTests
 {
-    public WalkerFrameRateTests() => Joystick.MoveVector = Vector3.Zero;
-
-    public void Dispose() => Joystick.MoveVector = Vector3.Zero;
-
     /// <summary>Game seconds at which the body should be on the floor, half-way up the wall and on the ceiling.</summary>
     private static readonly float[] Checkpoints = { 4f, 10f, 15f };
 

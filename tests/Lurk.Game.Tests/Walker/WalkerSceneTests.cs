@@ -3,7 +3,7 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Walker;
 
-public sealed class WalkerSceneTests : IDisposable
+public sealed class WalkerSceneTests
 {
     private readonly TestWorld _w = new(1f / 60f);
     private readonly Transform _spider;
@@ -11,7 +11,6 @@ public sealed class WalkerSceneTests : IDisposable
 
     public WalkerSceneTests()
     {
-        Joystick.MoveVector = Vector3.Zero;
         GameScenes.Register(_w.World);
         _w.World.Scenes.LoadNow(WalkerScene.Name);
         _spider = GameObject.Find("Spider")!.Transform;
@@ -19,8 +18,6 @@ public sealed class WalkerSceneTests : IDisposable
         // The scene's joystick zeroes the steering when it starts, so let it start before a test steers.
         _w.Frame();
     }
-
-    public void Dispose() => Joystick.MoveVector = Vector3.Zero;
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True((expected - actual).Length() <= tolerance, $"expected {expected}, got {actual}");

@@ -10,31 +10,34 @@ namespace Lurk.Game;
 /// </summary>
 public static class Sfx
 {
-    private static readonly int[] s_lastFrame = NewFrames();
-
-    /// <summary>Installed by the host once its audio device is open; null means silence.</summary>
+    /// <summary>Installed in its world by the host once its audio device is open; null (as in a new world) means silence.</summary>
     public static ISoundPlayer? Player
     {
         get => s_player;
         set
         {
             s_player = value;
-            // Frame numbers start again with each world: forget which frame last played what.
-            Array.Fill(s_lastFrame, -1);
+            s_lastFrame = NewFrames();
         }
     }
 
+    [ThreadStatic, WorldStatic]
     private static ISoundPlayer? s_player;
+
+    /// <summary>The frame each sound last played in, of this world (set with its player).</summary>
+    [ThreadStatic, WorldStatic]
+    private static int[]? s_lastFrame;
 
     public static void Play(SoundId id)
     {
         ISoundPlayer? player = s_player;
-        if (player is null || (uint)id >= (uint)s_lastFrame.Length)
+        int[]? lastFrame = s_lastFrame;
+        if (player is null || lastFrame is null || (uint)id >= (uint)lastFrame.Length)
         {
             return;
         }
         int frame = Time.FrameCount;
-        if (s_lastFrame[(int)id] == frame)
+        if (lastFrame[(int)id] == frame)
         {
             return;
         }
@@ -47,7 +50,7 @@ public static class Sfx
         {
             return;
         }
-        s_lastFrame[(int)id] = frame;
+        lastFrame[(int)id] = frame;
         player.Play(id, volume);
     }
 

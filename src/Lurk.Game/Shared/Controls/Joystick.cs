@@ -20,15 +20,19 @@ public partial class Joystick : Behaviour, IDragHandler, IEndDragHandler
     public float MaxLenght = 1f;
 
     /// <summary>Steering: x right, z up the screen, y 0; length at most 1; zero while no finger is down.</summary>
+    [ThreadStatic, WorldStatic]
     public static Vector3 MoveVector;
 
     /// <summary>The last drag's horizontal knob offset over <see cref="MaxLenght"/>; kept after release.</summary>
+    [ThreadStatic, WorldStatic]
     public static float percentX;
 
     /// <summary>The last drag's vertical knob offset over <see cref="MaxLenght"/>; kept after release.</summary>
+    [ThreadStatic, WorldStatic]
     public static float percentY;
 
     /// <summary>A finger is dragging the joystick: other steering sources (the keys, a pad) keep off the outputs.</summary>
+    [field: ThreadStatic, WorldStatic]
     public static bool DragInProgress { get; private set; }
 
     public override void Start()

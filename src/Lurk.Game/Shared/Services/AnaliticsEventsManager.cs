@@ -11,6 +11,7 @@ namespace Lurk.Game;
 /// </summary>
 public sealed class AnaliticsEventsManager : Behaviour
 {
+    [ThreadStatic, WorldStatic]
     public static AnaliticsEventsManager instance = null!;
 
 

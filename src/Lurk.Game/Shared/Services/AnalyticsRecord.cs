@@ -9,7 +9,8 @@ namespace Lurk.Game;
 /// The audit trail of our stand-ins for the platform analytics and social services: every call they receive
 /// becomes one JSON object a line in analytics.jsonl in the data folder, so anyone can check what the game
 /// reports. Without a data folder (tests) the lines live in memory only; the last lines are always kept in
-/// memory. A write that fails logs one warning (until a write works again) and the game goes on.
+/// memory, for each world its own. A write that fails logs one warning (until a write works again) and the
+/// game goes on.
 /// </summary>
 public static class AnalyticsRecord
 {
@@ -19,17 +20,13 @@ public static class AnalyticsRecord
     // Ordinary characters (quotes aside) stay as they are, so the file reads like the names the game sends.
     private static readonly JsonWriterOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly UTF8Encoding s_utf8 = new(false);
-    private static readonly List<string> s_lines = new();
+    [ThreadStatic, WorldStatic]
+    private static List<string>? s_lines;
+    [ThreadStatic, WorldStatic]
     private static bool s_writeFailed;
 
     /// <summary>The last lines recorded, oldest first.</summary>
-    public static IReadOnlyList<string> Lines => s_lines.ToArray();
-
-    public static void Clear()
-    {
-        s_lines.Clear();
-        s_writeFailed = false;
-    }
+    public static IReadOnlyList<string> Lines => s_lines?.ToArray() ?? Array.Empty<string>();
 
     /// <summary>
     /// Records {"service": service, key: value[, key2: value2][, "params": {...}]}, keys in that order.
@@ -38,11 +35,12 @@ public static class AnalyticsRecord
         IReadOnlyDictionary<string, string>? parameters = null)
     {
         string line = Format(service, key, value, key2, value2, parameters);
-        if (s_lines.Count >= KeptLines)
+        List<string> lines = s_lines ??= new List<string>();
+        if (lines.Count >= KeptLines)
         {
-            s_lines.RemoveRange(0, KeptLines / 4);
+            lines.RemoveRange(0, KeptLines / 4);
         }
-        s_lines.Add(line);
+        lines.Add(line);
         WriteToFile(line);
     }
 

@@ -1,3 +1,5 @@
+using Lurk.Engine;
+
 namespace Lurk.Game;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class NamedEventAnalytics
 {
     public const string ServiceName = "events";
 
+    [ThreadStatic, WorldStatic]
     private static NamedEventAnalytics? s_instance;
 
     private NamedEventAnalytics()

@@ -1,3 +1,5 @@
+using Lurk.Engine;
+
 namespace Lurk.Game;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class ProgressionAnalytics
 {
     public const string ServiceName = "progression";
 
+    [field: ThreadStatic, WorldStatic]
     public static bool IsInitialized { get; private set; }
 
     public static void Initialize() => IsInitialized = true;

@@ -3,11 +3,11 @@ using Lurk.Engine;
 namespace Lurk.Game;
 
 /// <summary>
-/// Stand-in for the platform's social-network SDK, once per process like the real one: Init takes the
-/// end-of-initialisation and hide/show callbacks and ends on the next frame; then the SDK counts as
-/// initialised (unless configured to fail). It can report the app's activation, and covers (hide) or
-/// uncovers (show) the game through the hide callback. The host configures it from the command line before
-/// the first scene, so both the failure and the cover can be seen; the social SDK manager calls it.
+/// Stand-in for the platform's social-network SDK, once per world as the real one is once per process: Init
+/// takes the end-of-initialisation and hide/show callbacks and ends on the next frame; then the SDK counts as
+/// initialised (unless set to fail). It can report the app's activation, and covers (hide) or uncovers
+/// (show) the game through the hide callback. Whether it fails and when it covers come from the world's
+/// <see cref="GameOptions"/> (the host's command line), so both can be seen; the social SDK manager calls it.
 /// Every call is recorded in <see cref="AnalyticsRecord"/> as {"service":"social","event":...}.
 /// </summary>
 public static class SocialSdk
@@ -18,31 +18,25 @@ public static class SocialSdk
     /// <summary>How long a configured cover lasts, in real seconds.</summary>
     public const double CoverSeconds = 1.0;
 
+    [ThreadStatic, WorldStatic]
     private static Action? s_pendingInit;
+    [ThreadStatic, WorldStatic]
     private static int s_initFrame;
+    [ThreadStatic, WorldStatic]
     private static Action<bool>? s_onHideGame;
+    [ThreadStatic, WorldStatic]
     private static CoverState s_cover;
+    [ThreadStatic, WorldStatic]
     private static double s_uncoverAt;
 
+    [field: ThreadStatic, WorldStatic]
     public static bool IsInitialized { get; private set; }
 
     /// <summary>Every initialisation ends without the SDK initialised (--social-fail).</summary>
-    public static bool FailsInit { get; private set; }
+    public static bool FailsInit => GameOptions.Current.SocialFailsInit;
 
     /// <summary>Real time at which the SDK covers the game once, for <see cref="CoverSeconds"/> (--social-cover).</summary>
-    public static double? CoverAtSeconds { get; private set; }
-
-    /// <summary>Sets the behaviour for this process and forgets any earlier initialisation; call before the first scene.</summary>
-    public static void Configure(bool failInit, double? coverAtSeconds)
-    {
-        FailsInit = failInit;
-        CoverAtSeconds = coverAtSeconds;
-        IsInitialized = false;
-        s_pendingInit = null;
-        s_onHideGame = null;
-        s_cover = CoverState.Waiting;
-        s_uncoverAt = 0;
-    }
+    public static double? CoverAtSeconds => GameOptions.Current.SocialCoverAtSeconds;
 
     /// <summary>Starts the initialisation; it ends on the next frame with a call to onInitComplete.</summary>
     public static void Init(Action onInitComplete, Action<bool> onHideGame, string? authResponse = null)
@@ -95,6 +89,7 @@ public static class SocialSdk
 
     private enum CoverState
     {
+        // First, so a new world's cover starts waiting.
         Waiting,
         Covered,
         Done,

@@ -40,6 +40,7 @@ public partial class StealthMimic : Behaviour
     public float minYC;
     public float maxYC;
     public GameObject redScreen = null!;
+    [ThreadStatic, WorldStatic]
     public static StealthMimic instance = null!;
     public bool seek;
     public bool oneTimeSeekGrow;

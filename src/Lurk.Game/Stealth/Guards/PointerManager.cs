@@ -11,6 +11,7 @@ namespace Lurk.Game;
 /// </summary>
 public class PointerManager : Behaviour
 {
+    [ThreadStatic, WorldStatic]
     public static PointerManager Instance = null!;
 
     public PointerIcon _pointerTemplate = null!;

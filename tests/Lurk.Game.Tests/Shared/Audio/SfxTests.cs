@@ -4,7 +4,7 @@ using Lurk.Game.Tests.Stealth;
 
 namespace Lurk.Game.Tests.Shared.Audio;
 
-public sealed class SfxTests : IDisposable
+public sealed class SfxTests
 {
     /// <summary>Stands in for the desktop's device: remembers what was asked for, at which volume.</summary>
     private sealed class Recorder : ISoundPlayer
@@ -18,12 +18,11 @@ public sealed class SfxTests : IDisposable
 
     private readonly Recorder _rec = new();
 
-    public SfxTests() => Sfx.Player = _rec;
-
-    public void Dispose()
+    /// <summary>The recorder installed in the new world, as the host installs its device once its world is made.</summary>
+    private T Heard<T>(T made)
     {
-        Sfx.Player = null;
-        Joystick.MoveVector = Vector3.Zero;
+        Sfx.Player = _rec;
+        return made;
     }
 
     public static TheoryData<SoundId> Ids()
@@ -74,7 +73,7 @@ public sealed class SfxTests : IDisposable
     [Fact]
     public void Play_uses_the_stored_volume_is_silent_when_muted_and_plays_a_sound_once_a_frame()
     {
-        var w = new TestWorld();
+        var w = Heard(new TestWorld());
         w.Frame();
         Sfx.Play(SoundId.Shot);
         Sfx.Play(SoundId.Shot);
@@ -103,8 +102,8 @@ public sealed class SfxTests : IDisposable
     [Fact]
     public void Without_a_player_a_sound_is_nothing()
     {
+        var w = Heard(new TestWorld());
         Sfx.Player = null;
-        var w = new TestWorld();
         w.Frame();
         Sfx.Play(SoundId.Swallow);
         Assert.Empty(_rec.Played);
@@ -113,7 +112,7 @@ public sealed class SfxTests : IDisposable
     [Fact]
     public void The_stealth_level_sounds_its_steps_hits_and_outcome()
     {
-        var run = new StealthRun();
+        var run = Heard(new StealthRun());
         run.W.World.Input.QueueKey("space", true);
         run.W.Frame();
         run.W.World.Input.QueueKey("w", true);
@@ -132,7 +131,7 @@ public sealed class SfxTests : IDisposable
     [Fact]
     public void The_race_countdown_beeps_each_count_and_a_higher_beep_at_go()
     {
-        var w = new TestWorld(frameSeconds: 0.25f);
+        var w = Heard(new TestWorld(frameSeconds: 0.25f));
         var go = new GameObject("countdown");
         go.SetActive(false);
         Counter c = go.AddComponent<Counter>();

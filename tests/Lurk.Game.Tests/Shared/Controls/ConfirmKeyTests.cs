@@ -4,10 +4,8 @@ using Lurk.Game.Tests.Stealth;
 
 namespace Lurk.Game.Tests.Shared.Controls;
 
-public sealed class ConfirmKeyTests : IDisposable
+public sealed class ConfirmKeyTests
 {
-    public void Dispose() => Joystick.MoveVector = Vector3.Zero;
-
     private static void Press(StealthRun run, string key)
     {
         run.W.World.Input.QueueKey(key, true);
@@ -92,7 +90,6 @@ public sealed class ConfirmKeyTests : IDisposable
     [Fact]
     public void Behind_the_title_enter_and_space_do_not_press_the_show_lobby()
     {
-        Screen.SetSize(1280, 720);
         var w = new TestWorld();
         GameScenes.Register(w.World);
         w.World.Scenes.LoadNow(TitleScene.Name);

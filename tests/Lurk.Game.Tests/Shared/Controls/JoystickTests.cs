@@ -10,7 +10,6 @@ public sealed class JoystickTests
     /// <summary>A joystick over the whole screen on a canvas of the given scale, as the game screen has it.</summary>
     private static (TestWorld W, Joystick Stick) Open(float canvasScale = 1f)
     {
-        Screen.SetSize(1280, 720);
         var w = new TestWorld();
         Joystick stick = null!;
         w.Open("joystick", () =>

@@ -3,7 +3,7 @@ using Lurk.Engine;
 
 namespace Lurk.Game.Tests.Shared.Controls;
 
-public sealed class KeyboardSteeringTests : IDisposable
+public sealed class KeyboardSteeringTests
 {
     private readonly TestWorld _w;
     private readonly Joystick _stick;
@@ -12,7 +12,6 @@ public sealed class KeyboardSteeringTests : IDisposable
     /// <summary>The shared joystick element over a whole 1280 x 720 screen, with the keys beside it, started.</summary>
     public KeyboardSteeringTests()
     {
-        Screen.SetSize(1280, 720);
         _w = new TestWorld();
         Joystick stick = null!;
         _w.Open("steering", () => stick = JoystickElement.BuildOnOwnCanvas());
@@ -21,8 +20,6 @@ public sealed class KeyboardSteeringTests : IDisposable
         Assert.Same(_keys, KeyboardSteering.AddTo(_stick));
         _w.Frame();
     }
-
-    public void Dispose() => Joystick.MoveVector = Vector3.Zero;
 
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True((expected - actual).Length() < 1e-5f, $"expected {expected}, got {actual}");

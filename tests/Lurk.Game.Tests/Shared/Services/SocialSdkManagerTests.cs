@@ -10,8 +10,7 @@ public sealed class SocialSdkManagerTests
 
     private static TestWorld Open(bool failInit = false, double? coverAt = null, float frameSeconds = 1f / 60f)
     {
-        var w = new TestWorld(frameSeconds);
-        SocialSdk.Configure(failInit, coverAt);
+        var w = new TestWorld(frameSeconds, new GameOptions { SocialFailsInit = failInit, SocialCoverAtSeconds = coverAt });
         w.Open("flow", Scene);
         return w;
     }

@@ -22,7 +22,6 @@ internal sealed class CreatureRig
     /// <summary>A 40 x 40 floor (top at y 0) and the full creature at the origin; extra builds more scenery.</summary>
     public static CreatureRig WithCreature(Action? extra = null, int groups = 4, int legs = 3)
     {
-        Joystick.MoveVector = Vector3.Zero;
         var rig = new CreatureRig { W = new TestWorld(Step) };
         rig.W.Open("creature-test", () =>
         {
@@ -40,7 +39,6 @@ internal sealed class CreatureRig
     /// <summary>Only geometry; the caller builds what it tests (a bare group, a box).</summary>
     public static CreatureRig Empty(Action build)
     {
-        Joystick.MoveVector = Vector3.Zero;
         var rig = new CreatureRig { W = new TestWorld(Step) };
         rig.W.Open("creature-test", build);
         return rig;

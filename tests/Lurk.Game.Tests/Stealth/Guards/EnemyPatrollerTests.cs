@@ -165,8 +165,8 @@ public class EnemyPatrollerTests
     {
         for (int seed = 1; seed <= 5; seed++)
         {
-            Rng.Seed(seed);
             (GuardRig rig, EnemyPatroller g) = Standing(new Vector3(25f, 0f, -25f));
+            Rng.Seed(seed);
             g.StartGame();
             rig.W.Frame(49);
             Assert.NotEqual(EnemyPatroller.PatrolColor, g.light.color);
@@ -245,8 +245,8 @@ public class EnemyPatrollerTests
     [Fact]
     public void Grab_while_not_attacking_disarms_and_stops_the_routines()
     {
-        Rng.Seed(7);
         (GuardRig rig, EnemyPatroller g) = Standing(new Vector3(25f, 0f, -25f));
+        Rng.Seed(7);
         g.StartGame();
         Vector3 target = g.target;
         StealthHands hands = new GameObject("hands").AddComponent<StealthHands>();

@@ -23,8 +23,6 @@ internal sealed class GuardRig
 
     public static GuardRig Make(Vector3 creature, Action<GuardRig>? extra = null)
     {
-        Joystick.MoveVector = Vector3.Zero;
-        Screen.SetSize(1280, 720);
         var rig = new GuardRig { W = new TestWorld(Step) };
         rig.W.Open("guard-test", () =>
         {
@@ -81,7 +79,6 @@ internal sealed class GuardRig
 
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
-        PointerManager.Instance = null!;
         Pointers = canvas.AddComponent<PointerManager>();
         Pointers._camera = Camera;
         Pointers._playerTransform = mimicGo.Transform;

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Lurk.Engine;
+
+/// <summary>
+/// One world's random numbers: xoshiro128** seeded through splitmix64, so a seed gives the same sequence on
+/// every machine. <see cref="Rng"/> draws from the state of the world running on the calling thread.
+/// </summary>
+internal sealed class RngState
+{
+    private uint s0, s1, s2, s3;
+
+    public RngState(int seed) => Seed(seed);
+
+    public void Seed(int seed)
+    {
+        ulong x = (ulong)(uint)seed;
+        s0 = (uint)SplitMix(ref x);
+        s1 = (uint)SplitMix(ref x);
+        s2 = (uint)SplitMix(ref x);
+        s3 = (uint)SplitMix(ref x);
+        if ((s0 | s1 | s2 | s3) == 0)
+        {
+            s0 = 1;
+        }
+    }
+
+    private static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    public uint NextUInt()
+    {
+        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = BitOperations.RotateLeft(s3, 11);
+        return result;
+    }
+}
