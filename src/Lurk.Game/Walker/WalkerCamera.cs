@@ -31,7 +31,10 @@ public class WalkerCamera : Behaviour
     // does not drag the smoothing.
     private Vector3 _free;
 
-    public override void Start()
+    public override void Start() => Snap();
+
+    /// <summary>Jumps to the place behind the target at once (a new target, a fresh start).</summary>
+    public void Snap()
     {
         if (target == null)
         {

@@ -5,7 +5,8 @@ namespace Lurk.Game;
 
 /// <summary>
 /// The finger on the on-screen joystick that the race and walker players share: pressed at the screen's
-/// centre, then dragged each frame the way the player wants to go, released when it wants to stop.
+/// centre (or wherever <see cref="Anchor"/> puts it), then dragged each frame the way the player wants to go,
+/// released when it wants to stop.
 /// </summary>
 internal sealed class AutoplayStick
 {
@@ -13,10 +14,13 @@ internal sealed class AutoplayStick
 
     public bool Held => _held;
 
+    /// <summary>Where the finger goes down, as fractions of the screen's width and height from the bottom-left.</summary>
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+
     /// <summary>Presses (the first frame) or drags toward screen direction (x right, y up); a drag past the knob's travel is a full push.</summary>
     public void Steer(InputState input, Vector2 direction)
     {
-        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        var centre = new Vector2(Screen.Width * Anchor.X, Screen.Height * Anchor.Y);
         if (!_held)
         {
             input.QueuePointerMove(centre);
