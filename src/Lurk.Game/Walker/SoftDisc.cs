@@ -38,16 +38,16 @@ internal static class SoftDisc
         for (int s = 0, k = 0; s < Segments; s++)
         {
             int i0 = 1 + s * 2, i1 = 1 + (s + 1) % Segments * 2;
-            // Wound like the built-in plane: the face is seen from +y.
+            // Clockwise seen from +y (this world is left-handed): the face is seen from above.
             triangles[k++] = 0;
-            triangles[k++] = i0;
             triangles[k++] = i1;
             triangles[k++] = i0;
+            triangles[k++] = i0;
+            triangles[k++] = i1;
+            triangles[k++] = i1 + 1;
+            triangles[k++] = i0;
+            triangles[k++] = i1 + 1;
             triangles[k++] = i0 + 1;
-            triangles[k++] = i1 + 1;
-            triangles[k++] = i0;
-            triangles[k++] = i1 + 1;
-            triangles[k++] = i1;
         }
         return new Mesh { Name = "soft disc", Vertices = vertices, Triangles = triangles, Normals = normals, Colors = colors };
     }
