@@ -192,7 +192,13 @@ public class CourseRun : Behaviour
             return;
         }
         float up = _body.Up.Y;
-        SetText(ui?.Surface, s_ways[up > 0.7f ? 0 : up < -0.7f ? 2 : 1]);
+        int way = up > 0.7f ? 0 : up < -0.7f ? 2 : 1;
+        SetText(ui?.Surface, s_ways[way]);
+        if (ui is not null)
+        {
+            ui.Surface.color = way == 2 ? WalkerInterface.Gold : WalkerInterface.Faint;
+        }
+        PointToFloor();
         if (Phase != CoursePhase.Running)
         {
             return;
@@ -214,6 +220,23 @@ public class CourseRun : Behaviour
         if (TakenCount >= n)
         {
             Finish();
+        }
+    }
+
+    /// <summary>Turns the arrow by "which way up" toward the world's down as the camera shows it.</summary>
+    private void PointToFloor()
+    {
+        Camera? cam = Camera.Main;
+        if (ui is null || cam == null)
+        {
+            return;
+        }
+        Transform view = cam.Transform;
+        float x = -view.Right.Y, y = -view.Up.Y;
+        // Looking straight down on the floor (or up at it) the screen has no "toward the floor": keep the last turn.
+        if (x * x + y * y > 0.04f)
+        {
+            ui.FloorArrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(y, x) - MathF.PI / 2f);
         }
     }
 

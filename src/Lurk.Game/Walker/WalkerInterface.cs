@@ -30,7 +30,7 @@ public static class WalkerInterface
     public static readonly Vector2 MinimumSize = new(900f, 760f);
 
     /// <summary>What the course run drives.</summary>
-    public sealed record Screens(Joystick Joystick, GameObject Play, Text Counter, Text Surface, Text Clock, Text Best,
+    public sealed record Screens(Joystick Joystick, GameObject Play, Text Counter, Text Surface, RectTransform FloorArrow, Text Clock, Text Best,
         GameObject StartCard, Text Goal, Image[] CourseButtons, Text[] BestTexts,
         GameObject Finish, Text FinishCourse, Text FinishTime, Text FinishBest, RectTransform RetryButton, RectTransform NextButton);
 
@@ -47,30 +47,37 @@ public static class WalkerInterface
         RectTransform play = StealthInterface.Full(root, "play screen");
         Joystick joystick = JoystickElement.Build(play);
 
-        RectTransform taken = Pill(play, "taken", new Vector2(0f, 1f), new Vector2(150f, -75f), new Vector2(270f, 110f));
+        RectTransform taken = Pill(play, "taken", new Vector2(0f, 1f), new Vector2(165f, -75f), new Vector2(300f, 110f));
         Text counter = Label(taken, "count", "", 46f, Ink);
-        counter.RectTransform.Stretch(64f, 40f, 10f, 4f);
+        counter.RectTransform.Stretch(70f, 40f, 16f, 4f);
         RectTransform light = StealthInterface.Element(taken, "light");
         StealthInterface.Place(light, new Vector2(0f, 1f), new Vector2(46f, -37f), new Vector2(44f, 44f));
         StealthInterface.Inert(StealthInterface.Paint(light, BuiltinSprite.Circle, Gold));
         Text surface = Label(taken, "which way up", "", 24f, Faint);
-        surface.RectTransform.Stretch(8f, 8f, 8f, 74f);
+        surface.alignment = TextAnchor.MiddleLeft;
+        surface.RectTransform.Stretch(18f, 8f, 110f, 74f);
+        // Points to the floor wherever it is on the screen: up there when the body walks upside down.
+        Text floor = StealthInterface.Label(taken, "floor", "FLOOR", 20f, Faint, TextAnchor.MiddleRight);
+        floor.RectTransform.Stretch(190f, 8f, 44f, 74f);
+        RectTransform arrow = StealthInterface.Element(taken, "floor arrow");
+        StealthInterface.Place(arrow, new Vector2(1f, 0f), new Vector2(-26f, 26f), new Vector2(26f, 30f));
+        StealthInterface.Inert(StealthInterface.Paint(arrow, BuiltinSprite.Arrow, Ink));
 
-        RectTransform time = Pill(play, "time", new Vector2(1f, 1f), new Vector2(-150f, -75f), new Vector2(270f, 110f));
+        RectTransform time = Pill(play, "time", new Vector2(1f, 1f), new Vector2(-165f, -75f), new Vector2(300f, 110f));
         Text clock = Label(time, "clock", "", 46f, Ink);
         clock.RectTransform.Stretch(8f, 40f, 8f, 4f);
         Text best = Label(time, "best", "", 24f, Gold);
         best.RectTransform.Stretch(8f, 8f, 8f, 74f);
 
         RectTransform restart = StealthInterface.Element(play, "restart");
-        StealthInterface.Place(restart, new Vector2(1f, 1f), new Vector2(-150f, -170f), new Vector2(270f, 60f));
+        StealthInterface.Place(restart, new Vector2(1f, 1f), new Vector2(-165f, -170f), new Vector2(300f, 60f));
         StealthInterface.Sliced(StealthInterface.Paint(restart, BuiltinSprite.RoundedRectangle, Shade), 3f);
         Label(restart, "label", "RESTART  (R)", 28f, Ink).RectTransform.Stretch();
         Button(restart, run, CourseButton.Retry);
 
         (GameObject startCard, Text goal, Image[] buttons, Text[] bests) = StartCard(play, run, courses);
         (GameObject finish, Text finishCourse, Text finishTime, Text finishBest, RectTransform retry, RectTransform next) = Finish(root, run);
-        return new Screens(joystick, play.GameObject, counter, surface, clock, best, startCard, goal, buttons, bests,
+        return new Screens(joystick, play.GameObject, counter, surface, arrow, clock, best, startCard, goal, buttons, bests,
             finish, finishCourse, finishTime, finishBest, retry, next);
     }
 
