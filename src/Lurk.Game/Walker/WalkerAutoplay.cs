@@ -143,10 +143,13 @@ public sealed class WalkerAutoplay : IAutoplayer
         }
         if (!_stick.Held && _run.ui is not null && _run.ui.StartCard.ActiveInHierarchy)
         {
-            // The finger goes down just above the start card, clear of its course buttons, below the body.
+            // The thumb goes down clear of the start card's course buttons and below the body: beside the card
+            // where the screen is wide enough (a right thumb in a landscape window), else just above it.
             ((RectTransform)_run.ui.StartCard.Transform).GetWorldCorners(s_corners);
-            float y = MathF.Min(0.5f, (s_corners[2].Y + 30f) / Screen.Height);
-            _stick.Anchor = new Vector2(0.5f, y);
+            float w = Screen.Width, h = Screen.Height;
+            _stick.Anchor = w - s_corners[2].X > 200f
+                ? new Vector2((s_corners[2].X + w) * 0.5f / w, 0.25f)
+                : new Vector2(0.5f, MathF.Min(0.5f, (s_corners[2].Y + 30f) / h));
         }
         Steer(input, body, dt);
     }

@@ -43,6 +43,9 @@ public class WalkerCamera : Behaviour
     // does not drag the smoothing.
     private Vector3 _free;
 
+    // How far the camera has risen toward the place above the body, 0 to 1 (see Place).
+    private float _lift;
+
     public override void Awake() => _camera = GetComponent<Camera>();
 
     public override void Start() => Snap();
@@ -56,6 +59,7 @@ public class WalkerCamera : Behaviour
         }
         _up = target.Up;
         _forward = target.Forward;
+        _lift = 0f;
         Place(1f);
     }
 
@@ -88,12 +92,18 @@ public class WalkerCamera : Behaviour
         _forward = Smooth(_forward, t.Forward, f);
         _free = MathUtil.Lerp(_free, t.Position + _up * height - _forward * distance, f);
         Vector3 aim = t.Position + _up * aimHeight;
-        Vector3 offset = _free - aim;
-        float reach = offset.Length();
-        Vector3 position = _free;
-        if (reach > 0f && Physics.SphereCast(aim, clearance, offset, out RaycastHit hit, reach))
+        float reach = (_free - aim).Length();
+        Vector3 position = Clear(aim, _free);
+        // Round an outside edge the place behind lies inside the block walked round, and the cast would pull the
+        // camera into the body: it rises instead toward a place above the body (along its own up) as the room
+        // behind closes, at once, and comes back down smoothly once there is room again.
+        float room = reach > 0f ? (position - aim).Length() / reach : 1f;
+        float want = MathUtil.Clamp01((0.75f - room) / 0.45f);
+        _lift = MathF.Max(want, MathUtil.Lerp(_lift, want, f));
+        if (_lift > 0.001f)
         {
-            position = aim + offset / reach * MathF.Max(0.05f, hit.distance);
+            Vector3 above = aim + (t.Up * 0.85f - t.Forward * 0.5f) * reach;
+            position = Clear(aim, MathUtil.Lerp(_free, above, _lift));
         }
         Transform.Position = position;
         // Look at the body, then tip the view down until the body stands at its height on the screen.
@@ -108,6 +118,18 @@ public class WalkerCamera : Behaviour
         float tip = MathF.Atan((2f * screenHeight - 1f) * MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad));
         Vector3 view = look * MathF.Cos(tip) - lookUp * MathF.Sin(tip);
         Transform.Rotation = Rotation.LookRotation(view, _up);
+    }
+
+    /// <summary>The place wanted, or where a sphere cast from the aim toward it first meets a surface.</summary>
+    private Vector3 Clear(Vector3 aim, Vector3 wanted)
+    {
+        Vector3 offset = wanted - aim;
+        float reach = offset.Length();
+        if (reach > 0f && Physics.SphereCast(aim, clearance, offset, out RaycastHit hit, reach))
+        {
+            return aim + offset / reach * MathF.Max(0.05f, hit.distance);
+        }
+        return wanted;
     }
 
     private static Vector3 Smooth(Vector3 from, Vector3 to, float f)

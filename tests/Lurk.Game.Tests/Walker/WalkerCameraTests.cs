@@ -61,4 +61,42 @@ public sealed class WalkerCameraTests : IDisposable
         w.World.Input.QueueButton(0, false);
         w.Frame();
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Round_every_edge_of_a_course_the_camera_keeps_its_distance_and_the_body_on_screen(int course)
+    {
+        Screen.SetSize(1280, 720);
+        var w = new TestWorld(options: new WorldOptions { Seed = 1 });
+        GameScenes.Register(w.World);
+        w.World.Scenes.LoadNow(WalkerScene.Name);
+        var player = new WalkerAutoplay(course);
+        CourseRun run = EngineObject.FindFirstObjectByType<CourseRun>()!;
+        float nearest = float.MaxValue;
+        string where = "";
+        for (int f = 0; f < 60 * 90 && run.Phase != CoursePhase.Finished; f++)
+        {
+            player.Feed(w.World.Input);
+            w.Frame();
+            if (run.Phase != CoursePhase.Running)
+            {
+                continue;
+            }
+            Camera camera = Camera.Main!;
+            Vector3 body = run.Body!.Position;
+            float d = Vector3.Distance(camera.Transform.Position, body);
+            if (d < nearest)
+            {
+                nearest = d;
+                where = $"{run.Elapsed:F2} s, body at {body}, up {run.spider!.Transform.Up}";
+            }
+            Vector3 s = camera.WorldToScreenPoint(body);
+            Assert.True(s.Z > 0f && s.X > 0f && s.X < 1280f && s.Y > 0.25f * 720f && s.Y < 720f, $"{run.Elapsed:F2} s: body at {s} on the screen");
+        }
+        Assert.Equal(CoursePhase.Finished, run.Phase);
+        // Farther than the legs reach: the view is never inside the body or its legs.
+        Assert.True(nearest > 1.2f, $"camera {nearest} from the body's centre at {where}");
+    }
 }
