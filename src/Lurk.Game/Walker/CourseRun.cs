@@ -203,6 +203,7 @@ public class CourseRun : Behaviour
         {
             return;
         }
+        PointToNearest();
         Vector3 centre = _body.Position;
         WalkerCourse c = Course;
         int n = Math.Min(c.Count, pickups.Length);
@@ -240,6 +241,74 @@ public class CourseRun : Behaviour
         }
     }
 
+    /// <summary>
+    /// With no light still to take on the screen, an arrow at the screen's edge points the way to the nearest
+    /// one, clear of the corners' counters; hidden while one is in view.
+    /// </summary>
+    private void PointToNearest()
+    {
+        Camera? cam = Camera.Main;
+        if (ui is null || cam == null)
+        {
+            return;
+        }
+        float w = Screen.Width, h = Screen.Height;
+        WalkerCourse c = Course;
+        int nearest = -1;
+        float nearestDistance = float.MaxValue;
+        bool inView = false;
+        for (int i = 0; i < c.Count && i < pickups.Length; i++)
+        {
+            if (pickups[i].Taken)
+            {
+                continue;
+            }
+            Vector3 s = cam.WorldToScreenPoint(c.Centre(i));
+            inView |= s.Z > 0f && s.X >= 0f && s.X <= w && s.Y >= 0f && s.Y <= h;
+            float d = Vector3.DistanceSquared(_body!.Position, c.Centre(i));
+            if (d < nearestDistance)
+            {
+                nearestDistance = d;
+                nearest = i;
+            }
+        }
+        RectTransform arrow = ui.NextArrow;
+        if (inView || nearest < 0)
+        {
+            if (arrow.GameObject.ActiveSelf)
+            {
+                arrow.GameObject.SetActive(false);
+            }
+            return;
+        }
+        Vector3 p = cam.WorldToScreenPoint(c.Centre(nearest));
+        var from = new Vector2(w * 0.5f, h * 0.5f);
+        var d2 = new Vector2(p.X, p.Y) - from;
+        // Behind the camera the projection comes out mirrored.
+        if (p.Z <= 0f)
+        {
+            d2 = -d2;
+        }
+        if (d2.LengthSquared() < 1e-6f)
+        {
+            d2 = new Vector2(0f, -1f);
+        }
+        float k = ui.Canvas.ScaleFactor;
+        float left = 70f * k, right = w - 70f * k, bottom = 70f * k, top = h - 250f * k;
+        float t = float.MaxValue;
+        if (d2.X > 0f) t = MathF.Min(t, (right - from.X) / d2.X);
+        if (d2.X < 0f) t = MathF.Min(t, (left - from.X) / d2.X);
+        if (d2.Y > 0f) t = MathF.Min(t, (top - from.Y) / d2.Y);
+        if (d2.Y < 0f) t = MathF.Min(t, (bottom - from.Y) / d2.Y);
+        Vector2 at = from + d2 * MathF.Max(0f, t);
+        arrow.Position = new Vector3(at.X, at.Y, 0f);
+        arrow.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d2.Y, d2.X) - MathF.PI / 2f);
+        if (!arrow.GameObject.ActiveSelf)
+        {
+            arrow.GameObject.SetActive(true);
+        }
+    }
+
     private void Finish()
     {
         Phase = CoursePhase.Finished;
@@ -256,10 +325,11 @@ public class CourseRun : Behaviour
             return;
         }
         ui.Play.SetActive(false);
+        ui.NextArrow.GameObject.SetActive(false);
         ui.Finish.SetActive(true);
         ui.FinishCourse.text = Course.Name;
         ui.FinishTime.text = TimeText.Precise(Elapsed);
-        ui.FinishBest.text = NewBest ? "NEW BEST!" : "BEST " + TimeText.Precise(before!.Value);
+        ui.FinishBest.text = NewBest ? "NEW BEST!" : "BEST " + TimeText.Precise(before!.Value) + "   +" + TimeText.Seconds(Elapsed - before.Value);
         ui.FinishBest.color = NewBest ? WalkerInterface.Gold : WalkerInterface.Faint;
     }
 

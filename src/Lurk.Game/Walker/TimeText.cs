@@ -35,6 +35,13 @@ public static class TimeText
         return string.Create(CultureInfo.InvariantCulture, $"{minutes}:{rest / 100:00}.{rest % 100:00}");
     }
 
+    /// <summary>A difference in seconds to the hundredth, cut off: "1.23".</summary>
+    public static string Seconds(float seconds)
+    {
+        long hundredths = seconds > 0f ? (long)MathF.Floor(seconds * 100f) : 0L;
+        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 100}.{hundredths % 100:00}");
+    }
+
     private static string[] BuildClock()
     {
         var table = new string[ClockTenths];

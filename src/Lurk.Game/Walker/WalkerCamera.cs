@@ -98,7 +98,7 @@ public class WalkerCamera : Behaviour
         // camera into the body: it rises instead toward a place above the body (along its own up) as the room
         // behind closes, at once, and comes back down smoothly once there is room again.
         float room = reach > 0f ? (position - aim).Length() / reach : 1f;
-        float want = MathUtil.Clamp01((0.75f - room) / 0.45f);
+        float want = MathUtil.Clamp01((0.6f - room) / 0.35f);
         _lift = MathF.Max(want, MathUtil.Lerp(_lift, want, f));
         if (_lift > 0.001f)
         {

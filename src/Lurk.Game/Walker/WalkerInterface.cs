@@ -30,7 +30,7 @@ public static class WalkerInterface
     public static readonly Vector2 MinimumSize = new(900f, 760f);
 
     /// <summary>What the course run drives.</summary>
-    public sealed record Screens(Joystick Joystick, GameObject Play, Text Counter, Text Surface, RectTransform FloorArrow, Text Clock, Text Best,
+    public sealed record Screens(Canvas Canvas, Joystick Joystick, GameObject Play, RectTransform NextArrow, Text Counter, Text Surface, RectTransform FloorArrow, Text Clock, Text Best,
         GameObject StartCard, Text Goal, Image[] CourseButtons, Text[] BestTexts,
         GameObject Finish, Text FinishCourse, Text FinishTime, Text FinishBest, RectTransform RetryButton, RectTransform NextButton);
 
@@ -75,9 +75,15 @@ public static class WalkerInterface
         Label(restart, "label", "RESTART  (R)", 28f, Ink).RectTransform.Stretch();
         Button(restart, run, CourseButton.Retry);
 
+        // Toward the nearest light still to take, at the edge of the screen, when none is in view.
+        RectTransform toLight = StealthInterface.Element(play, "next light");
+        StealthInterface.Place(toLight, new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 76f));
+        StealthInterface.Inert(StealthInterface.Paint(toLight, BuiltinSprite.Arrow, Gold));
+        toLight.GameObject.SetActive(false);
+
         (GameObject startCard, Text goal, Image[] buttons, Text[] bests) = StartCard(play, run, courses);
         (GameObject finish, Text finishCourse, Text finishTime, Text finishBest, RectTransform retry, RectTransform next) = Finish(root, run);
-        return new Screens(joystick, play.GameObject, counter, surface, arrow, clock, best, startCard, goal, buttons, bests,
+        return new Screens(canvas, joystick, play.GameObject, toLight, counter, surface, arrow, clock, best, startCard, goal, buttons, bests,
             finish, finishCourse, finishTime, finishBest, retry, next);
     }
 

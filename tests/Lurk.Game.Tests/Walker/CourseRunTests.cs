@@ -216,7 +216,8 @@ public sealed class CourseRunTests : IDisposable
         Assert.True(_run.Elapsed > first);
         Assert.False(_run.NewBest);
         Assert.Equal(first, Prefs.GetFloat(key));
-        Assert.Equal("BEST " + TimeText.Precise(first), Ui.FinishBest.text);
+        Assert.Equal("BEST " + TimeText.Precise(first) + "   +" + TimeText.Seconds(_run.Elapsed - first), Ui.FinishBest.text);
+        Assert.Equal("BEST 0:01.18   +1.00", Ui.FinishBest.text);
 
         // Faster: it replaces the best.
         _run.Retry();
@@ -372,5 +373,32 @@ public sealed class CourseRunTests : IDisposable
         Assert.True(_run.BestTime(0) is not null);
         GameSettings.ResetProgress();
         Assert.Null(_run.BestTime(0));
+    }
+
+    [Fact]
+    public void With_no_light_left_in_view_an_arrow_at_the_edge_points_the_way_to_the_nearest()
+    {
+        FirstMove();
+        WalkerCourse c = _run.Course;
+        for (int i = 0; i < c.Count - 1; i++)
+        {
+            StandAt(c.Spots[i].Point, c.Spots[i].Normal, 0.1f);
+        }
+        RectTransform arrow = Ui.NextArrow;
+        // At the start facing away from the last light (on the floor ahead and to the right): it is behind.
+        Spider.Position = Vector3.Zero;
+        Spider.Rotation = Rotation.Euler(0f, 180f, 0f);
+        _w.Frame(180);
+        Assert.True(arrow.GameObject.ActiveInHierarchy, "no arrow with the last light behind");
+        Vector3 at = arrow.Position;
+        Assert.InRange(at.X, 0f, 1280f);
+        Assert.InRange(at.Y, 0f, 720f - 200f);
+        // It points down the screen: behind the camera's back, the way to turn.
+        Assert.True(Rotation.Rotate(arrow.Rotation, Vector3.UnitY).Y < -0.5f, $"points {Rotation.Rotate(arrow.Rotation, Vector3.UnitY)}");
+
+        // Facing it, the light is in view and the arrow goes.
+        Spider.Rotation = Quaternion.Identity;
+        _w.Frame(180);
+        Assert.False(arrow.GameObject.ActiveInHierarchy);
     }
 }

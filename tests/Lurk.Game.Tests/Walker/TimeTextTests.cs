@@ -25,6 +25,13 @@ public sealed class TimeTextTests
     public void A_finished_time_shows_hundredths_at_any_length(float seconds, string shown) =>
         Assert.Equal(shown, TimeText.Precise(seconds));
 
+    [Theory]
+    [InlineData(0f, "0.00")]
+    [InlineData(1.234f, "1.23")]
+    [InlineData(75.5f, "75.50")]
+    public void A_difference_shows_seconds_and_hundredths(float seconds, string shown) =>
+        Assert.Equal(shown, TimeText.Seconds(seconds));
+
     [Fact]
     public void The_clock_gives_the_same_string_for_the_same_tenth_so_it_allocates_nothing_as_it_runs() =>
         Assert.Same(TimeText.Clock(12.31f), TimeText.Clock(12.39f));
