@@ -15,9 +15,9 @@ public class WalkerCamera : Behaviour
 {
     public Transform? target;
 
-    public float distance = 2.5f;
+    public float distance = 2.9f;
 
-    public float height = 2.1f;
+    public float height = 1.7f;
 
     /// <summary>How far above the target, along its up, the body's centre is.</summary>
     public float aimHeight = 0.3f;
