@@ -7,8 +7,9 @@ namespace Lurk.Bench;
 
 /// <summary>
 /// 3,000 frames of the walker room at 60 frames a second under scripted steering (forward, curving right
-/// and left, pauses): time and bytes per frame, with frames in which a foot starts a step counted apart,
-/// since starting one is the only work that may allocate.
+/// and left, pauses) with the first course running: its pickups glowing and taken, the clock, the counter,
+/// the shadow under the body and the interface over it. Time and bytes per frame, with frames in which a
+/// foot starts a step counted apart, since starting one is the only work that may allocate.
 /// </summary>
 public static class WalkerBench
 {
@@ -43,9 +44,11 @@ public static class WalkerBench
 
     private static void Scenario(Result? r)
     {
+        Screen.SetSize(1280, 720);
         var world = new World(new WorldOptions());
         GameScenes.Register(world);
         world.Scenes.LoadNow(WalkerScene.Name);
+        CourseRun run = EngineObject.FindFirstObjectByType<CourseRun>()!;
         SpiderProceduralAnimation legs = GameObject.Find("Body")!.GetComponent<SpiderProceduralAnimation>()!;
         Transform spider = GameObject.Find("Spider")!.Transform;
         var landed = new Vector3[legs.legTargets.Length];
@@ -78,7 +81,7 @@ public static class WalkerBench
             bool newStep = legs.IsStepping && (!wasStepping || landing);
             r.Add(ms, bytes, newStep);
         }
-        r?.SetEnd(spider.Position, spider.Up);
+        r?.SetEnd(spider.Position, spider.Up, run);
         Joystick.MoveVector = Vector3.Zero;
     }
 
@@ -88,6 +91,7 @@ public static class WalkerBench
         private long _quietBytes, _stepBytes;
         private int _quietFrames, _stepFrames, _quietAllocating;
         private Vector3 _end, _up;
+        private string _course = "";
 
         public void Add(double ms, long bytes, bool newStep)
         {
@@ -108,10 +112,11 @@ public static class WalkerBench
             }
         }
 
-        public void SetEnd(Vector3 position, Vector3 up)
+        public void SetEnd(Vector3 position, Vector3 up, CourseRun run)
         {
             _end = position;
             _up = up;
+            _course = $"{run.Course.Name} {run.Phase}, {run.TakenCount} of {run.Course.Count} taken, clock {run.Elapsed:F1} s";
         }
 
         public void Print()
@@ -122,12 +127,13 @@ public static class WalkerBench
             {
                 sum += v;
             }
-            Console.WriteLine($"walker: {Frames} frames, 1 body, 8 legs, 7 solids");
+            Console.WriteLine($"walker: {Frames} frames, 1 body, 8 legs, 8 solids, a course of pickups");
             Console.WriteLine($"  ms/frame  median {_ms[_ms.Count / 2]:F4}  mean {sum / _ms.Count:F4}  p99 {_ms[(int)(_ms.Count * 0.99)]:F4}  max {_ms[^1]:F4}");
             Console.WriteLine($"  bytes/frame  all {(double)(_quietBytes + _stepBytes) / Frames:F1}");
             Console.WriteLine($"  frames without a new step: {_quietFrames}, bytes {_quietBytes} ({_quietAllocating} frames allocated)");
             Console.WriteLine($"  frames with a new step: {_stepFrames}, bytes/frame {(_stepFrames > 0 ? (double)_stepBytes / _stepFrames : 0):F1}");
             Console.WriteLine($"  body ends at {_end:F2}, up {_up:F2}");
+            Console.WriteLine($"  course: {_course}");
         }
     }
 }

@@ -11,6 +11,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _unlit;
     private readonly int _sunDirection;
     private readonly int _sunColor;
+    private readonly int _fillDirection;
+    private readonly int _fillColor;
     private readonly int _skyColor;
     private readonly int _groundColor;
     private Vector3 _lastEmission = new(-1f);
@@ -30,6 +32,8 @@ internal sealed class LitShader : IDisposable
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _fillDirection = Raylib.GetShaderLocation(Shader, "fillDirection");
+        _fillColor = Raylib.GetShaderLocation(Shader, "fillColor");
         _skyColor = Raylib.GetShaderLocation(Shader, "skyColor");
         _groundColor = Raylib.GetShaderLocation(Shader, "groundColor");
         SetSurface(EColor.Black, false);
@@ -39,10 +43,12 @@ internal sealed class LitShader : IDisposable
 
     public Material Material;
 
-    public void SetLighting(Vector3 sunDirection, Vector3 sunColor, Vector3 sky, Vector3 ground)
+    public void SetLighting(Vector3 sunDirection, Vector3 sunColor, Vector3 fillDirection, Vector3 fillColor, Vector3 sky, Vector3 ground)
     {
         Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fillDirection, fillDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fillColor, fillColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _skyColor, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _groundColor, ground, ShaderUniformDataType.Vec3);
     }

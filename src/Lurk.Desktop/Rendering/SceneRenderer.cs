@@ -165,22 +165,34 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
+    /// <summary>The first enabled directional light is the sun; a second one, if any, is a fill light (no blobs, no cones).</summary>
     private void SetLighting(RenderLists lists)
     {
         Vector3 dir = s_defaultSun;
         var col = new Vector3(0.72f, 0.70f, 0.66f);
-        for (int i = 0; i < lists.Lights.Count; i++)
+        Vector3 fillDir = Vector3.UnitY, fillCol = Vector3.Zero;
+        int found = 0;
+        for (int i = 0; i < lists.Lights.Count && found < 2; i++)
         {
             Light l = lists.Lights[i];
-            if (l.type == LightType.Directional)
+            if (l.type != LightType.Directional)
+            {
+                continue;
+            }
+            var c = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            if (found++ == 0)
             {
                 dir = l.Direction;
-                col = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
-                break;
+                col = c;
+            }
+            else
+            {
+                fillDir = l.Direction;
+                fillCol = c;
             }
         }
-        _lit.SetLighting(dir, col, SkyAmbient, GroundAmbient);
-        _instanced.SetLighting(dir, col, SkyAmbient, GroundAmbient);
+        _lit.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
+        _instanced.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
     }
 
     /// <summary>Draws the opaque renderers in view and gathers the transparent ones in view for later.</summary>

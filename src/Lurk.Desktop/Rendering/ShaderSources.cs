@@ -2,8 +2,8 @@ namespace Lurk.Desktop;
 
 /// <summary>
 /// Our GLSL 330 programs. Attribute and uniform names are the ones raylib binds by itself (vertexPosition,
-/// vertexNormal, vertexColor, mvp, matModel, matNormal, colDiffuse). Lighting is one sun plus a sky/ground
-/// ambient, evaluated per pixel so large faces stay even.
+/// vertexNormal, vertexColor, mvp, matModel, matNormal, colDiffuse). Lighting is one sun, an optional fill light
+/// (black when the scene has none) and a sky/ground ambient, evaluated per pixel so large faces stay even.
 /// </summary>
 internal static class ShaderSources
 {
@@ -13,6 +13,8 @@ internal static class ShaderSources
         uniform float unlit;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
+        uniform vec3 fillDirection;
+        uniform vec3 fillColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         out vec4 finalColor;
@@ -22,7 +24,8 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * diffuse);
+            float fill = max(dot(n, -fillDirection), 0.0);
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse + fillColor * fill);
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
         """;

@@ -4,7 +4,7 @@ namespace Lurk.Engine;
 
 /// <summary>
 /// A light along its transform's forward. The first enabled directional light is the sun of the flat
-/// lighting; each enabled spot light is drawn as a translucent cone with its footprint on the floor,
+/// lighting, a second one a fill light (light thrown back from below, say); each enabled spot light is drawn as a translucent cone with its footprint on the floor,
 /// full inside <see cref="innerSpotAngle"/> and fading out to <see cref="spotAngle"/> (guards' vision).
 /// Read by the host's renderer.
 /// </summary>

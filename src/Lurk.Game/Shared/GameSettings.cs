@@ -26,7 +26,10 @@ public static class GameSettings
     public const float MaxInterfaceScale = 1.5f;
 
     /// <summary>The game's own progress keys: what a reset of progress deletes, and nothing else.</summary>
-    public static readonly IReadOnlyList<string> ProgressKeys = new[] { "level", "money", "lobby", "firstTap", "boxTutor", GameController.TrackKey };
+    public static readonly IReadOnlyList<string> ProgressKeys = new[]
+    {
+        "level", "money", "lobby", "firstTap", "boxTutor", GameController.TrackKey, "walkerBest1", "walkerBest2", "walkerBest3",
+    };
 
     private static SaveStore Store => World.Current.Store;
 

@@ -98,8 +98,8 @@ public sealed class StealthAutoplayTests
     {
         // As the host runs --fixed-dt with --autoplay on a fresh save: the frame time is clamped, so the lobby's
         // pause is over by the second frame, before the level's guards have started.
-        Screen.SetSize(1280, 720);
         var w = new TestWorld(frameSeconds);
+        Screen.SetSize(1280, 720);
         StealthScene.Register(w.World);
         w.World.Scenes.LoadNow(StealthScene.Name);
         var player = new StealthAutoplay();
@@ -212,8 +212,8 @@ public sealed class StealthAutoplayTests
     [InlineData(4, 35)]
     public void It_wins_level_after_level_as_the_game_plays_them(int seed, int levels)
     {
-        Screen.SetSize(1280, 720);
         var w = new TestWorld(options: new WorldOptions { Seed = seed });
+        Screen.SetSize(1280, 720);
         StealthScene.Register(w.World);
         Prefs.SetInt("level", 0);
         Prefs.SetFloat("money", 0f);

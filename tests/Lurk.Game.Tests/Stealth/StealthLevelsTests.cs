@@ -270,8 +270,8 @@ public sealed class StealthLevelsTests : IDisposable
     [InlineData(int.MaxValue, "CONTINUE: LEVEL 2147483648")]
     public void The_title_shows_the_same_sensible_number_for_a_stored_level_out_of_range(int stored, string label)
     {
-        Screen.SetSize(1280, 720);
         var w = new TestWorld();
+        Screen.SetSize(1280, 720);
         GameScenes.Register(w.World);
         Prefs.SetInt("level", stored);
         w.World.Scenes.LoadNow(TitleScene.Name);

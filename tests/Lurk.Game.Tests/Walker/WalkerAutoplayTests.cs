@@ -51,4 +51,64 @@ public sealed class WalkerAutoplayTests
         Assert.True(float.IsFinite(spider.Position.X + spider.Position.Y + spider.Position.Z));
         Assert.Empty(TestWorld.Logged(LogLevel.Error));
     }
+
+    public static TheoryData<int, int> CoursesAndSeeds()
+    {
+        var data = new TheoryData<int, int>();
+        for (int course = 0; course < WalkerCourses.All.Count; course++)
+        {
+            for (int seed = 1; seed <= 10; seed++)
+            {
+                data.Add(course, seed);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CoursesAndSeeds))]
+    public void It_chooses_a_course_on_the_start_card_and_takes_every_pickup_to_the_finish(int course, int seed)
+    {
+        // Odd seeds on a phone held upright, even ones in a landscape window.
+        var w = new TestWorld(options: new WorldOptions { Seed = seed });
+        Screen.SetSize(seed % 2 == 0 ? 1280 : 720, seed % 2 == 0 ? 720 : 1280);
+        GameScenes.Register(w.World);
+        w.World.Scenes.LoadNow(WalkerScene.Name);
+        var player = new WalkerAutoplay(course);
+        CourseRun run = EngineObject.FindFirstObjectByType<CourseRun>()!;
+        for (int f = 0; f < 60 * 90 && run.Phase != CoursePhase.Finished; f++)
+        {
+            player.Feed(w.World.Input);
+            w.Frame();
+        }
+        Assert.True(run.Phase == CoursePhase.Finished,
+            $"course {course}, seed {seed}: {run.TakenCount} of {run.Course.Count} after {run.Elapsed:F1} s, {player.Activity}, at {run.Body!.Position}");
+        Assert.Equal(course, run.CourseIndex);
+        Assert.Equal(run.Course.Count, run.TakenCount);
+        Assert.InRange(run.Elapsed, 10f, 60f);
+        Assert.Equal(run.Elapsed, run.BestTime(course));
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+    }
+
+    [Fact]
+    public void After_a_finish_it_moves_on_to_the_next_course_through_the_finish_card()
+    {
+        Screen.SetSize(1280, 720);
+        var player = new WalkerAutoplay(2);
+        CourseRun run = EngineObject.FindFirstObjectByType<CourseRun>()!;
+        for (int f = 0; f < 60 * 90 && run.Phase != CoursePhase.Finished; f++)
+        {
+            player.Feed(_w.World.Input);
+            _w.Frame();
+        }
+        Assert.Equal(CoursePhase.Finished, run.Phase);
+        for (int f = 0; f < 60 * 5 && run.Phase == CoursePhase.Finished; f++)
+        {
+            player.Feed(_w.World.Input);
+            _w.Frame();
+        }
+        Assert.Equal(1, player.Finishes);
+        Assert.Equal(0, run.CourseIndex);
+        Assert.NotEqual(CoursePhase.Finished, run.Phase);
+    }
 }
