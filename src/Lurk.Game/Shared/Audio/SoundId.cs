@@ -32,4 +32,10 @@ public enum SoundId
 
     /// <summary>A bite of food.</summary>
     Bite,
+
+    /// <summary>A guard has spotted the creature: the "!" over its head.</summary>
+    Alert,
+
+    /// <summary>A guard starts searching where it lost the creature: the "?" over its head.</summary>
+    Search,
 }

@@ -8,8 +8,8 @@ namespace Lurk.Game;
 /// agent, body collider, <see cref="EnemyPatroller"/> and <see cref="EnemyPointer"/>; the figure (legs, body,
 /// head, arms) with its animator, <see cref="ProceduralPose"/> and <see cref="AnimationEvents"/>; the gun in
 /// its right hand with a muzzle and a rigid body, the vision light, the health bar over its head, the grab
-/// point, the bullet pool with its inactive bullet template, the blood effect and the sight drawn on the floor
-/// (<see cref="VisionCone"/>).
+/// point, the bullet pool with its inactive bullet template, the blood effect, the sight drawn on the floor
+/// (<see cref="VisionCone"/>) and the mark over its head (<see cref="AlertMark"/>).
 /// </summary>
 public static class GuardPrefab
 {
@@ -27,6 +27,9 @@ public static class GuardPrefab
 
     /// <summary>Height of the drawn sight above the guard's feet: clear of the floor's depth, under everything standing on it.</summary>
     public const float ConeLift = 0.035f;
+
+    /// <summary>Height of the centre of the mark over the head, above the health bar.</summary>
+    public const float MarkHeight = 2.85f;
 
     public const int BulletCount = 6;
     public const float BulletSpeed = 14f;
@@ -73,6 +76,7 @@ public static class GuardPrefab
         guard.pool = Pool(root.Transform, guard);
         guard.blood = Blood(root.Transform);
         Cone(root.Transform, guard);
+        Mark(root.Transform, guard);
         return root;
     }
 
@@ -155,6 +159,17 @@ public static class GuardPrefab
         VisionCone cone = go.AddComponent<VisionCone>();
         cone.guard = guard;
         cone.view = r;
+    }
+
+    private static void Mark(Transform root, EnemyPatroller guard)
+    {
+        GameObject go = Empty(root, "mark", new Vector3(0f, MarkHeight, 0f));
+        go.Layer = LayerMask.Default;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(Color.White) { name = "guard mark", unlit = true };
+        AlertMark mark = go.AddComponent<AlertMark>();
+        mark.guard = guard;
+        mark.view = r;
     }
 
     private static Image Bar(Transform root)

@@ -155,17 +155,18 @@ public class VisionConeTests
     }
 
     [Fact]
-    public void Rebuilding_the_cone_as_the_guard_turns_and_changes_mood_allocates_nothing()
+    public void Rebuilding_the_cone_and_the_mark_as_the_guard_turns_and_changes_mood_allocates_nothing()
     {
         (GuardRig rig, EnemyPatroller g, VisionCone cone) = Watch(Vector3.Zero, 0f);
+        AlertMark mark = g.GetComponentInChildren<AlertMark>()!;
         for (int i = 0; i < 30; i++)
         {
-            Turn(g, cone, i);
+            Turn(g, cone, mark, i);
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 30; i < 330; i++)
         {
-            Turn(g, cone, i);
+            Turn(g, cone, mark, i);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, bytes);
@@ -173,12 +174,13 @@ public class VisionConeTests
         _ = rig;
     }
 
-    private static void Turn(EnemyPatroller g, VisionCone cone, int frame)
+    private static void Turn(EnemyPatroller g, VisionCone cone, AlertMark mark, int frame)
     {
         g.Transform.EulerAngles = new Vector3(0f, frame * 7.3f, 0f);
         g.attack = frame % 50 < 10;
         g.finding = frame % 50 > 30;
         cone.LateUpdate();
+        mark.LateUpdate();
     }
 
     /// <summary>The guard's own vision test with the creature standing at p; the attack it starts (which turns the guard at once) is undone.</summary>
