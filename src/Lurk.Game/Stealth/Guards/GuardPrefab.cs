@@ -29,7 +29,7 @@ public static class GuardPrefab
     public const float ConeLift = 0.035f;
 
     /// <summary>Height of the centre of the mark over the head, above the health bar.</summary>
-    public const float MarkHeight = 2.85f;
+    public const float MarkHeight = 3f;
 
     public const int BulletCount = 6;
     public const float BulletSpeed = 14f;

@@ -11,9 +11,12 @@ namespace Lurk.Game;
 public static class MarkGlyphs
 {
     /// <summary>Radius of the badge in metres, ring included.</summary>
-    public const float Radius = 0.42f;
+    public const float Radius = 0.5f;
 
     public static readonly Color Ink = new(0.07f, 0.06f, 0.08f);
+
+    // The shapes below are drawn for a badge of this radius and scaled to Radius.
+    private const float Drawn = 0.42f;
 
     private static readonly Lazy<Mesh> s_exclaim = new(() => Badge(EnemyPatroller.AttackColor, DrawExclaim));
     private static readonly Lazy<Mesh> s_question = new(() => Badge(EnemyPatroller.SearchColor, DrawQuestion));
@@ -28,8 +31,8 @@ public static class MarkGlyphs
     {
         var b = new Builder();
         // Layers a few mm apart towards the viewer, so the depth test keeps them in order.
-        b.Disc(Vector2.Zero, Radius, 0.006f, Ink);
-        b.Disc(Vector2.Zero, Radius * 0.82f, 0f, face);
+        b.Disc(Vector2.Zero, Drawn, 0.006f, Ink);
+        b.Disc(Vector2.Zero, Drawn * 0.82f, 0f, face);
         glyph(b);
         return b.ToMesh();
     }
@@ -109,7 +112,7 @@ public static class MarkGlyphs
 
         private int Vertex(Vector2 p, float z, Color color)
         {
-            _v.Add(new Vector3(p.X, p.Y, z));
+            _v.Add(new Vector3(p.X * (Radius / Drawn), p.Y * (Radius / Drawn), z));
             _c.Add(color);
             return _v.Count - 1;
         }

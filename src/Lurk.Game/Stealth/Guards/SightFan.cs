@@ -17,7 +17,7 @@ public sealed class SightFan
     public const int MaxRays = 160;
 
     /// <summary>Widest angle between two rays of the even spread: its arc's chords stay within a few mm of the range.</summary>
-    public const float MaxStepDegrees = 3f;
+    public const float MaxStepDegrees = 4f;
 
     /// <summary>Half the gap, in radians, between the two rays at a corner: under 1 mm at 7 m.</summary>
     public const float CornerGap = 1e-4f;

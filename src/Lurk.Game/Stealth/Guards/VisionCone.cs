@@ -39,6 +39,9 @@ public class VisionCone : Behaviour
     private const int PerPoint = 7;
     private const int MaxPoints = SightFan.MaxRays + 1;
 
+    // Outline points the mesh first has room for; it grows (rarely, and then stays) when a view has more.
+    private const int FirstRoom = 48;
+
     private readonly SightFan _fan = new();
     private readonly Vector3[] _points = new Vector3[MaxPoints];
     private readonly Vector3[] _inward = new Vector3[MaxPoints];
@@ -47,6 +50,8 @@ public class VisionCone : Behaviour
     private Color[] _colors = null!;
     private int[] _triangles = null!;
     private int _pointCount;
+    private int _room;
+    private int _usedVertices, _usedIndices;
     private Vector3 _tracedAt = new(float.NaN);
     private Vector3 _tracedFacing;
     private float _tracedRange, _tracedAngle;
@@ -78,13 +83,8 @@ public class VisionCone : Behaviour
 
     public override void Awake()
     {
-        _vertices = new Vector3[MaxPoints * PerPoint];
-        _colors = new Color[_vertices.Length];
-        // Fill: one triangle per ray gap; rim and line: two per side and one per corner of the outline.
-        _triangles = new int[(MaxPoints + MaxPoints * 6) * 3];
-        var normals = new Vector3[_vertices.Length];
-        Array.Fill(normals, Vector3.UnitY);
-        _mesh = new Mesh { Name = "vision cone", Vertices = _vertices, Colors = _colors, Triangles = _triangles, Normals = normals };
+        _mesh = new Mesh { Name = "vision cone" };
+        Room(FirstRoom);
         view.mesh = _mesh;
         view.Enabled = false;
     }
@@ -148,8 +148,29 @@ public class VisionCone : Behaviour
         }
     }
 
+    /// <summary>Makes the mesh's arrays hold that many outline points; unused ones stay collapsed at the guard's feet.</summary>
+    private void Room(int points)
+    {
+        _room = points;
+        _vertices = new Vector3[points * PerPoint];
+        _colors = new Color[_vertices.Length];
+        // Fill: one triangle per ray gap; rim and line: two per side and one per corner of the outline.
+        _triangles = new int[points * 7 * 3];
+        var normals = new Vector3[_vertices.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        _mesh.Vertices = _vertices;
+        _mesh.Colors = _colors;
+        _mesh.Triangles = _triangles;
+        _mesh.Normals = normals;
+        _usedVertices = _usedIndices = 0;
+    }
+
     private void Write()
     {
+        if (_pointCount > _room)
+        {
+            Room(Math.Min(MaxPoints, Math.Max(_pointCount, _room * 2)));
+        }
         Color tint = Tint;
         Color fill = _paleFloor
             ? new Color(tint.r * 0.3f, tint.g * 0.3f, tint.b * 0.3f, fillAlpha * 1.1f)
@@ -169,10 +190,11 @@ public class VisionCone : Behaviour
             Put(v + 5, p - inPrev * haloWidth, halo);
             Put(v + 6, p - inNext * haloWidth, halo);
         }
-        for (int v = n * PerPoint; v < _vertices.Length; v++)
+        for (int v = n * PerPoint; v < _usedVertices; v++)
         {
             Put(v, Vector3.Zero, Color.Clear);
         }
+        _usedVertices = n * PerPoint;
         int t = 0;
         for (int k = 1; k + 1 < n; k++)
         {
@@ -189,7 +211,11 @@ public class VisionCone : Behaviour
                 Tri(ref t, a, a + 1, a + 2);
             }
         }
-        Array.Clear(_triangles, t, _triangles.Length - t);
+        if (_usedIndices > t)
+        {
+            Array.Clear(_triangles, t, _usedIndices - t);
+        }
+        _usedIndices = t;
         _mesh.Changed();
     }
 

@@ -18,7 +18,7 @@ public class VisionConeTests
     /// pillar behind, and a second floor block flush with the first ahead (its edge stops sight at floor level
     /// too). The creature starts far off to the side, out of view.
     /// </summary>
-    private static (GuardRig, EnemyPatroller, VisionCone) Watch(Vector3 at, float yaw)
+    private static (GuardRig, EnemyPatroller, VisionCone) Watch(Vector3 at, float yaw, float angle = 60f)
     {
         EnemyPatroller g = null!;
         GuardRig rig = GuardRig.Make(new Vector3(25f, 0f, -25f), r =>
@@ -29,20 +29,21 @@ public class VisionConeTests
             GuardRig.Block("side wall", new Vector3(5.05f, 1f, 5f), new Vector3(0.3f, 2f, 8f), LayerMask.Walls);
             GuardRig.Block("pillar", new Vector3(-0.6f, 1f, -2.6f), new Vector3(0.5f, 2f, 0.5f), LayerMask.Walls);
             GuardRig.Block("other floor", new Vector3(1f, -0.5f, 8.5f), new Vector3(4f, 1f, 5f), LayerMask.Ground);
-            g = r.Guard(at, yaw: yaw, range: 7f, angle: 60f);
+            g = r.Guard(at, yaw: yaw, range: 7f, angle: angle);
         });
         rig.W.Frame();
         return (rig, g, g.GetComponentInChildren<VisionCone>()!);
     }
 
     [Theory]
-    [InlineData(0f, 0f, 0f)]
-    [InlineData(0.3f, -0.2f, 37f)]
-    [InlineData(-0.5f, 0.4f, -48f)]
-    [InlineData(0.2f, 1f, 170f)]
-    public void A_floor_point_is_inside_the_drawn_fan_exactly_when_the_vision_test_sees_a_creature_there(float x, float z, float yaw)
+    [InlineData(0f, 0f, 0f, 60f)]
+    [InlineData(0.3f, -0.2f, 37f, 60f)]
+    [InlineData(-0.5f, 0.4f, -48f, 60f)]
+    [InlineData(0.2f, 1f, 170f, 60f)]
+    [InlineData(0.1f, 0.3f, 20f, 175f)] // more rays than the mesh first has room for
+    public void A_floor_point_is_inside_the_drawn_fan_exactly_when_the_vision_test_sees_a_creature_there(float x, float z, float yaw, float angle)
     {
-        (GuardRig _, EnemyPatroller g, VisionCone cone) = Watch(new Vector3(x, 0f, z), yaw);
+        (GuardRig _, EnemyPatroller g, VisionCone cone) = Watch(new Vector3(x, 0f, z), yaw, angle);
         Mesh mesh = cone.view.mesh!;
         Assert.True(cone.view.Enabled);
         Assert.True(cone.FillTriangleCount > 10);
@@ -170,7 +171,7 @@ public class VisionConeTests
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, bytes);
-        Assert.True(cone.Fan.Count > 20);
+        Assert.True(cone.Fan.Count > 10);
         _ = rig;
     }
 
