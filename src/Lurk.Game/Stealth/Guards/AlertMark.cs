@@ -24,7 +24,13 @@ public class AlertMark : Behaviour
     /// <summary>What the mark shows now: "!", "?" or nothing.</summary>
     public string Symbol { get; private set; } = "";
 
-    public override void Awake() => view.Enabled = false;
+    /// <summary>The badges are made here, as the level loads, rather than on the first alarm in play.</summary>
+    public override void Awake()
+    {
+        view.mesh = MarkGlyphs.Question;
+        view.mesh = MarkGlyphs.Exclaim;
+        view.Enabled = false;
+    }
 
     public override void LateUpdate()
     {

@@ -24,7 +24,7 @@ public sealed class SightFan
 
     private readonly float[] _angles = new float[MaxRays];
     private readonly float[] _distances = new float[MaxRays];
-    private readonly List<Collider> _near = new();
+    private readonly List<Collider> _near = new(32);
     private readonly Vector3[] _corners = new Vector3[4];
     private float _half;
 
