@@ -7,8 +7,8 @@ public class VisionConeTests
 {
     /// <summary>
     /// Points this close to the drawn outline are not judged: the vision test is strict at its limits, and the
-    /// outline's chords of the range's arc (under 3 mm) and the gap of its rays at a corner (under 1 mm at 7 m)
-    /// put the drawn edge within a few mm of the true one.
+    /// outline's chords of the range's arc (under 5 mm at 7 m) and the gap of its two rays at a corner (under
+    /// 1 mm at 7 m) put the drawn edge within a few mm of the true one.
     /// </summary>
     private const float Band = 0.02f;
 
