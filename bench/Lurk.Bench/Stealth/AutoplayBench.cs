@@ -21,7 +21,7 @@ public static class AutoplayBench
     /// <summary>Guard counts of the stress levels; each is registered as level StressBase + count.</summary>
     private static readonly int[] s_stress = { 4, 16, 64 };
 
-    private const int StressBase = 100;
+    public const int StressBase = 100;
 
     public static void Run()
     {
@@ -79,7 +79,8 @@ public static class AutoplayBench
         return sb.ToString();
     }
 
-    private static double Measure(int level, string label)
+    /// <summary>A world with the stealth scene loaded, the stress levels registered beside the shipped ones.</summary>
+    public static World NewWorld()
     {
         Screen.SetSize(1280, 720);
         var world = new World(new WorldOptions { Seed = 1 });
@@ -92,6 +93,12 @@ public static class AutoplayBench
         Prefs.SetInt("level", 0);
         Prefs.SetInt("lobby", 0);
         world.Scenes.LoadNow(StealthScene.Name);
+        return world;
+    }
+
+    private static double Measure(int level, string label)
+    {
+        World world = NewWorld();
         var player = new StealthAutoplay();
         GameControllerStealth? controller = null;
         const double dt = 1.0 / 60.0;

@@ -7,7 +7,9 @@ namespace Lurk.Bench;
 /// <summary>
 /// The stealth creature walking the creature scene's yard (floor, walls, a hiding box) under the scripted
 /// steering for 3,000 frames of 1/60 s, at 4 groups x 3 legs and at 10 x 5: median simulation time per
-/// frame, and bytes allocated per frame (which should come only from the routines the legs start).
+/// frame, and bytes allocated per frame (which should come only from the routines the legs start). Then the
+/// levels played by the autoplay (<see cref="AutoplayBench"/>, the guards' drawn sight included) and the drawn
+/// sight alone at its dearest (<see cref="ConeBench"/>).
 /// </summary>
 public static class StealthBench
 {
@@ -19,6 +21,7 @@ public static class StealthBench
         Measure(4, 3);
         Measure(10, 5);
         AutoplayBench.Run();
+        ConeBench.Run();
         return 0;
     }
 

@@ -49,6 +49,39 @@ internal static unsafe class GpuMesh
         return mesh;
     }
 
+    /// <summary>
+    /// Rewrites an uploaded copy in place when the mesh changed but kept its vertex and triangle counts (a
+    /// mesh rebuilt every frame, such as a guard's sight): no buffers freed and made again. False when the
+    /// counts differ; the caller then uploads it anew.
+    /// </summary>
+    public static bool Refill(RMesh gpu, EMesh source)
+    {
+        Vector3[] v = source.Vertices;
+        int[] tris = source.Triangles;
+        if (v.Length > ushort.MaxValue || gpu.Indices == null || gpu.VertexCount != v.Length || gpu.TriangleCount * 3 != tris.Length
+            || source.Normals.Length != v.Length)
+        {
+            return false;
+        }
+        Vector3[] n = source.Normals;
+        Lurk.Engine.Color[] c = source.Colors;
+        for (int i = 0; i < v.Length; i++)
+        {
+            Put(gpu.Vertices, i, v[i]);
+            Put(gpu.Normals, i, n[i]);
+            PutColor(gpu.Colors, i, c.Length == v.Length ? c[i] : Lurk.Engine.Color.White);
+        }
+        for (int i = 0; i < tris.Length; i++)
+        {
+            gpu.Indices[i] = (ushort)tris[i];
+        }
+        Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, v.Length * 12, 0);
+        Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, v.Length * 12, 0);
+        Raylib.UpdateMeshBuffer(gpu, 3, gpu.Colors, v.Length * 4, 0);
+        Raylib.UpdateMeshBuffer(gpu, 6, gpu.Indices, tris.Length * 2, 0);
+        return true;
+    }
+
     private static Vector3[] Recomputed(EMesh source)
     {
         var copy = new EMesh { Vertices = source.Vertices, Triangles = source.Triangles };

@@ -268,6 +268,11 @@ public sealed class SceneRenderer : IDisposable
             {
                 return entry.Gpu;
             }
+            if (GpuMesh.Refill(entry.Gpu, mesh))
+            {
+                _meshes[mesh] = (entry.Gpu, mesh.Version);
+                return entry.Gpu;
+            }
             Raylib.UnloadMesh(entry.Gpu);
         }
         RMesh gpu = GpuMesh.Upload(mesh);

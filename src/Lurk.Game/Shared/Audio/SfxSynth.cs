@@ -21,6 +21,7 @@ public static class SfxSynth
         SoundId.Step => 0.4f,
         SoundId.Beep or SoundId.BeepGo => 0.6f,
         SoundId.Bite => 0.7f,
+        SoundId.Search => 0.6f,
         _ => Peak,
     };
 
@@ -43,6 +44,8 @@ public static class SfxSynth
             SoundId.Beep => Tone(s, 880f, 0.12f),
             SoundId.BeepGo => Tone(s, 1320f, 0.32f),
             SoundId.Bite => Bite(s),
+            SoundId.Alert => Alert(s),
+            SoundId.Search => Search(s),
             SoundId.LevelUp => Pop(s),
             _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound"),
         };
@@ -175,6 +178,40 @@ public static class SfxSynth
             float local = t % 0.04f;
             float burst = MathF.Exp(-local * 120f) * MathF.Exp(-t * 10f);
             b[i] = burst * (0.8f * s.Noise() + 0.4f * MathF.Sin(Tau * 620f * local));
+        }
+        return b;
+    }
+
+    // A sting: a bright chirp leaping up an octave and a half, held for a moment with a quick shake.
+    private static float[] Alert(Voice s)
+    {
+        const float len = 0.22f, rise = 0.05f;
+        float[] b = s.Buffer(len);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = s.T(i);
+            float f = t < rise ? 620f + 900f * t / rise : 1520f + 40f * MathF.Sin(Tau * 28f * t);
+            phase += Tau * f / s.Rate;
+            float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-MathF.Max(0f, t - rise) * 14f);
+            float square = Math.Sin(phase) >= 0 ? 0.35f : -0.35f;
+            b[i] = env * (square + 0.65f * (float)Math.Sin(phase));
+        }
+        return b;
+    }
+
+    // "Hm?": a soft tone gliding up a fifth, swelling and fading, like a question's rising end.
+    private static float[] Search(Voice s)
+    {
+        const float len = 0.3f;
+        float[] b = s.Buffer(len);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = s.T(i), u = t / len;
+            phase += Tau * (420f + 210f * u * u) / s.Rate;
+            float env = MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.15f));
+            b[i] = env * Triangle((float)(phase / Tau));
         }
         return b;
     }

@@ -35,4 +35,10 @@ public enum SoundId
 
     /// <summary>A racer growing a new pair of legs: a rising pop.</summary>
     LevelUp,
+
+    /// <summary>A guard has spotted the creature: the "!" over its head.</summary>
+    Alert,
+
+    /// <summary>A guard starts searching where it lost the creature: the "?" over its head.</summary>
+    Search,
 }

@@ -47,7 +47,8 @@ public partial class EnemyPatroller : Behaviour
     /// <summary>Full bars per second that the health bar moves.</summary>
     public const float BarRate = 5f;
 
-    private static readonly int s_groundWalls = LayerMask.GetMask("ground", "walls");
+    /// <summary>What blocks a guard's sight: the vision test's line and the drawn cone's rays both stop at these.</summary>
+    public static readonly int SightMask = LayerMask.GetMask("ground", "walls");
     private static readonly int s_walls = LayerMask.GetMask("walls");
 
     // A guard dies once, however many ways its death arrives in one frame (the bar and a hand's "Die").
@@ -77,7 +78,7 @@ public partial class EnemyPatroller : Behaviour
         }
         float dt = Time.DeltaTime;
         Transform eye = light.Transform;
-        light.range = Physics.Raycast(eye.Position, eye.Forward, out hit, range, s_groundWalls) ? hit.distance + 2f : range;
+        light.range = Physics.Raycast(eye.Position, eye.Forward, out hit, range, SightMask) ? hit.distance + 2f : range;
 
         if (attack)
         {
@@ -110,6 +111,12 @@ public partial class EnemyPatroller : Behaviour
         }
     }
 
+    /// <summary>
+    /// The mood the guard's light shows: attacking from the first frame of an attack, searching while its light
+    /// is yellow (from the end of an attack until its next patrol point), else patrolling.
+    /// </summary>
+    public GuardMood Mood => attack ? GuardMood.Attack : finding || light.color == SearchColor ? GuardMood.Search : GuardMood.Patrol;
+
     /// <summary>Called for every listed guard when the player starts the level.</summary>
     public void StartGame()
     {
@@ -127,7 +134,7 @@ public partial class EnemyPatroller : Behaviour
         float a = MathUtil.Angle(Transform.Forward, seen - self);
         if (a < angle * 0.5f
             && Vector3.Distance(self, seen) < range
-            && !Physics.Linecast(self, seen, s_groundWalls)
+            && !Physics.Linecast(self, seen, SightMask)
             && !StealthMimic.instance.seek)
         {
             StartCoroutine(Attack());

@@ -8,7 +8,8 @@ namespace Lurk.Game;
 /// agent, body collider, <see cref="EnemyPatroller"/> and <see cref="EnemyPointer"/>; the figure (legs, body,
 /// head, arms) with its animator, <see cref="ProceduralPose"/> and <see cref="AnimationEvents"/>; the gun in
 /// its right hand with a muzzle and a rigid body, the vision light, the health bar over its head, the grab
-/// point, the bullet pool with its inactive bullet template, and the blood effect.
+/// point, the bullet pool with its inactive bullet template, the blood effect, the sight drawn on the floor
+/// (<see cref="VisionCone"/>) and the mark over its head (<see cref="AlertMark"/>).
 /// </summary>
 public static class GuardPrefab
 {
@@ -23,6 +24,12 @@ public static class GuardPrefab
     /// <summary>Height of the vision light and its tilt down, so the cone's centre meets the floor near its reach.</summary>
     public const float EyeHeight = 1.25f;
     public const float LightTilt = 8f;
+
+    /// <summary>Height of the drawn sight above the guard's feet: clear of the floor's depth, under everything standing on it.</summary>
+    public const float ConeLift = 0.035f;
+
+    /// <summary>Height of the centre of the mark over the head, above the health bar.</summary>
+    public const float MarkHeight = 3f;
 
     public const int BulletCount = 6;
     public const float BulletSpeed = 14f;
@@ -68,6 +75,8 @@ public static class GuardPrefab
         guard.grabPoint = Empty(root.Transform, "grabPoint", new Vector3(0f, 1.2f, 0f)).Transform;
         guard.pool = Pool(root.Transform, guard);
         guard.blood = Blood(root.Transform);
+        Cone(root.Transform, guard);
+        Mark(root.Transform, guard);
         return root;
     }
 
@@ -139,6 +148,28 @@ public static class GuardPrefab
         light.innerSpotAngle = data.LightHardness * data.Angle;
         light.color = StartLight;
         return light;
+    }
+
+    private static void Cone(Transform root, EnemyPatroller guard)
+    {
+        GameObject go = Empty(root, "vision cone", new Vector3(0f, ConeLift, 0f));
+        go.Layer = LayerMask.Default;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(Color.White, transparent: true) { name = "vision cone", unlit = true };
+        VisionCone cone = go.AddComponent<VisionCone>();
+        cone.guard = guard;
+        cone.view = r;
+    }
+
+    private static void Mark(Transform root, EnemyPatroller guard)
+    {
+        GameObject go = Empty(root, "mark", new Vector3(0f, MarkHeight, 0f));
+        go.Layer = LayerMask.Default;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(Color.White) { name = "guard mark", unlit = true };
+        AlertMark mark = go.AddComponent<AlertMark>();
+        mark.guard = guard;
+        mark.view = r;
     }
 
     private static Image Bar(Transform root)
