@@ -103,6 +103,8 @@ public class GameControllerStealth : Behaviour
             return;
         }
         game = true;
+        // The level starts with the creature still, whatever an earlier scene left in the steering.
+        Joystick.MoveVector = Vector3.Zero;
         lobbyScreen.SetActive(false);
         gameScreen.SetActive(true);
         AnaliticsEventsManager.instance.OnLevel("Start Level ");
