@@ -63,21 +63,25 @@ public static class StealthScene
 
     /// <summary>
     /// The rig follows the creature; the lobby view looks at it from close at the front left (a yaw of +33, so
-    /// the turn to the game view's 0 is the short one), the game view from high behind, along world +z.
+    /// the turn to the game view's 0 is the short one), the game view from high behind, along world +z, posed
+    /// for the window's shape by <see cref="GameView"/> (made first, so the rig glides to this frame's pose).
     /// </summary>
     private static CameraController Rig(Transform target)
     {
         var rigObject = new GameObject("Camera Rig");
+        GameView view = rigObject.AddComponent<GameView>();
         CameraController rig = rigObject.AddComponent<CameraController>();
         rig.target = target;
         rig.startPivot = Pivot(rigObject.Transform, "startPivot", new Vector3(-2.2f, 3.3f, -3.4f), new Vector3(30f, 33f, 0f));
-        rig.gamePivot = Pivot(rigObject.Transform, "gamePivot", new Vector3(0f, 12.5f, -7.5f), new Vector3(58f, 0f, 0f));
+        rig.gamePivot = Pivot(rigObject.Transform, "gamePivot", Vector3.Zero, Vector3.Zero);
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.SetParent(rigObject.Transform, false);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.16f, 0.18f, 0.24f);
         camera.fieldOfView = 55f;
         rig.cam = cameraObject.Transform;
+        view.gamePivot = rig.gamePivot;
+        view.camera = camera;
         return rig;
     }
 

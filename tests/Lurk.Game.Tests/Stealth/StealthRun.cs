@@ -10,9 +10,10 @@ namespace Lurk.Game.Tests.Stealth;
 /// </summary>
 public sealed class StealthRun
 {
-    public StealthRun(int level = 0, float money = 0f, int lobby = 0, string? levelsDirectory = null, bool firstFrame = true)
+    public StealthRun(int level = 0, float money = 0f, int lobby = 0, string? levelsDirectory = null, bool firstFrame = true,
+        int width = 1280, int height = 720)
     {
-        Screen.SetSize(1280, 720);
+        Screen.SetSize(width, height);
         W = new TestWorld();
         StealthScene.Register(W.World, levelsDirectory);
         Prefs.SetInt("level", level);
