@@ -57,6 +57,9 @@ public static class StealthScene
         controller.loopTutor = ui.LoopTutor;
         controller.cameraController = rig;
         controller.levelErrorTxt = ui.LevelError;
+        controller.lobbyMoneyTxt = ui.LobbyMoney;
+        controller.debriefShow = ui.DebriefShow;
+        ui.DebriefShow.view = rig.GetComponent<GameView>();
         controller.trailColors.Add(Trail(new Color(1f, 0.85f, 0.3f), new Color(1f, 0.35f, 0.1f)));
         controller.trailColors.Add(Trail(new Color(1f, 0.95f, 0.8f), new Color(1f, 0.6f, 0.2f)));
     }

@@ -65,6 +65,9 @@ public sealed class StealthRun
         W.Frame();
     }
 
+    /// <summary>Runs the frames of the longest end-of-level beat and the card's pop: the debriefing's control is up.</summary>
+    public void PastTheBeat() => W.Frame((int)Math.Ceiling((Debriefing.WinBeat + Debriefing.PopSeconds) / W.FrameSeconds) + 1);
+
     /// <summary>The screen point at the centre of an element.</summary>
     public static Vector2 CentreOf(GameObject element)
     {

@@ -117,6 +117,16 @@ public sealed class StealthSceneTests
     }
 
     [Fact]
+    public void The_lobby_shows_the_stored_money()
+    {
+        var run = new StealthRun(money: 85f);
+        Text money = run.Controller.lobbyMoneyTxt!;
+        Assert.Equal("85$", money.text);
+        Assert.True(money.GameObject.ActiveInHierarchy);
+        Assert.True(money.Transform.IsChildOf(run.Controller.lobbyScreen.Transform));
+    }
+
+    [Fact]
     public void The_lobby_shows_the_stored_level_counting_from_1()
     {
         new StealthRun(level: 6);
