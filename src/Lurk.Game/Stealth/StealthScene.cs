@@ -40,6 +40,11 @@ public static class StealthScene
         mimic.redScreen = ui.RedScreen;
         ui.Pointers._playerTransform = creature.Transform;
         ui.Pointers._camera = rig.cam.GameObject.GetComponent<Camera>()!;
+        // The icons keep off the health bar, the heads row, the money and, while it shows, the movement hint.
+        ui.Pointers.keepClear.Add((RectTransform)ui.HpBar.Transform.Parent!);
+        ui.Pointers.keepClear.Add((RectTransform)ui.Counter.back);
+        ui.Pointers.keepClear.Add((RectTransform)ui.MoneyText.Transform.Parent!);
+        ui.Pointers.keepClear.Add((RectTransform)ui.LoopTutor.Transform);
         // Bullets strike the body's collider; the relay hands their hits to the creature.
         mimic.body.GameObject.AddComponent<HitRelay>();
 

@@ -19,6 +19,8 @@ public sealed class StealthRun
         Prefs.SetInt("level", level);
         Prefs.SetFloat("money", money);
         Prefs.SetInt("lobby", lobby);
+        // The first manager keeps the place; one left by an earlier test's world was never destroyed.
+        PointerManager.Instance = null!;
         W.World.Scenes.LoadNow(StealthScene.Name);
         PointCreature();
         if (firstFrame)
