@@ -21,8 +21,11 @@ public class GameView : Behaviour
     /// <summary>Angle in degrees from the creature up to the camera, above the horizontal.</summary>
     public float elevation = 60f;
 
-    /// <summary>Where the creature sits on the screen, as a fraction of its height from the bottom.</summary>
-    public float screenHeight = 0.27f;
+    /// <summary>
+    /// Where the creature sits on the screen, as a fraction of its height from the bottom: in the lower third,
+    /// but above where a thumb rests and the joystick shows under it.
+    /// </summary>
+    public float screenHeight = 0.3f;
 
     /// <summary>Metres of floor across the screen at the creature, at the least.</summary>
     public float fitWidth = 12.5f;

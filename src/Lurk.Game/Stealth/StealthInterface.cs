@@ -225,7 +225,9 @@ public static class StealthInterface
         picture.preserveAspect = true;
 
         Text reason = Label(card, "reason", "", 34f, Ink, TextAnchor.MiddleCenter);
-        Place(reason.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -410f), new Vector2(600f, 60f));
+        Place(reason.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(600f, 60f));
+        Text tip = Label(reason.RectTransform, "tip", "HIDE IN A CRATE, STRIKE FROM BEHIND", 26f, new Color(0.7f, 0.72f, 0.8f), TextAnchor.MiddleCenter);
+        Place(tip.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(600f, 40f));
 
         RectTransform rewardRow = Element(card, "reward row");
         Place(rewardRow, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(600f, 150f));
