@@ -36,7 +36,7 @@ public class GameView : Behaviour
     /// <summary>0: the plain view; 1: pushed in by <see cref="pushShare"/> of the distance.</summary>
     public float push;
 
-    public float pushShare = 0.35f;
+    public float pushShare = 0.45f;
 
     private float _posedAspect = -1f, _posedPush = -1f, _posedFov = -1f;
 
