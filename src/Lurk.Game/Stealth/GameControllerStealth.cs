@@ -38,8 +38,17 @@ public class GameControllerStealth : Behaviour
     /// <summary>Where a level that cannot be loaded is explained to the player (the lobby); optional.</summary>
     public Text? levelErrorTxt;
 
+    /// <summary>The money again, on the lobby; optional.</summary>
+    public Text? lobbyMoneyTxt;
+
+    /// <summary>The debriefing's entrance (the beat, the card, the count); optional.</summary>
+    public Debriefing? debriefShow;
+
     private LevelStealth? _level;
     private bool _startAsked;
+
+    // A level ends once: a creature whose bar runs out after the last kill has still won.
+    private bool _over;
 
     /// <summary>The level index for a stored level number: wrapped at <paramref name="levelsAmount"/> unless it is 0.</summary>
     public static int LevelIndex(int storedLevel, int levelsAmount, bool debugging, int debugLvlNum)
@@ -104,6 +113,8 @@ public class GameControllerStealth : Behaviour
             return;
         }
         game = true;
+        // The level starts with the creature still, whatever an earlier scene left in the steering.
+        Joystick.MoveVector = Vector3.Zero;
         lobbyScreen.SetActive(false);
         gameScreen.SetActive(true);
         AnaliticsEventsManager.instance.OnLevel("Start Level ");
@@ -114,11 +125,19 @@ public class GameControllerStealth : Behaviour
         }
     }
 
+    /// <summary>
+    /// The level is won: reported, paid and advanced at once; the debriefing screen goes up now and brings its
+    /// card in after a beat (<see cref="Debriefing"/>).
+    /// </summary>
     public void Win()
     {
+        if (_over)
+        {
+            return;
+        }
+        _over = true;
         // Reported before the level number advances, so the event names the level just won.
         AnaliticsEventsManager.instance.OnLevel("Win Level ");
-        Sfx.Play(SoundId.Win);
         float reward = LevelStealth.instance.reward;
         Prefs.SetFloat("money", money + reward);
         moneyForLevelTxt.text = "+" + reward.ToString(CultureInfo.CurrentCulture);
@@ -126,6 +145,14 @@ public class GameControllerStealth : Behaviour
         // The count stops at its top instead of wrapping to a negative level no template answers to.
         Prefs.SetInt("level", level == int.MaxValue ? level : level + 1);
         debrifImg.sprite = youWin;
+        if (debriefShow != null)
+        {
+            debriefShow.Won(StealthLevels.ShownNumber(level), reward, money);
+        }
+        else
+        {
+            Sfx.Play(SoundId.Win);
+        }
         gameScreen.SetActive(false);
         Joystick.MoveVector = Vector3.Zero;
         debrifing.SetActive(true);
@@ -133,14 +160,26 @@ public class GameControllerStealth : Behaviour
 
     public void Lose()
     {
+        if (_over)
+        {
+            return;
+        }
+        _over = true;
         AnaliticsEventsManager.instance.OnLevel("Failed Level ");
-        Sfx.Play(SoundId.Loss);
         List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             enemies[i].BackToPatrol();
         }
         debrifImg.sprite = youLose;
+        if (debriefShow != null)
+        {
+            debriefShow.Lost();
+        }
+        else
+        {
+            Sfx.Play(SoundId.Loss);
+        }
         gameScreen.SetActive(false);
         Joystick.MoveVector = Vector3.Zero;
         debrifing.SetActive(true);
@@ -153,7 +192,14 @@ public class GameControllerStealth : Behaviour
         Prefs.SetInt("lobby", 1);
     }
 
-    private void UpdateTexts() => moneyTxt.text = money.ToString(CultureInfo.CurrentCulture) + "$";
+    private void UpdateTexts()
+    {
+        moneyTxt.text = money.ToString(CultureInfo.CurrentCulture) + "$";
+        if (lobbyMoneyTxt != null)
+        {
+            lobbyMoneyTxt.text = moneyTxt.text;
+        }
+    }
 
     private void LoadLevel(string path)
     {

@@ -19,7 +19,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
     public const float DragPixels = 120f;
 
     /// <summary>Seconds the debriefing is shown before the autoplay taps it, so a watcher sees the outcome.</summary>
-    public const float DebriefPause = 1f;
+    public const float DebriefPause = 2f;
 
     /// <summary>Seconds the lobby is shown before the autoplay taps it, as a person would look first.</summary>
     public const float LobbyPause = 0.3f;

@@ -24,7 +24,7 @@ public static class StealthInterface
     /// <summary>What the scene wires to the controller and the creature.</summary>
     public sealed record Screens(GameObject Lobby, GameObject Game, GameObject Debriefing, Image DebriefImage,
         Text RewardText, Text MoneyText, Text LevelError, GameObject LoopTutor, Image HpBar, GameObject RedScreen,
-        EnemiesCounter Counter, Joystick Joystick, PointerManager Pointers);
+        EnemiesCounter Counter, Joystick Joystick, PointerManager Pointers, Text LobbyMoney, Debriefing DebriefShow);
 
     public static Screens Build(int storedLevel)
     {
@@ -42,12 +42,13 @@ public static class StealthInterface
         red.GameObject.AddComponent<RedScreenFlash>().image = redImage;
         red.GameObject.SetActive(false);
         PointerManager pointers = Pointers(root);
-        (GameObject lobby, Text error) = LobbyScreen(root, storedLevel);
-        (GameObject debrief, Image picture, Text reward) = DebriefScreen(root);
-        return new Screens(lobby, game, debrief, picture, reward, money, error, tutor, hp, red.GameObject, counter, joystick, pointers);
+        (GameObject lobby, Text error, Text lobbyMoney) = LobbyScreen(root, storedLevel);
+        (GameObject debrief, Image picture, Text reward, Debriefing show) = DebriefScreen(root);
+        return new Screens(lobby, game, debrief, picture, reward, money, error, tutor, hp, red.GameObject, counter, joystick,
+            pointers, lobbyMoney, show);
     }
 
-    private static (GameObject, Text) LobbyScreen(RectTransform root, int storedLevel)
+    private static (GameObject, Text, Text) LobbyScreen(RectTransform root, int storedLevel)
     {
         RectTransform screen = Full(root, "lobby screen");
         RectTransform tap = Full(screen, "tap area");
@@ -78,7 +79,22 @@ public static class StealthInterface
         error.wrap = true;
         Place(error.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 300f));
         error.GameObject.SetActive(false);
-        return (screen.GameObject, error);
+        Text money = Purse(screen);
+        return (screen.GameObject, error, money);
+    }
+
+    /// <summary>The money at the top right: a coin and the amount on a dark pill.</summary>
+    private static Text Purse(RectTransform screen)
+    {
+        RectTransform purse = Element(screen, "money");
+        Place(purse, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(260f, 64f));
+        Sliced(Inert(Paint(purse, BuiltinSprite.RoundedRectangle, Shade)), 3f);
+        RectTransform coin = Element(purse, "coin");
+        Place(coin, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(46f, 46f));
+        Inert(Paint(coin, BuiltinSprite.Circle, Gold));
+        Text money = Label(purse, "amount", "0$", 44f, Ink, TextAnchor.MiddleRight);
+        money.RectTransform.Stretch(16f, 0f, 68f, 0f);
+        return money;
     }
 
     private static (GameObject, Image, Text, GameObject, EnemiesCounter, Joystick) GameScreen(RectTransform root)
@@ -98,14 +114,7 @@ public static class StealthInterface
         hp.fillMethod = FillMethod.Horizontal;
         hp.fillAmount = 1f;
 
-        RectTransform purse = Element(screen, "money");
-        Place(purse, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(260f, 64f));
-        Sliced(Inert(Paint(purse, BuiltinSprite.RoundedRectangle, Shade)), 3f);
-        RectTransform coin = Element(purse, "coin");
-        Place(coin, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(46f, 46f));
-        Inert(Paint(coin, BuiltinSprite.Circle, Gold));
-        Text money = Label(purse, "amount", "0$", 44f, Ink, TextAnchor.MiddleRight);
-        money.RectTransform.Stretch(16f, 0f, 68f, 0f);
+        Text money = Purse(screen);
 
         RectTransform back = Element(screen, "heads");
         Place(back, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(60f, 60f));
@@ -115,7 +124,8 @@ public static class StealthInterface
         counter.EnemieHead = HeadTemplate();
 
         RectTransform tutor = Element(screen, "loopTutor");
-        Place(tutor, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 200f));
+        // Low, under the creature (which sits in the lower third), so the hint never covers it.
+        Place(tutor, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(600f, 200f));
         RectTransform tutorHand = Element(tutor, "hand");
         Place(tutorHand, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(100f, 100f));
         Inert(Paint(tutorHand, BuiltinSprite.Hand, Ink));
@@ -190,34 +200,67 @@ public static class StealthInterface
         }
     }
 
-    private static (GameObject, Image, Text) DebriefScreen(RectTransform root)
+    /// <summary>
+    /// The outcome card: its title (the level completed, or what happened), the picture on a disc, after a win
+    /// the reward and the money total it counts into, after a loss the reason; the control at the bottom. The
+    /// screen's shade and the card come in through <see cref="Debriefing"/>.
+    /// </summary>
+    private static (GameObject, Image, Text, Debriefing) DebriefScreen(RectTransform root)
     {
         RectTransform screen = Full(root, "debriefing");
-        Inert(Paint(screen, BuiltinSprite.Rectangle, Shade));
+        Image shade = Inert(Paint(screen, BuiltinSprite.Rectangle, new Color(0.03f, 0.04f, 0.07f, 0.6f)));
         RectTransform card = Element(screen, "card");
-        Place(card, new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 640f));
-        Sliced(Inert(Paint(card, BuiltinSprite.RoundedRectangle, new Color(0.14f, 0.15f, 0.21f, 0.95f))), 1.5f);
+        Place(card, new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 720f));
+        Sliced(Inert(Paint(card, BuiltinSprite.RoundedRectangle, new Color(0.14f, 0.15f, 0.21f, 0.97f))), 1.5f);
+
+        Text title = Label(card, "title", "", 54f, Gold, TextAnchor.MiddleCenter);
+        Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 70f));
 
         RectTransform disc = Element(card, "disc");
-        Place(disc, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(260f, 260f));
+        Place(disc, new Vector2(0.5f, 1f), new Vector2(0f, -235f), new Vector2(220f, 220f));
         Inert(Paint(disc, BuiltinSprite.Circle, Violet));
         RectTransform pictureRect = Element(disc, "debrifImg");
-        pictureRect.Stretch(45f, 45f, 45f, 45f);
+        pictureRect.Stretch(40f, 40f, 40f, 40f);
         Image picture = Inert(Paint(pictureRect, BuiltinSprite.Check, Ink));
         picture.preserveAspect = true;
 
-        Text reward = Label(card, "reward", "", 64f, Gold, TextAnchor.MiddleCenter);
-        Place(reward.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -385f), new Vector2(500f, 80f));
+        Text reason = Label(card, "reason", "", 34f, Ink, TextAnchor.MiddleCenter);
+        Place(reason.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(600f, 60f));
+        Text tip = Label(reason.RectTransform, "tip", "HIDE IN A CRATE, STRIKE FROM BEHIND", 26f, new Color(0.7f, 0.72f, 0.8f), TextAnchor.MiddleCenter);
+        Place(tip.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(600f, 40f));
+
+        RectTransform rewardRow = Element(card, "reward row");
+        Place(rewardRow, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(600f, 150f));
+        Text reward = Label(rewardRow, "reward", "", 64f, Gold, TextAnchor.MiddleCenter);
+        Place(reward.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(500f, 80f));
+        RectTransform purse = Element(rewardRow, "total");
+        Place(purse, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 60f));
+        Sliced(Inert(Paint(purse, BuiltinSprite.RoundedRectangle, Shade)), 3f);
+        RectTransform coin = Element(purse, "coin");
+        Place(coin, new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(42f, 42f));
+        Inert(Paint(coin, BuiltinSprite.Circle, Gold));
+        Text total = Label(purse, "amount", "", 40f, Ink, TextAnchor.MiddleRight);
+        total.RectTransform.Stretch(16f, 0f, 64f, 0f);
 
         RectTransform button = Element(card, "continue");
-        Place(button, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(420f, 100f));
+        Place(button, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 100f));
         Sliced(Paint(button, BuiltinSprite.RoundedRectangle, Violet), 3f);
         button.GameObject.AddComponent<ReloadButton>();
-        Label(button, "label", "CONTINUE", 48f, Ink, TextAnchor.MiddleCenter).RectTransform.Stretch();
-        Place(Label(card, "keys", "OR PRESS SPACE / ENTER", 26f, Ink, TextAnchor.MiddleCenter).RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(500f, 34f));
+        Text buttonLabel = Label(button, "label", "CONTINUE", 48f, Ink, TextAnchor.MiddleCenter);
+        buttonLabel.RectTransform.Stretch();
+        Place(Label(card, "keys", "OR PRESS SPACE / ENTER", 26f, Ink, TextAnchor.MiddleCenter).RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(500f, 34f));
 
+        Debriefing show = screen.GameObject.AddComponent<Debriefing>();
+        show.card = card;
+        show.shade = shade;
+        show.title = title;
+        show.reason = reason;
+        show.rewardRow = rewardRow.GameObject;
+        show.reward = reward;
+        show.total = total;
+        show.buttonLabel = buttonLabel;
         screen.GameObject.SetActive(false);
-        return (screen.GameObject, picture, reward);
+        return (screen.GameObject, picture, reward, show);
     }
 
     // ---- building blocks ----

@@ -21,7 +21,6 @@ public static class StealthLevels
     private static readonly Color s_crate = new(0.72f, 0.5f, 0.3f);
     private static readonly Color s_crateDark = new(0.55f, 0.37f, 0.22f);
     private static readonly Color s_glow = new(0.45f, 1f, 0.55f, 0.38f);
-    private static readonly Color s_sign = new(1f, 0.82f, 0.25f);
 
     /// <summary>Where the shipped level files are: next to the game's assembly.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, Folder, "levels");
@@ -151,9 +150,7 @@ public static class StealthLevels
 
         // The hint sign floats above the box; the box keeps it turned away from the camera.
         GameObject tutor = Child(go.Transform, "tutor", new Vector3(0f, 2.6f, 0f), 0f);
-        Shape(tutor.Transform, "board", PrimitiveType.Cube, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.6f, 0.08f), s_sign);
-        MeshRenderer arrow = Shape(tutor.Transform, "arrow", PrimitiveType.Cone, new Vector3(0f, -0.25f, 0f), new Vector3(0.45f, 0.5f, 0.45f), s_sign);
-        arrow.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        CrateSign.Build(tutor.Transform);
         box.tutor = tutor.Transform;
     }
 

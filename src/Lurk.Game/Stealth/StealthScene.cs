@@ -40,6 +40,11 @@ public static class StealthScene
         mimic.redScreen = ui.RedScreen;
         ui.Pointers._playerTransform = creature.Transform;
         ui.Pointers._camera = rig.cam.GameObject.GetComponent<Camera>()!;
+        // The icons keep off the health bar, the heads row, the money and, while it shows, the movement hint.
+        ui.Pointers.keepClear.Add((RectTransform)ui.HpBar.Transform.Parent!);
+        ui.Pointers.keepClear.Add((RectTransform)ui.Counter.back);
+        ui.Pointers.keepClear.Add((RectTransform)ui.MoneyText.Transform.Parent!);
+        ui.Pointers.keepClear.Add((RectTransform)ui.LoopTutor.Transform);
         // Bullets strike the body's collider; the relay hands their hits to the creature.
         mimic.body.GameObject.AddComponent<HitRelay>();
 
@@ -57,27 +62,34 @@ public static class StealthScene
         controller.loopTutor = ui.LoopTutor;
         controller.cameraController = rig;
         controller.levelErrorTxt = ui.LevelError;
+        controller.lobbyMoneyTxt = ui.LobbyMoney;
+        controller.debriefShow = ui.DebriefShow;
+        ui.DebriefShow.view = rig.GetComponent<GameView>();
         controller.trailColors.Add(Trail(new Color(1f, 0.85f, 0.3f), new Color(1f, 0.35f, 0.1f)));
         controller.trailColors.Add(Trail(new Color(1f, 0.95f, 0.8f), new Color(1f, 0.6f, 0.2f)));
     }
 
     /// <summary>
     /// The rig follows the creature; the lobby view looks at it from close at the front left (a yaw of +33, so
-    /// the turn to the game view's 0 is the short one), the game view from high behind, along world +z.
+    /// the turn to the game view's 0 is the short one), the game view from high behind, along world +z, posed
+    /// for the window's shape by <see cref="GameView"/> (made first, so the rig glides to this frame's pose).
     /// </summary>
     private static CameraController Rig(Transform target)
     {
         var rigObject = new GameObject("Camera Rig");
+        GameView view = rigObject.AddComponent<GameView>();
         CameraController rig = rigObject.AddComponent<CameraController>();
         rig.target = target;
         rig.startPivot = Pivot(rigObject.Transform, "startPivot", new Vector3(-2.2f, 3.3f, -3.4f), new Vector3(30f, 33f, 0f));
-        rig.gamePivot = Pivot(rigObject.Transform, "gamePivot", new Vector3(0f, 12.5f, -7.5f), new Vector3(58f, 0f, 0f));
+        rig.gamePivot = Pivot(rigObject.Transform, "gamePivot", Vector3.Zero, Vector3.Zero);
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.SetParent(rigObject.Transform, false);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.16f, 0.18f, 0.24f);
         camera.fieldOfView = 55f;
         rig.cam = cameraObject.Transform;
+        view.gamePivot = rig.gamePivot;
+        view.camera = camera;
         return rig;
     }
 

@@ -186,6 +186,7 @@ public sealed class GameControllerStealthTests
         GameControllerStealth first = run.Controller;
         first.Win();
         int before = AnalyticsRecord.Lines.Count;
+        run.PastTheBeat();
 
         GameObject button = GameObject.Find("continue")!;
         run.Tap(StealthRun.CentreOf(button));
@@ -210,6 +211,7 @@ public sealed class GameControllerStealthTests
         var run = new StealthRun(level: 0);
         run.Start();
         run.Controller.Lose();
+        run.PastTheBeat();
         run.Tap(StealthRun.CentreOf(GameObject.Find("continue")!));
         // The scene was rebuilt at the end of that frame: this press arrives before the new controller starts.
         run.Tap(StealthRun.Centre);

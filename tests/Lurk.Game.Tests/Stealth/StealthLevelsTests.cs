@@ -187,7 +187,7 @@ public sealed class StealthLevelsTests : IDisposable
     }
 
     [Fact]
-    public void A_level_of_a_thousand_boxes_loads_with_one_trigger_and_eight_drawn_parts_a_box_and_a_bare_surface()
+    public void A_level_of_a_thousand_boxes_loads_with_one_trigger_and_24_drawn_parts_a_box_and_a_bare_surface()
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(StealthLevels.FilePath(_dir, 0), Hall(1000));
@@ -200,10 +200,11 @@ public sealed class StealthLevelsTests : IDisposable
         EngineObject.FindObjectsByType(boxes);
         Assert.Equal(1000, boxes.Count);
         Assert.All(boxes, b => Assert.True(b.collider.IsTrigger && b.collider.Enabled));
-        // Each crate has 8 drawn parts; every shown part of the scene is in the render lists, once.
+        // Each crate has 24 drawn parts (6 of the crate and its glow, 18 of its sign); every shown part of the
+        // scene is in the render lists, once.
         var renderers = new List<MeshRenderer>();
         EngineObject.FindObjectsByType(renderers, includeInactive: true);
-        Assert.Equal(8000, renderers.Count(r => r.GetComponentInParent<SeekBox>(includeInactive: true) != null));
+        Assert.Equal(24000, renderers.Count(r => r.GetComponentInParent<SeekBox>(includeInactive: true) != null));
         IReadOnlyList<MeshRenderer> drawn = run.W.World.Rendering.Meshes;
         Assert.Equal(renderers.Where(r => r.Enabled && r.GameObject.ActiveInHierarchy).OrderBy(r => r.GetHashCode()), drawn.OrderBy(r => r.GetHashCode()));
         // The crates' triggers do not carve the walkable surface: one floor with nothing on it is one rectangle.

@@ -10,9 +10,11 @@ namespace Lurk.Game.Tests.Stealth;
 /// </summary>
 public sealed class StealthRun
 {
-    public StealthRun(int level = 0, float money = 0f, int lobby = 0, string? levelsDirectory = null, bool firstFrame = true)
+    public StealthRun(int level = 0, float money = 0f, int lobby = 0, string? levelsDirectory = null, bool firstFrame = true,
+        int width = 1280, int height = 720)
     {
         W = new TestWorld();
+        Screen.SetSize(width, height);
         StealthScene.Register(W.World, levelsDirectory);
         Prefs.SetInt("level", level);
         Prefs.SetFloat("money", money);
@@ -62,6 +64,9 @@ public sealed class StealthRun
         W.World.Input.QueueButton(0, false);
         W.Frame();
     }
+
+    /// <summary>Runs the frames of the longest end-of-level beat and the card's pop: the debriefing's control is up.</summary>
+    public void PastTheBeat() => W.Frame((int)Math.Ceiling((Debriefing.WinBeat + Debriefing.PopSeconds) / W.FrameSeconds) + 1);
 
     /// <summary>The screen point at the centre of an element.</summary>
     public static Vector2 CentreOf(GameObject element)

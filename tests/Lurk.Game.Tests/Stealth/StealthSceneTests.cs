@@ -52,11 +52,33 @@ public sealed class StealthSceneTests
         Vector3 forward = rig.gamePivot.Forward;
         Assert.Equal(0f, forward.X, 4);
         Assert.True(forward.Z > 0f && forward.Y < -0.5f, $"forward {forward}");
-        // The creature (the rig's origin) is in the middle of the game view.
-        Vector3 toCreature = Vector3.Normalize(rig.Transform.Position - rig.gamePivot.Position);
-        Assert.True(Vector3.Dot(toCreature, forward) > 0.97f);
         // The lobby view turns to the game view the short way: its yaw is below 180.
         Assert.True(rig.startPivot.EulerAngles.Y < 180f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(720, 1280, 0)]
+    [InlineData(1920, 1080, 3)]
+    [InlineData(1080, 2340, 4)]
+    public void In_the_game_view_the_creature_sits_in_the_lower_third_with_the_floor_either_side_on_screen(int width, int height, int level)
+    {
+        var run = new StealthRun(level: level, width: width, height: height);
+        run.W.Frame(3);
+        run.Start();
+        run.W.Frame(150);
+        Camera camera = Camera.Main!;
+        Vector3 creature = StealthMimic.instance.Transform.Position;
+        Vector3 at = camera.WorldToScreenPoint(creature);
+        Assert.True(at.Z > 0f);
+        Assert.InRange(at.Y / height, 0.12f, 1f / 3f);
+        Assert.InRange(at.X / width, 0.47f, 0.53f);
+        // Six metres of floor either side of it are in view: the first levels' width, on a phone held upright too.
+        foreach (float side in new[] { -6f, 6f })
+        {
+            Vector3 edge = camera.WorldToScreenPoint(creature + new Vector3(side, 0f, 0f));
+            Assert.InRange(edge.X, 0f, width);
+        }
     }
 
     [Fact]
@@ -92,6 +114,16 @@ public sealed class StealthSceneTests
             Assert.False(red.ActiveSelf);
             Assert.Equal(0f, flash.image.color.a);
         }
+    }
+
+    [Fact]
+    public void The_lobby_shows_the_stored_money()
+    {
+        var run = new StealthRun(money: 85f);
+        Text money = run.Controller.lobbyMoneyTxt!;
+        Assert.Equal("85$", money.text);
+        Assert.True(money.GameObject.ActiveInHierarchy);
+        Assert.True(money.Transform.IsChildOf(run.Controller.lobbyScreen.Transform));
     }
 
     [Fact]

@@ -5,8 +5,8 @@ namespace Lurk.Game;
 
 /// <summary>
 /// The virtual joystick: a finger drag on its screen element becomes the steering vector every steering
-/// component reads. The base appears under the finger on any press; the knob follows the drag within
-/// <see cref="MaxLenght"/>. The statics outlive scene loads.
+/// component reads. The base appears under the finger on any press made while it is shown; the knob follows
+/// the drag within <see cref="MaxLenght"/>. The statics outlive scene loads.
 /// </summary>
 public partial class Joystick : Behaviour, IDragHandler, IEndDragHandler
 {
@@ -35,6 +35,10 @@ public partial class Joystick : Behaviour, IDragHandler, IEndDragHandler
     [field: ThreadStatic, WorldStatic]
     public static bool DragInProgress { get; private set; }
 
+    // The frame the element appeared in: a press of that frame was made on what was there before (the lobby's
+    // tap that starts the game), so it is not the joystick's.
+    private int _shownFrame = -1;
+
     public override void Start()
     {
         MoveVector = Vector3.Zero;
@@ -42,12 +46,14 @@ public partial class Joystick : Behaviour, IDragHandler, IEndDragHandler
         MoveJoystick!.GameObject.SetActive(false);
     }
 
+    public override void OnEnable() => _shownFrame = Time.FrameCount;
+
     // Hidden mid-drag, the end of the drag may never come: the keys must not wait for it.
     public override void OnDisable() => DragInProgress = false;
 
     public override void Update()
     {
-        if (!Input.GetMouseButtonDown(0))
+        if (!Input.GetMouseButtonDown(0) || Time.FrameCount == _shownFrame)
         {
             return;
         }

@@ -76,7 +76,9 @@ public partial class StealthMimic : Behaviour
         if (!seek)
         {
             GameControllerStealth controller = GameControllerStealth.instance;
-            if (controller.game && Input.GetMouseButtonDown(0) && controller.loopTutor.ActiveSelf)
+            // The hint waits for the first steer (a drag, a key, the stick), not a press: the press that
+            // started the game was the lobby's.
+            if (controller.game && Joystick.MoveVector != Vector3.Zero && controller.loopTutor.ActiveSelf)
             {
                 controller.loopTutor.SetActive(false);
             }

@@ -123,9 +123,16 @@ public sealed class SfxTests
         Assert.Equal(1, _rec.Count(SoundId.Hit));
         Assert.Equal(0, _rec.Count(SoundId.Loss));
         run.Controller.Lose();
+        // The outcome sounds as its card comes in, after the beat.
+        run.PastTheBeat();
         Assert.Equal(1, _rec.Count(SoundId.Loss));
-        run.Controller.Win();
+
+        var won = Heard(new StealthRun());
+        won.Start();
+        won.Controller.Win();
+        won.PastTheBeat();
         Assert.Equal(1, _rec.Count(SoundId.Win));
+        Assert.Equal(1, _rec.Count(SoundId.Loss));
     }
 
     [Fact]

@@ -51,6 +51,7 @@ public sealed class ConfirmKeyTests
 
         playing.Lose();
         Assert.True(playing.debrifing.ActiveSelf);
+        run.PastTheBeat();
         Press(run, "enter");
         // The scene was loaded again: a new controller, back in the lobby, which reports itself once.
         StealthRun.PointCreature();

@@ -146,15 +146,22 @@ public sealed class StealthMimicTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void The_movement_hint_goes_at_a_touch_only_once_the_game_runs(bool game, bool hintShown)
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]   // a press alone (the lobby's, or a tap) is not a steer
+    public void The_movement_hint_goes_at_the_first_steer_only_once_the_game_runs(bool game, bool steer, bool hintShown)
     {
         CreatureRig rig = CreatureRig.WithCreature();
         rig.Controller.game = game;
         rig.W.Frame(3);
         rig.W.Tap();
+        if (steer)
+        {
+            Joystick.MoveVector = new Vector3(0f, 0f, 0.5f);
+            rig.W.Frame(3);
+        }
         Assert.Equal(hintShown, rig.Controller.loopTutor.ActiveSelf);
+        Joystick.MoveVector = Vector3.Zero;
     }
 
     private static (CreatureRig Rig, Transform Box) Hidden(Vector3 boxAt)
