@@ -132,7 +132,7 @@ public static class Host
             session.Step(f * dt, focused: true, cl.Width, cl.Height);
             // No window, so nothing to show or to take: the overlay and fullscreen keys do nothing, and a
             // screenshot is only noted, under the name it would have had.
-            if (session.Keys.Screenshot)
+            if (HostKeys.Read(session.FrameInput).Screenshot)
             {
                 Log.Info($"{HostKeys.ScreenshotKey} at frame {f}: no screenshot {Screenshot.AutoName(f, script is not null, DateTime.Now)} without a window");
             }
@@ -172,7 +172,6 @@ public static class Host
         SoundDevice? sound = SoundDevice.Open();
         var overlay = new DebugOverlay();
         var session = new PlaySession(world);
-        var pauseOverlay = new PauseOverlay();
         overlay.SetVisible(world, cl.DebugOverlay);
         var frameMs = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -220,7 +219,7 @@ public static class Host
                 double now = cl.FixedDt is double dt ? frame * dt : clock.Elapsed.TotalSeconds;
                 session.Step(now, focused, w, h);
                 // The host's keys come out of the frame's input, the person's or the script's alike.
-                HostKeys keys = session.Keys;
+                HostKeys keys = HostKeys.Read(session.FrameInput);
                 if (keys.Overlay)
                 {
                     overlay.SetVisible(world, !overlay.Visible);
@@ -247,11 +246,15 @@ public static class Host
                 overlay.DrawPanel(world, renderer);
                 if (session.Paused)
                 {
-                    pauseOverlay.Draw(session.Menu, w, h, CanvasScaler.InterfaceScale);
+                    // The pause menu's own world, over the frozen frame, with the same interface renderer.
+                    using (session.PauseWorld.MakeCurrent())
+                    {
+                        ui.Draw(session.PauseWorld, w, h);
+                    }
                 }
                 if (GameSettings.ShowFps)
                 {
-                    PauseOverlay.DrawFps();
+                    Raylib.DrawFPS(w - 100, 10);
                 }
                 Raylib.EndDrawing();
                 double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -292,7 +295,6 @@ public static class Host
         {
             GameSettings.SetWindow((int)windowed.Item1.X, (int)windowed.Item1.Y, windowed.Item2, windowed.Item3);
             world.Store.FlushIfDirty();
-            pauseOverlay.Dispose();
             ui.Dispose();
             renderer.Dispose();
             sound?.Dispose();
