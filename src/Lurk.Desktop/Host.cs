@@ -244,17 +244,15 @@ public static class Host
                 renderer.Draw(world, w, h, overlay.Lines(world));
                 ui.Draw(world, w, h);
                 overlay.DrawPanel(world, renderer);
-                if (session.Paused)
+                session.ShowFrameRate(GameSettings.ShowFps, Raylib.GetFPS());
+                if (session.HasOverlay)
                 {
-                    // The pause menu's own world, over the frozen frame, with the same interface renderer.
+                    // The pause menu's own world (and the frame rate), over the frozen frame, with the same
+                    // interface renderer as the game's canvases: one font for every text.
                     using (session.PauseWorld.MakeCurrent())
                     {
                         ui.Draw(session.PauseWorld, w, h);
                     }
-                }
-                if (GameSettings.ShowFps)
-                {
-                    Raylib.DrawFPS(w - 100, 10);
                 }
                 Raylib.EndDrawing();
                 double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;

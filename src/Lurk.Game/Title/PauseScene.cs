@@ -25,6 +25,8 @@ public static class PauseScene
     public const float TitleAbove = 152f;
     public const float HintBelow = 112f;
 
+    public const string MenuName = "Pause Menu";
+
     /// <summary>The free band kept at the screen's edges when the interface size would not fit.</summary>
     public const float Margin = 24f;
 
@@ -40,19 +42,39 @@ public static class PauseScene
     /// A small world of its own holding the pause menu, beside the one played: the thread's current world and
     /// the game's statics, which are the played world's, are left as they were.
     /// </summary>
-    public static (World World, PauseMenu Menu) NewWorld(World played)
+    public static (World World, PauseMenu Menu, Text FrameRate) NewWorld(World played)
     {
         using (played.MakeCurrent())
         {
             var world = new World(new WorldOptions { EchoLogToStderr = played.Options.EchoLogToStderr, ResetsStatics = false });
-            return (world, Build());
+            PauseMenu menu = Build();
+            Text frameRate = BuildFrameRate();
+            return (world, menu, frameRate);
         }
+    }
+
+    /// <summary>
+    /// The frame-rate corner the settings can show, in play as in the pause: in the same world as the menu, so
+    /// the host draws every text with one renderer; the host writes it, as it measures the frames.
+    /// </summary>
+    public static Text BuildFrameRate()
+    {
+        var go = new GameObject("Frame Rate");
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = 20;
+        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(Reference, Reference);
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Text text = StealthInterface.Label(canvas.RectTransform, "fps", "", 28f, new Color(0f, 0.9f, 0.2f), TextAnchor.MiddleRight);
+        text.RectTransform.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Margin, -Margin * 0.5f), new Vector2(200f, 40f));
+        go.SetActive(false);
+        return text;
     }
 
     /// <summary>Builds the menu's canvas in the current world.</summary>
     public static PauseMenu Build()
     {
-        var go = new GameObject("Pause Menu");
+        var go = new GameObject(MenuName);
         Canvas canvas = go.AddComponent<Canvas>();
         CanvasScaler scaler = go.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(Reference, Reference);

@@ -21,8 +21,37 @@ public sealed class PlaySession
     public PlaySession(World world)
     {
         _world = world;
-        (PauseWorld, Menu) = PauseScene.NewWorld(world);
+        (PauseWorld, Menu, _frameRate) = PauseScene.NewWorld(world);
+        using (PauseWorld.MakeCurrent())
+        {
+            Menu.GameObject.SetActive(false);
+        }
         FrameInput = world.Input;
+    }
+
+    private readonly Text _frameRate;
+    private int _framesPerSecond = -1;
+
+    /// <summary>Whether the host has anything of the pause world to draw this frame: the menu or the frame rate.</summary>
+    public bool HasOverlay => Paused || _frameRate.Transform.Parent!.GameObject.ActiveSelf;
+
+    /// <summary>Shows or hides the frame-rate corner; its text is only rewritten when the figure changes.</summary>
+    public void ShowFrameRate(bool shown, int framesPerSecond)
+    {
+        GameObject corner = _frameRate.Transform.Parent!.GameObject;
+        if (corner.ActiveSelf != shown)
+        {
+            // Objects of the pause world join and leave its canvases: it must be the current one.
+            using (PauseWorld.MakeCurrent())
+            {
+                corner.SetActive(shown);
+            }
+        }
+        if (shown && framesPerSecond != _framesPerSecond)
+        {
+            _framesPerSecond = framesPerSecond;
+            _frameRate.text = framesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+        }
     }
 
     public bool Paused { get; private set; }
@@ -105,7 +134,11 @@ public sealed class PlaySession
         menuInput.BeginFrame();
         // The menu's pointer starts where the world's was: the host only sends the pointer when it moves.
         menuInput.QueuePointerMove(_world.Input.PointerPosition);
-        Menu.Open();
+        using (PauseWorld.MakeCurrent())
+        {
+            Menu.GameObject.SetActive(true);
+            Menu.Open();
+        }
     }
 
     public void Resume(double realNow)
@@ -119,6 +152,10 @@ public sealed class PlaySession
         _world.Input.QueuePointerMove(PauseWorld.Input.PointerPosition);
         // Applied when the next pause starts, so the host still reads this frame's keys from the menu's input.
         PauseWorld.Input.ReleaseAll();
+        using (PauseWorld.MakeCurrent())
+        {
+            Menu.GameObject.SetActive(false);
+        }
     }
 
     private void Apply(PauseAction action, double realNow)

@@ -189,4 +189,40 @@ public sealed class PauseMenuTests
         Assert.NotSame(played.World, session.PauseWorld);
         Assert.DoesNotContain(played.World.Roots, r => r.Name == "Pause Menu");
     }
+    [Fact]
+    public void The_frame_rate_corner_is_drawn_from_the_menu_world_in_play_and_in_the_pause()
+    {
+        var played = new TestWorld();
+        Screen.SetSize(1280, 720);
+        GameScenes.Register(played.World);
+        played.World.Scenes.LoadNow(StealthScene.Name);
+        var session = new PlaySession(played.World);
+        session.Step(1.0 / 60.0, true, 1280, 720);
+        Assert.False(session.HasOverlay);
+
+        session.ShowFrameRate(true, 58);
+        Assert.True(session.HasOverlay);
+        Canvas[] drawn;
+        Text fps;
+        using (session.PauseWorld.MakeCurrent())
+        {
+            session.PauseWorld.Events.RefreshCanvases();
+            drawn = session.PauseWorld.Events.Canvases.Where(c => c != null && c.IsActiveAndEnabled).ToArray();
+            fps = EngineObject.FindFirstObjectByType<Text>()!;
+        }
+        // Only the corner while playing: the menu stays hidden until a pause.
+        Assert.Equal(new[] { "Frame Rate" }, drawn.Select(c => c.GameObject.Name));
+        Assert.Equal("58 FPS", fps.text);
+        (string _, Vector2 min, Vector2 max) = Box(fps);
+        Assert.True(max.X <= 1280f && max.Y <= 720f && min.X > 1280f / 2f && min.Y > 720f / 2f, $"{min}-{max}");
+
+        session.ShowFrameRate(false, 60);
+        Assert.False(session.HasOverlay);
+        session.Pause(0.1);
+        Assert.True(session.HasOverlay);
+        using (session.PauseWorld.MakeCurrent())
+        {
+            Assert.Equal(new[] { PauseScene.MenuName }, session.PauseWorld.Events.Canvases.Where(c => c != null && c.IsActiveAndEnabled).Select(c => c.GameObject.Name));
+        }
+    }
 }
