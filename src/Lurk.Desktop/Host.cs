@@ -132,7 +132,7 @@ public static class Host
             session.Step(f * dt, focused: true, cl.Width, cl.Height);
             // No window, so nothing to show or to take: the overlay and fullscreen keys do nothing, and a
             // screenshot is only noted, under the name it would have had.
-            if (session.Keys.Screenshot)
+            if (HostKeys.Read(session.FrameInput).Screenshot)
             {
                 Log.Info($"{HostKeys.ScreenshotKey} at frame {f}: no screenshot {Screenshot.AutoName(f, script is not null, DateTime.Now)} without a window");
             }
@@ -172,7 +172,6 @@ public static class Host
         SoundDevice? sound = SoundDevice.Open();
         var overlay = new DebugOverlay();
         var session = new PlaySession(world);
-        var pauseOverlay = new PauseOverlay();
         overlay.SetVisible(world, cl.DebugOverlay);
         var frameMs = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -220,7 +219,7 @@ public static class Host
                 double now = cl.FixedDt is double dt ? frame * dt : clock.Elapsed.TotalSeconds;
                 session.Step(now, focused, w, h);
                 // The host's keys come out of the frame's input, the person's or the script's alike.
-                HostKeys keys = session.Keys;
+                HostKeys keys = HostKeys.Read(session.FrameInput);
                 if (keys.Overlay)
                 {
                     overlay.SetVisible(world, !overlay.Visible);
@@ -245,13 +244,15 @@ public static class Host
                 renderer.Draw(world, w, h, overlay.Lines(world));
                 ui.Draw(world, w, h);
                 overlay.DrawPanel(world, renderer);
-                if (session.Paused)
+                session.ShowFrameRate(GameSettings.ShowFps, Raylib.GetFPS());
+                if (session.HasOverlay)
                 {
-                    pauseOverlay.Draw(session.Menu, w, h, CanvasScaler.InterfaceScale);
-                }
-                if (GameSettings.ShowFps)
-                {
-                    PauseOverlay.DrawFps();
+                    // The pause menu's own world (and the frame rate), over the frozen frame, with the same
+                    // interface renderer as the game's canvases: one font for every text.
+                    using (session.PauseWorld.MakeCurrent())
+                    {
+                        ui.Draw(session.PauseWorld, w, h);
+                    }
                 }
                 Raylib.EndDrawing();
                 double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -292,7 +293,6 @@ public static class Host
         {
             GameSettings.SetWindow((int)windowed.Item1.X, (int)windowed.Item1.Y, windowed.Item2, windowed.Item3);
             world.Store.FlushIfDirty();
-            pauseOverlay.Dispose();
             ui.Dispose();
             renderer.Dispose();
             sound?.Dispose();

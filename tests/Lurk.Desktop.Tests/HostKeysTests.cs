@@ -24,7 +24,7 @@ public sealed class HostKeysTests
             script.Feed(f, session.InputTarget, 720);
             session.Step(f * Dt, focused: true, 1280, 720);
             HostKeys expected = f == 3 ? new HostKeys(overlay, fullscreen, screenshot) : default;
-            Assert.Equal(expected, session.Keys);
+            Assert.Equal(expected, HostKeys.Read(session.FrameInput));
         }
         world.Quit();
     }
@@ -39,7 +39,7 @@ public sealed class HostKeysTests
         {
             script.Feed(f, session.InputTarget, 720);
             session.Step(f * Dt, focused: true, 1280, 720);
-            if (session.Keys.Screenshot)
+            if (HostKeys.Read(session.FrameInput).Screenshot)
             {
                 asked.Add(f);
             }

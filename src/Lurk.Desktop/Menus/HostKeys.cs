@@ -5,7 +5,7 @@ namespace Lurk.Desktop;
 /// <summary>
 /// The host's own keys pressed in a frame: F1 the debug overlay, F11 fullscreen, F12 a screenshot. Read from
 /// the input the frame ran on, the same path as every other key, so an input script presses them as a person
-/// does. <see cref="PlaySession"/> reads them once a frame; the window and headless loops act on them.
+/// does: the window and headless loops read them once a frame from the session's frame input and act on them.
 /// </summary>
 public readonly record struct HostKeys(bool Overlay, bool Fullscreen, bool Screenshot)
 {

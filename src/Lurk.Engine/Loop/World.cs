@@ -17,6 +17,27 @@ public sealed partial class World
     /// </summary>
     public static World Current => t_current ??= new World();
 
+    /// <summary>
+    /// Makes this world the thread's current one until the scope is disposed, which brings back the one before:
+    /// for a host that runs or draws a second world (the pause menu's) between frames of the first.
+    /// </summary>
+    public CurrentScope MakeCurrent()
+    {
+        var scope = new CurrentScope(t_current);
+        t_current = this;
+        return scope;
+    }
+
+    /// <summary>The world that was current before <see cref="MakeCurrent"/>, put back on dispose.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly World? _previous;
+
+        internal CurrentScope(World? previous) => _previous = previous;
+
+        public void Dispose() => t_current = _previous;
+    }
+
     public const int MaxPhysicsStepsPerFrame = 5;
 
     private long _nextId;
@@ -53,7 +74,10 @@ public sealed partial class World
         }
         LogSinks.EchoToStderr = options.EchoLogToStderr;
         // The game's world statics start at their defaults, so nothing from an earlier world on this thread shows.
-        WorldStatics.Reset();
+        if (options.ResetsStatics)
+        {
+            WorldStatics.Reset();
+        }
         Random = new RngState(options.Seed);
         Routines = new RoutineScheduler(this);
         Store = SaveStore.Open(options.DataDirectory);

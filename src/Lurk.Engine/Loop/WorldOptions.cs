@@ -22,4 +22,11 @@ public class WorldOptions
     public string? FirstLogLine { get; init; }
 
     public int Seed { get; init; } = 12345;
+
+    /// <summary>
+    /// Whether the new world starts the game's marked statics (<see cref="WorldStaticAttribute"/>) afresh. Those
+    /// belong to the thread, not to a world: a small world made beside the running one on the same thread (the
+    /// pause menu's) turns this off, so the running world keeps them; its own code must then leave them alone.
+    /// </summary>
+    public bool ResetsStatics { get; init; } = true;
 }

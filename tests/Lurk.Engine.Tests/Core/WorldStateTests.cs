@@ -105,6 +105,39 @@ public class WorldStateTests
         Assert.Equal(5, Marked.unmarked);
     }
 
+    [Fact]
+    public void A_world_made_current_for_a_while_gives_the_thread_back_to_the_one_before()
+    {
+        var main = new TestWorld();
+        Screen.SetSize(300, 200);
+        Marked.count = 7;
+        World overlay;
+        using (main.World.MakeCurrent())
+        {
+            overlay = new World(new WorldOptions { ResetsStatics = false });
+            Assert.Same(overlay, World.Current);
+        }
+        Assert.Same(main.World, World.Current);
+        // The overlay left the running world's statics alone.
+        Assert.Equal(7, Marked.count);
+
+        using (overlay.MakeCurrent())
+        {
+            Screen.SetSize(640, 480);
+            overlay.RunFrame(0.5);
+            Assert.Same(overlay, World.Current);
+            using (main.World.MakeCurrent())
+            {
+                Assert.Equal(300, Screen.Width);
+            }
+            Assert.Equal(640, Screen.Width);
+            Assert.Equal(1, Time.FrameCount);
+        }
+        Assert.Same(main.World, World.Current);
+        Assert.Equal(300, Screen.Width);
+        Assert.Equal(0, Time.FrameCount);
+    }
+
     [Theory]
     [InlineData(nameof(Unfit.shared), "not [ThreadStatic]")]
     [InlineData(nameof(Unfit.fixedForEver), "read-only")]

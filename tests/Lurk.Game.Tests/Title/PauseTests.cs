@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Lurk.Desktop;
 using Lurk.Engine;
-using Lurk.Game;
 
-namespace Lurk.Desktop.Tests;
+namespace Lurk.Game.Tests.Title;
 
-/// <summary>The host's pause, frame by frame: what freezes, how the clock comes back, and the menu's controls.</summary>
+/// <summary>The pause, frame by frame: what freezes, how the clock comes back, and the menu's controls.</summary>
 public sealed class PauseTests
 {
     private const double Dt = 1.0 / 60.0;
@@ -102,7 +100,7 @@ public sealed class PauseTests
 
     private void ClickRow(int row)
     {
-        Rect r = PauseMenu.RowRect(row, W, H, CanvasScaler.InterfaceScale);
+        Rect r = _session.Menu.RowRect(row);
         InputState input = _session.InputTarget;
         input.QueuePointerMove(r.Center);
         input.QueueButton(0, true);
@@ -228,7 +226,7 @@ public sealed class PauseTests
     {
         PlayStealth();
         Key("escape");
-        _session.InputTarget.QueuePointerMove(PauseMenu.RowRect(2, W, H, 1f).Center);
+        _session.InputTarget.QueuePointerMove(_session.Menu.RowRect(2).Center);
         Step();
         Assert.Equal(2, _session.Menu.Selected);
         Press("down");
@@ -243,10 +241,10 @@ public sealed class PauseTests
         PlayStealth();
         Key("escape");
         InputState input = _session.InputTarget;
-        input.QueuePointerMove(PauseMenu.RowRect(3, W, H, 1f).Center);
+        input.QueuePointerMove(_session.Menu.RowRect(3).Center);
         input.QueueButton(0, true);
         Step();
-        input.QueuePointerMove(PauseMenu.RowRect(0, W, H, 1f).Center);
+        input.QueuePointerMove(_session.Menu.RowRect(0).Center);
         input.QueueButton(0, false);
         Step();
         Assert.True(_session.Paused);

@@ -1,4 +1,4 @@
-namespace Lurk.Desktop;
+namespace Lurk.Game;
 
 /// <summary>What the pause menu was asked to do this frame.</summary>
 public enum PauseAction

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Lurk.Engine;
+
+namespace Lurk.Game;
+
+/// <summary>
+/// The pause menu's screen: a veil over the frozen frame, "PAUSED", the four rows of <see cref="PauseMenu"/>
+/// and the way back, on a canvas of its own world, so nothing of the paused world runs to show it. Which
+/// scenes can be paused and where "back to title" goes are the game's to say, here.
+/// </summary>
+public static class PauseScene
+{
+    /// <summary>The scene "back to title" loads.</summary>
+    public const string ExitScene = TitleScene.Name;
+
+    /// <summary>The canvas's room in units: one unit is the window's shorter side over 1000, times the interface size.</summary>
+    public const float Reference = 1000f;
+
+    public const float RowWidth = 440f;
+    public const float RowHeight = 84f;
+    public const float RowSpacing = 105f;
+
+    /// <summary>The first row's centre above the screen's middle; the name and the hint keep their distance from the list.</summary>
+    public const float FirstRow = 120f;
+    public const float TitleAbove = 152f;
+    public const float HintBelow = 112f;
+
+    public const string MenuName = "Pause Menu";
+
+    /// <summary>The free band kept at the screen's edges when the interface size would not fit.</summary>
+    public const float Margin = 24f;
+
+    private static readonly Color Veil = new(8f / 255f, 10f / 255f, 18f / 255f, 170f / 255f);
+    private static readonly Color Ink = new(0.96f, 0.96f, 0.98f);
+    private static readonly Color Violet = new(0.62f, 0.42f, 0.9f);
+    private static readonly Color Row = new(0.2f, 0.21f, 0.3f, 0.92f);
+
+    /// <summary>A mode is being played: any scene but the title, which handles Esc itself.</summary>
+    public static bool CanPause(string scene) => scene != TitleScene.Name;
+
+    /// <summary>
+    /// A small world of its own holding the pause menu, beside the one played: the thread's current world and
+    /// the game's statics, which are the played world's, are left as they were.
+    /// </summary>
+    public static (World World, PauseMenu Menu, Text FrameRate) NewWorld(World played)
+    {
+        using (played.MakeCurrent())
+        {
+            var world = new World(new WorldOptions { EchoLogToStderr = played.Options.EchoLogToStderr, ResetsStatics = false });
+            PauseMenu menu = Build();
+            Text frameRate = BuildFrameRate();
+            return (world, menu, frameRate);
+        }
+    }
+
+    /// <summary>
+    /// The frame-rate corner the settings can show, in play as in the pause: in the same world as the menu, so
+    /// the host draws every text with one renderer; the host writes it, as it measures the frames.
+    /// </summary>
+    public static Text BuildFrameRate()
+    {
+        var go = new GameObject("Frame Rate");
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = 20;
+        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(Reference, Reference);
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Text text = StealthInterface.Label(canvas.RectTransform, "fps", "", 28f, new Color(0f, 0.9f, 0.2f), TextAnchor.MiddleRight);
+        text.RectTransform.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Margin, -Margin * 0.5f), new Vector2(200f, 40f));
+        go.SetActive(false);
+        return text;
+    }
+
+    /// <summary>Builds the menu's canvas in the current world.</summary>
+    public static PauseMenu Build()
+    {
+        var go = new GameObject(MenuName);
+        Canvas canvas = go.AddComponent<Canvas>();
+        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(Reference, Reference);
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        RectTransform root = canvas.RectTransform;
+        PauseMenu menu = go.AddComponent<PauseMenu>();
+
+        StealthInterface.Paint(StealthInterface.Full(root, "veil"), BuiltinSprite.Rectangle, Veil);
+        Text title = StealthInterface.Label(root, "title", "PAUSED", 96f, Ink, TextAnchor.MiddleCenter);
+        StealthInterface.Place(title.RectTransform, new Vector2(0.5f), new Vector2(0f, FirstRow + TitleAbove), new Vector2(RowWidth, 110f));
+        for (int i = 0; i < PauseMenu.Rows.Length; i++)
+        {
+            (string label, _) = PauseMenu.Rows[i];
+            RectTransform rt = StealthInterface.Element(root, label);
+            StealthInterface.Place(rt, new Vector2(0.5f), new Vector2(0f, FirstRow - i * RowSpacing), new Vector2(RowWidth, RowHeight));
+            StealthInterface.Sliced(StealthInterface.Paint(rt, BuiltinSprite.RoundedRectangle, i == 0 ? Violet : Row), 3f);
+            MenuButton button = rt.GameObject.AddComponent<MenuButton>();
+            int row = i;
+            button.Bind(() => menu.Choose(row));
+            Text caption = StealthInterface.Label(rt, "label", label, 38f, Ink, TextAnchor.MiddleCenter);
+            caption.RectTransform.Stretch();
+            button.label = caption;
+            menu.AddRow(button);
+        }
+        float lastRow = FirstRow - (PauseMenu.Rows.Length - 1) * RowSpacing;
+        Text hint = StealthInterface.Label(root, "hint", "ESC OR P TO RESUME", 28f, Ink, TextAnchor.MiddleCenter);
+        StealthInterface.Place(hint.RectTransform, new Vector2(0.5f), new Vector2(0f, lastRow - HintBelow), new Vector2(RowWidth, 40f));
+
+        // Held to what the window fits, as the title's menus are.
+        float top = FirstRow + TitleAbove + 55f;
+        float bottom = -(lastRow - HintBelow - 20f);
+        scaler.minimumSize = new Vector2(RowWidth + 2f * Margin, 2f * MathF.Max(top, bottom) + 2f * Margin);
+        menu.Open();
+        return menu;
+    }
+}
