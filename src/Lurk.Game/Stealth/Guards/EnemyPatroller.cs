@@ -49,6 +49,14 @@ public partial class EnemyPatroller : Behaviour
 
     /// <summary>What blocks a guard's sight: the vision test's line and the drawn cone's rays both stop at these.</summary>
     public static readonly int SightMask = LayerMask.GetMask("ground", "walls");
+
+    /// <summary>
+    /// How far above both feet the sight line runs. At the floor itself the line would meet the edge of a second
+    /// floor block laid flush with the first; this high it passes over such seams and over tiles and kerbs lower
+    /// than this, and still meets every wall that a walker cannot step over (the walkable surface climbs 0.4).
+    /// </summary>
+    public const float SightHeight = 0.25f;
+
     private static readonly int s_walls = LayerMask.GetMask("walls");
 
     // A guard dies once, however many ways its death arrives in one frame (the bar and a hand's "Die").
@@ -126,7 +134,13 @@ public partial class EnemyPatroller : Behaviour
         }
     }
 
-    /// <summary>The vision test: the guard body's own cone, strict at its half angle and its range.</summary>
+    /// <summary>Where the sight line passes over feet standing at this point.</summary>
+    public static Vector3 SightPoint(Vector3 feet) => new(feet.X, feet.Y + SightHeight, feet.Z);
+
+    /// <summary>
+    /// The vision test: the guard body's own cone, strict at its half angle and its range, and a clear line
+    /// between the two at <see cref="SightHeight"/> above their feet.
+    /// </summary>
     public void CheckPlayer()
     {
         Vector3 self = Transform.Position;
@@ -134,7 +148,7 @@ public partial class EnemyPatroller : Behaviour
         float a = MathUtil.Angle(Transform.Forward, seen - self);
         if (a < angle * 0.5f
             && Vector3.Distance(self, seen) < range
-            && !Physics.Linecast(self, seen, SightMask)
+            && !Physics.Linecast(SightPoint(self), SightPoint(seen), SightMask)
             && !StealthMimic.instance.seek)
         {
             StartCoroutine(Attack());

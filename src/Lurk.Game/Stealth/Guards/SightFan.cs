@@ -4,12 +4,13 @@ using Lurk.Engine;
 namespace Lurk.Game;
 
 /// <summary>
-/// The outline of what a guard's vision test sees at its own height: rays from the guard's position over its
-/// angle, each as long as the range or up to the first ground or wall it meets, sorted by angle. Besides an even
-/// spread of rays there is a pair of rays just either side of each box corner in view and one ray where each box
-/// side crosses the edge of the range, so the outline turns exactly where the sight area does, and the straight
-/// parts between rays lie along a wall, a shadow's edge or a short chord of the range's arc. Arrays are made
-/// once; tracing allocates nothing. Used by <see cref="VisionCone"/>.
+/// The outline of what a guard's vision test sees of a creature at the guard's height: level rays from where its
+/// sight line starts (<see cref="EnemyPatroller.SightPoint"/>) over its angle, each as long as the range or up to
+/// the first ground or wall it meets, sorted by angle. Besides an even spread of rays there is a pair of rays just
+/// either side of each box corner in view and one ray where each box side crosses the edge of the range, so the
+/// outline turns exactly where the sight area does, and the straight parts between rays lie along a wall, a
+/// shadow's edge or a short chord of the range's arc. Arrays are made once; tracing allocates nothing. Used by
+/// <see cref="VisionCone"/>.
 /// </summary>
 public sealed class SightFan
 {
@@ -37,7 +38,7 @@ public sealed class SightFan
     /// <summary>How far ray i reaches.</summary>
     public float Distance(int i) => _distances[i];
 
-    /// <summary>The end of ray i in the guard's own frame (x right, z forward, on the plane of its position).</summary>
+    /// <summary>The end of ray i in the guard's own frame (x right, z forward, on the plane of the rays' origin).</summary>
     public Vector3 Local(int i) => new(MathF.Sin(_angles[i]) * _distances[i], 0f, MathF.Cos(_angles[i]) * _distances[i]);
 
     /// <summary>

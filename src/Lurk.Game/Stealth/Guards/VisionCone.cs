@@ -6,12 +6,12 @@ namespace Lurk.Game;
 /// <summary>
 /// Draws a guard's sight on the floor, as its vision test (<see cref="EnemyPatroller.CheckPlayer"/>) decides it
 /// for a creature standing at the guard's height: a fan as long as <c>range</c> and as wide as <c>angle</c>, cut
-/// where ground or walls block the line (<see cref="SightFan"/>). A translucent fill, a crisp bright rim inside
-/// the outline and a thin dark line outside it, so the shape reads on pale and dark floors alike; white on
-/// patrol, yellow while searching, red while attacking (<see cref="EnemyPatroller.Mood"/>). On a pale floor the
-/// fill darkens instead of lightening. Shown while the level is played and the guard's light is on (a grabbed
-/// guard has none). The outline is traced again only when the guard moves or turns; mesh and arrays are made
-/// once, so a frame allocates nothing.
+/// where ground or walls block the line at the test's own height (<see cref="SightFan"/>). A translucent fill, a
+/// crisp bright rim inside the outline and a thin dark line outside it, so the shape reads on pale and dark floors
+/// alike; white on patrol, yellow while searching, red while attacking (<see cref="EnemyPatroller.Mood"/>). On a
+/// pale floor the fill darkens instead of lightening. Shown while the level is played and the guard's light is on
+/// (a grabbed guard has none). The outline is traced again only when the guard moves or turns; mesh and arrays are
+/// made once, so a frame allocates nothing.
 /// </summary>
 public class VisionCone : Behaviour
 {
@@ -113,7 +113,7 @@ public class VisionCone : Behaviour
             _tracedAngle = guard.angle;
             Vector3 forward = MathUtil.Normalize(new Vector3(facing.X, 0f, facing.Z));
             var right = new Vector3(forward.Z, 0f, -forward.X);
-            _fan.Trace(at, forward, right, guard.range, guard.angle, EnemyPatroller.SightMask);
+            _fan.Trace(EnemyPatroller.SightPoint(at), forward, right, guard.range, guard.angle, EnemyPatroller.SightMask);
             ProbeFloor(at);
             Outline();
         }

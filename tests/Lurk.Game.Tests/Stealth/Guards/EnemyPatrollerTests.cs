@@ -82,6 +82,36 @@ public class EnemyPatrollerTests
         Assert.Equal(seen, g.attack);
     }
 
+    [Theory]
+    [InlineData(0f, 2.9f)] // just before the seam
+    [InlineData(0f, 3.1f)] // just past it
+    [InlineData(0f, 6.5f)]
+    [InlineData(1.5f, 3.1f)] // crossing it aslant
+    public void Floor_blocks_laid_flush_do_not_hide_a_creature_past_their_seam(float x, float z)
+    {
+        (_, EnemyPatroller g) = Standing(new Vector3(x, 0f, z), _ =>
+        {
+            GuardRig.Block("near floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 6f), LayerMask.Ground);
+            GuardRig.Block("far floor", new Vector3(0f, -0.5f, 6f), new Vector3(10f, 1f, 6f), LayerMask.Ground);
+        });
+        g.CheckPlayer();
+        Assert.True(g.attack);
+    }
+
+    [Theory]
+    [InlineData(LayerMask.Walls, 0.1f, true)] // a kerb under the sight line
+    [InlineData(LayerMask.Ground, 0.1f, true)] // a floor tile a little higher than the floor
+    [InlineData(LayerMask.Walls, 0.4f, false)]
+    [InlineData(LayerMask.Ground, 0.4f, false)]
+    public void Only_what_rises_above_the_sight_line_hides_the_creature(int layer, float height, bool seen)
+    {
+        (_, EnemyPatroller g) = Standing(new Vector3(0f, 0f, 5f),
+            _ => GuardRig.Block("between", new Vector3(0f, height * 0.5f, 2.5f), new Vector3(2f, height, 0.4f), layer));
+        Assert.True(height < EnemyPatroller.SightHeight == seen);
+        g.CheckPlayer();
+        Assert.Equal(seen, g.attack);
+    }
+
     [Fact]
     public void A_hiding_creature_is_not_seen_in_plain_view()
     {

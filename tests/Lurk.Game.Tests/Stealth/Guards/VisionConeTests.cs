@@ -16,8 +16,8 @@ public class VisionConeTests
     /// <summary>
     /// A guard with range 7 and angle 60 on the rig's floor, with walls in its view: a straight one with two
     /// corners in sight, a turned one on its left, a long one on its right that crosses the edge of its range, a
-    /// pillar behind, and a second floor block flush with the first ahead (its edge stops sight at floor level
-    /// too). The creature starts far off to the side, out of view.
+    /// pillar behind, a mound of ground just left of ahead, and a second floor block flush with the first
+    /// ahead (its edge, under the sight line, hides nothing). The creature starts far off to the side, out of view.
     /// </summary>
     private static (GuardRig, EnemyPatroller, VisionCone) Watch(Vector3 at, float yaw, float angle = 60f)
     {
@@ -30,6 +30,7 @@ public class VisionConeTests
             GuardRig.Block("side wall", new Vector3(5.05f, 1f, 5f), new Vector3(0.3f, 2f, 8f), LayerMask.Walls);
             GuardRig.Block("pillar", new Vector3(-0.6f, 1f, -2.6f), new Vector3(0.5f, 2f, 0.5f), LayerMask.Walls);
             GuardRig.Block("other floor", new Vector3(1f, -0.5f, 8.5f), new Vector3(4f, 1f, 5f), LayerMask.Ground);
+            GuardRig.Block("mound", new Vector3(-0.4f, 0.3f, 5.5f), new Vector3(0.6f, 0.6f, 0.6f), LayerMask.Ground);
             g = r.Guard(at, yaw: yaw, range: 7f, angle: angle);
         });
         rig.W.Frame();
@@ -105,14 +106,28 @@ public class VisionConeTests
     {
         (_, _, VisionCone cone) = Watch(Vector3.Zero, 0f);
         SightFan fan = cone.Fan;
-        // Straight ahead the second floor's edge at z 6 stops it; to the right, the wall's face at z 3.3; on the
-        // left the turned wall, and between them it reaches the full range.
-        (float ahead, float aheadReach) = RayNear(fan, 0f);
-        Assert.Equal(6f / MathF.Cos(ahead), aheadReach, 3);
+        // Straight ahead it reaches the full range over the second floor's edge at z 6; just left of that the
+        // mound's face at z 5.2 stops it; to the right, the wall's face at z 3.3; on the left the turned wall,
+        // and between them it reaches the full range.
+        Assert.Equal(7f, RayNear(fan, 0f).Distance, 3);
+        (float mound, float moundReach) = RayNear(fan, -0.07f);
+        Assert.Equal(5.2f / MathF.Cos(mound), moundReach, 3);
         (float right, float rightReach) = RayNear(fan, 0.3f);
         Assert.Equal(3.3f / MathF.Cos(right), rightReach, 3);
         Assert.Equal(7f, RayNear(fan, -0.3f).Distance, 3);
         Assert.InRange(RayNear(fan, -0.5f).Distance, 3f, 4.5f);
+    }
+
+    [Theory]
+    [InlineData(5.9f)] // just before the second floor's edge
+    [InlineData(6.1f)] // just past it
+    public void A_creature_either_side_of_a_seam_between_flush_floors_is_seen_and_inside_the_drawn_fan(float z)
+    {
+        (_, EnemyPatroller g, VisionCone cone) = Watch(Vector3.Zero, 0f);
+        var p = new Vector3(0.2f, 0f, z);
+        Vector3 local = cone.Transform.InverseTransformPoint(p);
+        Assert.True(Sees(g, p));
+        Assert.True(InsideFill(cone.view.mesh!, cone.FillTriangleCount, Flat(local)));
     }
 
     [Theory]
