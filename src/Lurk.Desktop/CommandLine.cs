@@ -20,6 +20,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public string? DumpFile { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? ReplayFile { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool SocialFail { get; private set; }
@@ -95,6 +97,10 @@ public sealed class CommandLine
         new("--autoplay", null, "a built-in player plays through the pointer: stealth (the default), SampleScene or walker",
             (c, _) => Set(() => c.Autoplay = true)),
         new("--dump", "FILE", "at exit, write the scene as JSON", (c, v) => Take(v, "a file name", v => c.DumpFile = v)),
+        new("--record", "FILE", "write the session as a replay file while it runs (see the README)",
+            (c, v) => Take(v, "a file name", v => c.RecordFile = v)),
+        new("--replay", "FILE", "play a replay file, in the window or --headless, from the progress it started from",
+            (c, v) => Take(v, "a file name", v => c.ReplayFile = v)),
         new("--aa", "off|msaa", "anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)", (c, v) =>
         {
             if (v is not ("off" or "msaa"))
@@ -177,7 +183,11 @@ public sealed class CommandLine
                 return Fail(out error, $"{option.Name} {fault}");
             }
         }
-        if (c.Headless && c.Frames is null)
+        if (c.ReplayFile is not null && Clash(c) is string clash)
+        {
+            return Fail(out error, $"--replay plays what its file holds: leave out {clash}");
+        }
+        if (c.Headless && c.Frames is null && c.ReplayFile is null)
         {
             return Fail(out error, "--headless needs --frames N");
         }
@@ -191,6 +201,19 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    /// <summary>The first option given that a replay takes from its file instead, or that would drive it.</summary>
+    private static string? Clash(CommandLine c) =>
+        c.Scene is not null ? "--scene"
+        : c.SeedGiven ? "--seed"
+        : c.SizeGiven ? "--size"
+        : c.FixedDt is not null ? "--fixed-dt"
+        : c.InputFile is not null ? "--input"
+        : c.Autoplay ? "--autoplay"
+        : c.RecordFile is not null ? "--record"
+        : c.SocialFail ? "--social-fail"
+        : c.SocialCoverAt is not null ? "--social-cover"
+        : null;
 
     private static Option? Find(string name)
     {
