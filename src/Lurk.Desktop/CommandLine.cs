@@ -22,6 +22,8 @@ public sealed class CommandLine
     public string? DumpFile { get; private set; }
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
+    public string? LevelsDir { get; private set; }
+    public string? LevelFile { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool SocialFail { get; private set; }
@@ -101,6 +103,10 @@ public sealed class CommandLine
             (c, v) => Take(v, "a file name", v => c.RecordFile = v)),
         new("--replay", "FILE", "play a replay file, in the window or --headless, from the progress it started from",
             (c, v) => Take(v, "a file name", v => c.ReplayFile = v)),
+        new("--levels", "DIR", "read the stealth level files from this folder (default: the copy next to the game); they reload as they change",
+            (c, v) => Take(v, "a folder", v => c.LevelsDir = v)),
+        new("--level", "FILE", "every stealth level plays this one level file, reloaded as it changes",
+            (c, v) => Take(v, "a file name", v => c.LevelFile = v)),
         new("--aa", "off|msaa", "anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)", (c, v) =>
         {
             if (v is not ("off" or "msaa"))
@@ -190,6 +196,10 @@ public sealed class CommandLine
         if (c.Headless && c.Frames is null && c.ReplayFile is null)
         {
             return Fail(out error, "--headless needs --frames N");
+        }
+        if (c.LevelsDir is not null && c.LevelFile is not null)
+        {
+            return Fail(out error, "--levels and --level both choose the level files; give one");
         }
         if (c.Headless && c.Screenshot is not null)
         {

@@ -86,6 +86,15 @@ public static class Host
         ReplayHeader? start = replay?.Header;
         int width = start?.Width ?? cl.Width, height = start?.Height ?? cl.Height;
 
+        if (cl.LevelsDir is not null && !Directory.Exists(cl.LevelsDir))
+        {
+            return Fail($"--levels {UntrustedText.Quote(cl.LevelsDir, UntrustedText.PathLength)} is not a folder", 2);
+        }
+        if (cl.LevelFile is not null && !File.Exists(cl.LevelFile))
+        {
+            return Fail($"--level {UntrustedText.Quote(cl.LevelFile, UntrustedText.PathLength)} is not a file", 2);
+        }
+
         DataFolders folders = DataFolder.Resolve(dataDir);
         var world = new World(new GameOptions
         {
@@ -96,6 +105,10 @@ public static class Host
             Seed = start?.Seed ?? cl.Seed,
             SocialFailsInit = start?.SocialFail ?? cl.SocialFail,
             SocialCoverAtSeconds = start is not null ? start.SocialCoverAt : cl.SocialCoverAt,
+            LevelsDirectory = cl.LevelsDir is null ? null : Path.GetFullPath(cl.LevelsDir),
+            LevelFile = cl.LevelFile is null ? null : Path.GetFullPath(cl.LevelFile),
+            // A designer's edits show at once in the window; headless runs and replays stay exactly repeatable.
+            WatchLevels = !cl.Headless && replay is null,
         });
         // What the session starts from, as the store read it (a damaged save counts as what could be read).
         string progress = world.Store.ToString();
