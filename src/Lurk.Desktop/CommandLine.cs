@@ -20,6 +20,10 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public string? DumpFile { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? ReplayFile { get; private set; }
+    public string? LevelsDir { get; private set; }
+    public string? LevelFile { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool SocialFail { get; private set; }
@@ -95,6 +99,14 @@ public sealed class CommandLine
         new("--autoplay", null, "a built-in player plays through the pointer: stealth (the default), SampleScene or walker",
             (c, _) => Set(() => c.Autoplay = true)),
         new("--dump", "FILE", "at exit, write the scene as JSON", (c, v) => Take(v, "a file name", v => c.DumpFile = v)),
+        new("--record", "FILE", "write the session as a replay file while it runs (see the README)",
+            (c, v) => Take(v, "a file name", v => c.RecordFile = v)),
+        new("--replay", "FILE", "play a replay file, in the window or --headless, from the progress it started from",
+            (c, v) => Take(v, "a file name", v => c.ReplayFile = v)),
+        new("--levels", "DIR", "read the stealth level files from this folder (default: the copy next to the game); they reload as they change",
+            (c, v) => Take(v, "a folder", v => c.LevelsDir = v)),
+        new("--level", "FILE", "every stealth level plays this one level file, reloaded as it changes",
+            (c, v) => Take(v, "a file name", v => c.LevelFile = v)),
         new("--aa", "off|msaa", "anti-aliasing: off (default) or msaa (4x, costs ~6 ms a frame on software GL)", (c, v) =>
         {
             if (v is not ("off" or "msaa"))
@@ -177,9 +189,17 @@ public sealed class CommandLine
                 return Fail(out error, $"{option.Name} {fault}");
             }
         }
-        if (c.Headless && c.Frames is null)
+        if (c.ReplayFile is not null && Clash(c) is string clash)
+        {
+            return Fail(out error, $"--replay plays what its file holds: leave out {clash}");
+        }
+        if (c.Headless && c.Frames is null && c.ReplayFile is null)
         {
             return Fail(out error, "--headless needs --frames N");
+        }
+        if (c.LevelsDir is not null && c.LevelFile is not null)
+        {
+            return Fail(out error, "--levels and --level both choose the level files; give one");
         }
         if (c.Headless && c.Screenshot is not null)
         {
@@ -191,6 +211,19 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    /// <summary>The first option given that a replay takes from its file instead, or that would drive it.</summary>
+    private static string? Clash(CommandLine c) =>
+        c.Scene is not null ? "--scene"
+        : c.SeedGiven ? "--seed"
+        : c.SizeGiven ? "--size"
+        : c.FixedDt is not null ? "--fixed-dt"
+        : c.InputFile is not null ? "--input"
+        : c.Autoplay ? "--autoplay"
+        : c.RecordFile is not null ? "--record"
+        : c.SocialFail ? "--social-fail"
+        : c.SocialCoverAt is not null ? "--social-cover"
+        : null;
 
     private static Option? Find(string name)
     {

@@ -53,22 +53,70 @@ public static class Host
             }
         }
 
-        DataFolders folders = DataFolder.Resolve(cl.DataDir);
+        ReplayFile? replay = null;
+        if (cl.ReplayFile is not null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(cl.ReplayFile);
+            }
+            catch (FormatException e)
+            {
+                return Fail($"--replay {e.Message}", 2);
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+                return Fail($"--replay cannot read {UntrustedText.Quote(cl.ReplayFile, UntrustedText.PathLength)}: {e.Message}", 2);
+            }
+        }
+        // A replay starts from the progress in its file, in a folder of its own, so the player's save is never touched.
+        string? dataDir = cl.DataDir;
+        string? ownReplayDir = null;
+        if (replay is not null)
+        {
+            if (dataDir is null)
+            {
+                dataDir = ownReplayDir = Path.Combine(Path.GetTempPath(), "lurk-replay-" + Guid.NewGuid().ToString("N"));
+            }
+            if (ReplaySetup.PrepareDataFolder(dataDir, replay.Header) is string fault)
+            {
+                return Fail($"--replay {fault}", 2);
+            }
+        }
+        ReplayHeader? start = replay?.Header;
+        int width = start?.Width ?? cl.Width, height = start?.Height ?? cl.Height;
+
+        if (cl.LevelsDir is not null && !Directory.Exists(cl.LevelsDir))
+        {
+            return Fail($"--levels {UntrustedText.Quote(cl.LevelsDir, UntrustedText.PathLength)} is not a folder", 2);
+        }
+        if (cl.LevelFile is not null && !File.Exists(cl.LevelFile))
+        {
+            return Fail($"--level {UntrustedText.Quote(cl.LevelFile, UntrustedText.PathLength)} is not a file", 2);
+        }
+
+        DataFolders folders = DataFolder.Resolve(dataDir);
         var world = new World(new GameOptions
         {
             DataDirectory = folders.Data,
             LogDirectory = folders.Log,
             EchoLogToStderr = true,
             FirstLogLine = $"{GameVersion.Line} on {RuntimeInformation.OSDescription}",
-            Seed = cl.Seed,
-            SocialFailsInit = cl.SocialFail,
-            SocialCoverAtSeconds = cl.SocialCoverAt,
+            Seed = start?.Seed ?? cl.Seed,
+            SocialFailsInit = start?.SocialFail ?? cl.SocialFail,
+            SocialCoverAtSeconds = start is not null ? start.SocialCoverAt : cl.SocialCoverAt,
+            LevelsDirectory = cl.LevelsDir is null ? null : Path.GetFullPath(cl.LevelsDir),
+            LevelFile = cl.LevelFile is null ? null : Path.GetFullPath(cl.LevelFile),
+            // A designer's edits show at once in the window; headless runs and replays stay exactly repeatable.
+            WatchLevels = !cl.Headless && replay is null,
         });
+        // What the session starts from, as the store read it (a damaged save counts as what could be read).
+        string progress = world.Store.ToString();
         s_world = world;
         GameScenes.Register(world);
         GameSettings.Apply();
         // Without a scene the built-in player plays the stealth scene.
-        string scene = cl.Scene ?? (cl.Autoplay ? GameScenes.DefaultAutoplayScene : GameScenes.DefaultScene);
+        string scene = start?.Scene ?? cl.Scene ?? (cl.Autoplay ? GameScenes.DefaultAutoplayScene : GameScenes.DefaultScene);
         if (!world.Scenes.Contains(scene))
         {
             Log.SetFile(null);
@@ -84,16 +132,51 @@ public static class Host
         using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        Screen.SetSize(cl.Width, cl.Height);
-        world.Scenes.LoadNow(scene);
-        IAutoplayer? autoplay = cl.Autoplay ? GameScenes.AutoplayerFor(scene) : null;
-        int code = cl.Headless ? RunHeadless(world, cl, script, autoplay) : RunWindow(world, cl, script, autoplay);
-        world.Quit();
-        if (cl.DumpFile is not null)
+        if (replay is not null)
         {
-            code = WriteDump(world, cl.DumpFile) ? code : 1;
+            ReplaySetup.Check(replay);
         }
-        Log.SetFile(null);
+        ReplayRecorder? recorder = null;
+        if (cl.RecordFile is not null)
+        {
+            var header = new ReplayHeader(GameVersion.Number, scene, cl.Seed, width, height, CanvasScaler.InterfaceScale,
+                cl.SocialFail, cl.SocialCoverAt, progress);
+            try
+            {
+                recorder = new ReplayRecorder(header, cl.RecordFile);
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+                Log.SetFile(null);
+                return Fail($"--record cannot write {UntrustedText.Quote(cl.RecordFile, UntrustedText.PathLength)}: {e.Message}", 2);
+            }
+            Log.Info($"recording the session to {cl.RecordFile}");
+        }
+
+        var feed = new FrameFeed(script, recorder, replay, cl.FixedDt);
+        int code;
+        try
+        {
+            Screen.SetSize(width, height);
+            world.Scenes.LoadNow(scene);
+            IAutoplayer? autoplay = cl.Autoplay ? GameScenes.AutoplayerFor(scene) : null;
+            feed.Autoplay = autoplay;
+            code = cl.Headless ? RunHeadless(world, cl, feed, width, height) : RunWindow(world, cl, feed, width, height);
+            world.Quit();
+            if (cl.DumpFile is not null)
+            {
+                code = WriteDump(world, cl.DumpFile) ? code : 1;
+            }
+        }
+        finally
+        {
+            recorder?.Dispose();
+            Log.SetFile(null);
+            if (ownReplayDir is not null)
+            {
+                ReplaySetup.Remove(ownReplayDir);
+            }
+        }
         return code;
     }
 
@@ -117,30 +200,25 @@ public static class Host
         s_world?.RequestQuit();
     }
 
-    private static int RunHeadless(World world, CommandLine cl, InputScript? script, IAutoplayer? autoplay)
+    private static int RunHeadless(World world, CommandLine cl, FrameFeed feed, int width, int height)
     {
-        double dt = cl.FixedDt ?? 1.0 / 60.0;
-        int frames = cl.Frames!.Value;
+        int frames = feed.Replay is ReplayFile replay ? Math.Min(cl.Frames ?? int.MaxValue, replay.FrameCount) : cl.Frames!.Value;
         var session = new PlaySession(world);
         for (int f = 1; f <= frames && !s_quitRequested && !world.HasQuit && !session.QuitRequested; f++)
         {
-            script?.Feed(f, session.InputTarget, cl.Height);
-            if (!session.Paused)
-            {
-                autoplay?.Feed(world.Input);
-            }
-            session.Step(f * dt, focused: true, cl.Width, cl.Height);
+            FrameInput frame = feed.Take(f, session, width, height, windowFocused: true, person: null);
+            session.Step(frame.Time, frame.Focused, frame.Width, frame.Height);
             // No window, so nothing to show or to take: the overlay and fullscreen keys do nothing, and a
             // screenshot is only noted, under the name it would have had.
             if (HostKeys.Read(session.FrameInput).Screenshot)
             {
-                Log.Info($"{HostKeys.ScreenshotKey} at frame {f}: no screenshot {Screenshot.AutoName(f, script is not null, DateTime.Now)} without a window");
+                Log.Info($"{HostKeys.ScreenshotKey} at frame {f}: no screenshot {Screenshot.AutoName(f, feed.Repeatable, DateTime.Now)} without a window");
             }
         }
         return 0;
     }
 
-    private static int RunWindow(World world, CommandLine cl, InputScript? script, IAutoplayer? autoplay)
+    private static int RunWindow(World world, CommandLine cl, FrameFeed feed, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -153,16 +231,17 @@ public static class Host
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
-        bool remembered = !cl.SizeGiven && GameSettings.TryGetWindow(out _, out _, out _, out _);
+        // A replay opens at the size its session had, whatever was remembered.
+        bool remembered = !cl.SizeGiven && feed.Replay is null && GameSettings.TryGetWindow(out _, out _, out _, out _);
         GameSettings.TryGetWindow(out int wx, out int wy, out int ww, out int wh);
-        Raylib.InitWindow(remembered ? ww : cl.Width, remembered ? wh : cl.Height, "Lurk");
+        Raylib.InitWindow(remembered ? ww : width, remembered ? wh : height, "Lurk");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("lurk: could not open a window (is there a display? try --headless)");
             return 1;
         }
         WindowIcon.Apply();
-        var windowed = remembered ? PlaceWindow(wx, wy, ww, wh) : (Raylib.GetWindowPosition(), cl.Width, cl.Height);
+        var windowed = remembered ? PlaceWindow(wx, wy, ww, wh) : (Raylib.GetWindowPosition(), width, height);
         bool fullscreen = false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(cl.BenchRender ? 0 : 60);
@@ -174,7 +253,7 @@ public static class Host
         var session = new PlaySession(world);
         overlay.SetVisible(world, cl.DebugOverlay);
         var frameMs = new List<double>();
-        var clock = Stopwatch.StartNew();
+        feed.StartClock();
         int frame = 0;
         int code = 0;
         try
@@ -187,37 +266,21 @@ public static class Host
                 }
                 long started = Stopwatch.GetTimestamp();
                 frame++;
+                if (feed.Replay is ReplayFile replay && frame > replay.FrameCount)
+                {
+                    break;
+                }
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                FrameInput taken = feed.Take(frame, session, w, h, Raylib.IsWindowFocused(), input);
+                if (feed.Replay is not null && (taken.Width != w || taken.Height != h) && !fullscreen)
+                {
+                    // The replayed session's window changed size: follow it (the world has the recorded size either way).
+                    Raylib.SetWindowSize(taken.Width, taken.Height);
+                }
+                (w, h) = (taken.Width, taken.Height);
                 Screen.SetSize(w, h);
-                // Scripted and built-in players do not come through the window, so its focus does not matter to them.
-                bool focused = script is not null || autoplay is not null || Raylib.IsWindowFocused();
-                if (script is not null)
-                {
-                    script.Feed(frame, session.InputTarget, h);
-                }
-                else if (autoplay is not null)
-                {
-                    if (!session.Paused)
-                    {
-                        autoplay.Feed(world.Input);
-                    }
-                }
-                else if (focused)
-                {
-                    input.Poll(session.InputTarget, h);
-                }
-                else
-                {
-                    // The session lets go of everything on focus loss; what is still held is sent again on return.
-                    input.Forget();
-                }
-                if ((script is not null || autoplay is not null) && Raylib.IsWindowFocused())
-                {
-                    // The host's own keys stay a person's while something else plays.
-                    input.PollHostKeys(session.InputTarget);
-                }
-                double now = cl.FixedDt is double dt ? frame * dt : clock.Elapsed.TotalSeconds;
-                session.Step(now, focused, w, h);
+                bool focused = taken.Focused;
+                session.Step(taken.Time, focused, w, h);
                 // The host's keys come out of the frame's input, the person's or the script's alike.
                 HostKeys keys = HostKeys.Read(session.FrameInput);
                 if (keys.Overlay)
@@ -266,7 +329,7 @@ public static class Host
                 {
                     // In play a screenshot that cannot be written is only a warning: the game and its progress go on.
                     string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
-                    string file = Path.Combine(dir, Screenshot.AutoName(frame, script is not null, DateTime.Now));
+                    string file = Path.Combine(dir, Screenshot.AutoName(frame, feed.Repeatable, DateTime.Now));
                     string? fault = Screenshot.Save(file, WriteFrame);
                     if (fault is null)
                     {

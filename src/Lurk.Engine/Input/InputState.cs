@@ -105,9 +105,20 @@ public sealed class InputState
         return v;
     }
 
-    public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.Move, position, 0, null, false));
+    /// <summary>Told of every event queued through the Queue methods while set (a recorder); null for none.</summary>
+    public IInputObserver? Observer { get; set; }
 
-    public void QueueButton(int button, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Button, default, button, null, down));
+    public void QueuePointerMove(Vector2 position)
+    {
+        Observer?.PointerMoved(position);
+        EnqueueMove(position);
+    }
+
+    public void QueueButton(int button, bool down)
+    {
+        Observer?.Button(button, down);
+        EnqueueButton(button, down);
+    }
 
     /// <summary>A finger going down or up at a point: the primary pointer, moved there and pressed or released.</summary>
     public void QueueTouch(Vector2 position, bool down)
@@ -116,12 +127,34 @@ public sealed class InputState
         QueueButton(0, down);
     }
 
-    public void QueueKey(string key, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Key, default, 0, key, down));
+    public void QueueKey(string key, bool down)
+    {
+        Observer?.Key(key, down);
+        EnqueueKey(key, down);
+    }
 
     /// <summary>The left stick's position (x right, y up, each in [-1, 1]; larger values are clamped per axis).</summary>
-    public void QueueGamepadStick(Vector2 stick) => _queue.Enqueue(new InputEvent(InputEventKind.Stick, stick, 0, null, false));
+    public void QueueGamepadStick(Vector2 stick)
+    {
+        Observer?.Stick(stick);
+        EnqueueStick(stick);
+    }
 
-    public void QueueGamepadButton(GamepadButton button, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.PadButton, default, (int)button, null, down));
+    public void QueueGamepadButton(GamepadButton button, bool down)
+    {
+        Observer?.PadButton(button, down);
+        EnqueuePad(button, down);
+    }
+
+    private void EnqueueMove(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.Move, position, 0, null, false));
+
+    private void EnqueueButton(int button, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Button, default, button, null, down));
+
+    private void EnqueueKey(string key, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.Key, default, 0, key, down));
+
+    private void EnqueueStick(Vector2 stick) => _queue.Enqueue(new InputEvent(InputEventKind.Stick, stick, 0, null, false));
+
+    private void EnqueuePad(GamepadButton button, bool down) => _queue.Enqueue(new InputEvent(InputEventKind.PadButton, default, (int)button, null, down));
 
     /// <summary>
     /// Applies queued events; called by the loop at the start of each frame for the world's input, and by the
@@ -211,23 +244,23 @@ public sealed class InputState
         {
             if (_held[i])
             {
-                QueueButton(i, false);
+                EnqueueButton(i, false);
             }
         }
         foreach (string k in _keysHeld.ToArray())
         {
-            QueueKey(k, false);
+            EnqueueKey(k, false);
         }
         for (int i = 0; i < s_padButtonCount; i++)
         {
             if (_padHeld[i])
             {
-                QueueGamepadButton((GamepadButton)i, false);
+                EnqueuePad((GamepadButton)i, false);
             }
         }
         if (GamepadLeftStick != Vector2.Zero)
         {
-            QueueGamepadStick(Vector2.Zero);
+            EnqueueStick(Vector2.Zero);
         }
     }
 

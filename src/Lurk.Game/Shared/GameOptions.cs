@@ -17,6 +17,15 @@ public sealed class GameOptions : WorldOptions
     /// <summary>Real time at which the social SDK covers the game once, for a second (--social-cover).</summary>
     public double? SocialCoverAtSeconds { get; init; }
 
+    /// <summary>The folder of the stealth level files (--levels); null for the copy next to the game.</summary>
+    public string? LevelsDirectory { get; init; }
+
+    /// <summary>One level file that every stealth level plays (--level); null for the folder's files.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Whether the level being played is reloaded when its file changes on disk (the host's runs).</summary>
+    public bool WatchLevels { get; init; }
+
     /// <summary>The options of the world running on this thread.</summary>
     public static GameOptions Current => World.Current.Options as GameOptions ?? s_defaults;
 }

@@ -30,7 +30,7 @@ public static class StealthLevels
     {
         for (int i = 0; i < Count; i++)
         {
-            string file = FilePath(directory, i);
+            string file = world.Options is GameOptions { LevelFile: string one } ? one : FilePath(directory, i);
             CancellationToken quit = world.QuitToken;
             world.ResourceTable.Register($"{Folder}/levels/level {i}", () => Build(Read(file, quit), quit));
         }
@@ -44,6 +44,16 @@ public static class StealthLevels
         (storedLevel < 0 ? 1L : storedLevel + 1L).ToString(CultureInfo.InvariantCulture);
 
     public static string FilePath(string directory, int index) => Path.Combine(directory, $"level {index}.json");
+
+    /// <summary>The file level <paramref name="index"/> is read from in this world: its --level file, or its folder's.</summary>
+    public static string FileOf(int index)
+    {
+        GameOptions o = GameOptions.Current;
+        return o.LevelFile ?? FilePath(o.LevelsDirectory ?? DefaultDirectory, index);
+    }
+
+    /// <summary>The level index played for a stored level number, as the controller chooses it (below 0 plays the first).</summary>
+    public static int PlayedIndex(int storedLevel) => Math.Max(0, GameControllerStealth.LevelIndex(storedLevel, Count, false, 0));
 
     /// <summary>Reads and checks one level file; a missing, unreadable or oversized file is a fault of the file too.</summary>
     public static LevelData Read(string file, CancellationToken cancel = default)

@@ -16,7 +16,7 @@ public static class StealthScene
     public static void Register(World world, string? levelsDirectory = null)
     {
         world.Scenes.Register(Name, Build, StealthLevels.Folder);
-        StealthLevels.Register(world, levelsDirectory ?? StealthLevels.DefaultDirectory);
+        StealthLevels.Register(world, levelsDirectory ?? (world.Options as GameOptions)?.LevelsDirectory ?? StealthLevels.DefaultDirectory);
     }
 
     public static void Build()
@@ -65,6 +65,7 @@ public static class StealthScene
         controller.lobbyMoneyTxt = ui.LobbyMoney;
         controller.debriefShow = ui.DebriefShow;
         ui.DebriefShow.view = rig.GetComponent<GameView>();
+        LevelWatcher.Add(ui.Lobby);
         controller.trailColors.Add(Trail(new Color(1f, 0.85f, 0.3f), new Color(1f, 0.35f, 0.1f)));
         controller.trailColors.Add(Trail(new Color(1f, 0.95f, 0.8f), new Color(1f, 0.6f, 0.2f)));
     }
