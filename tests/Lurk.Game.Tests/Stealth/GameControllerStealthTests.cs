@@ -28,23 +28,26 @@ public sealed class GameControllerStealthTests
         Assert.Equal(index, GameControllerStealth.LevelIndex(stored, amount, debugging, debugLvlNum));
     }
 
+    /// <summary>Stored level numbers and the shipped level each plays, whatever the number of level files.</summary>
+    public static TheoryData<int, int> StoredAndPlayed()
+    {
+        int n = StealthRun.ShippedLevels;
+        return new TheoryData<int, int> { { 0, 0 }, { 3, 3 }, { n, 0 }, { n + 2, 2 }, { 3 * n - 1, n - 1 } };
+    }
+
     [Theory]
-    [InlineData(0, "level 0(Clone)", 20f)]
-    [InlineData(3, "level 3(Clone)", 55f)]
-    [InlineData(5, "level 0(Clone)", 20f)]
-    [InlineData(7, "level 2(Clone)", 40f)]
-    [InlineData(14, "level 4(Clone)", 75f)]
-    public void The_scene_instantiates_the_wrapped_level_once_at_the_template_pose(int stored, string name, float reward)
+    [MemberData(nameof(StoredAndPlayed))]
+    public void The_scene_instantiates_the_wrapped_level_once_at_the_template_pose(int stored, int index)
     {
         var run = new StealthRun(level: stored);
         LevelStealth level = LevelStealth.instance;
-        Assert.Equal(name, level.Name);
-        Assert.Equal(reward, level.reward);
+        Assert.Equal($"level {index}(Clone)", level.Name);
+        Assert.Equal(StealthRun.ReadShipped(index).Reward, level.reward);
         Assert.Null(level.Transform.Parent);
         var all = new List<LevelStealth>();
         EngineObject.FindObjectsByType(all, includeInactive: true);
         Assert.Single(all);
-        Assert.Equal(5, run.Controller.levelsAmount);
+        Assert.Equal(StealthRun.ShippedLevels, run.Controller.levelsAmount);
         Assert.True(run.Controller.lobbyScreen.ActiveSelf);
         Assert.False(run.Controller.gameScreen.ActiveSelf);
         Assert.False(run.Controller.debrifing.ActiveSelf);

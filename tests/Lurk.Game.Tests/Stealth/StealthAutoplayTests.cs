@@ -184,7 +184,7 @@ public sealed class StealthAutoplayTests
     public static TheoryData<int, int> TemplatesAndSeeds()
     {
         var data = new TheoryData<int, int>();
-        for (int level = 0; level < StealthLevels.Count; level++)
+        for (int level = 0; level < StealthLevels.FileCount(StealthLevels.DefaultDirectory); level++)
         {
             for (int seed = 1; seed <= 10; seed++)
             {
@@ -241,7 +241,7 @@ public sealed class StealthAutoplayTests
                     break;
                 }
                 played += c.game ? 1 : 0;
-                Assert.True(played < 90 * 60, $"seed {seed}, level {level} (template {level % StealthLevels.Count}): no end after 90 s, last {player.Activity}");
+                Assert.True(played < 90 * 60, $"seed {seed}, level {level} (template {level % StealthLevels.FileCount(StealthLevels.DefaultDirectory)}): no end after 90 s, last {player.Activity}");
             }
             Assert.True(ReferenceEquals(c.debrifImg.sprite, c.youWin), $"seed {seed}, level {level}: lost, last {player.Activity}");
             finished = c;

@@ -17,9 +17,17 @@ public sealed class StealthLevelsTests : IDisposable
         }
     }
 
-    public static TheoryData<int> Shipped => new() { 0, 1, 2, 3, 4 };
+    public static TheoryData<int> Shipped()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < StealthRun.ShippedLevels; i++)
+        {
+            data.Add(i);
+        }
+        return data;
+    }
 
-    private static LevelData ReadShipped(int i) => StealthLevels.Read(StealthLevels.FilePath(StealthLevels.DefaultDirectory, i));
+    private static LevelData ReadShipped(int i) => StealthRun.ReadShipped(i);
 
     [Theory]
     [MemberData(nameof(Shipped))]
@@ -97,7 +105,7 @@ public sealed class StealthLevelsTests : IDisposable
     [Fact]
     public void The_levels_grow_in_size_walls_boxes_and_guards()
     {
-        LevelData[] levels = Enumerable.Range(0, StealthLevels.Count).Select(ReadShipped).ToArray();
+        LevelData[] levels = Enumerable.Range(0, StealthRun.ShippedLevels).Select(ReadShipped).ToArray();
         static float Area(LevelData l) => l.Ground.Sum(g => g.Size.X * g.Size.Z);
         for (int i = 1; i < levels.Length; i++)
         {
@@ -106,6 +114,58 @@ public sealed class StealthLevelsTests : IDisposable
             Assert.True(levels[i].Boxes.Count >= levels[i - 1].Boxes.Count, $"level {i} has as many boxes");
             Assert.True(levels[i].Guards.Count > levels[i - 1].Guards.Count, $"level {i} has more guards");
             Assert.True(levels[i].Reward > levels[i - 1].Reward, $"level {i} pays more");
+        }
+    }
+
+    [Fact]
+    public void The_game_plays_every_shipped_level_file()
+    {
+        var run = new StealthRun();
+        Assert.Equal(Directory.GetFiles(StealthLevels.DefaultDirectory, "*.json").Length, run.Controller.levelsAmount);
+        Assert.Equal(run.Controller.levelsAmount, StealthLevels.Count(run.W.World));
+    }
+
+    public static TheoryData<int[], int, string?> FilesFound => new()
+    {
+        // the level files in the directory, the levels played, the warning logged
+        { new[] { 0, 1, 2 }, 3, null },
+        { new[] { 0 }, 1, null },
+        { new[] { 0, 1, 3, 12 }, 2, "level 2.json: missing, so the levels after it are not played (level 3.json, level 12.json)" },
+        // No first level: it is still played, and its lobby names the missing file.
+        { Array.Empty<int>(), 1, null },
+        { new[] { 1 }, 1, "level 0.json: missing, so the levels after it are not played (level 1.json)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesFound))]
+    public void The_levels_are_the_files_found_from_level_0_to_the_first_gap(int[] files, int played, string? warning)
+    {
+        Directory.CreateDirectory(_dir);
+        foreach (int i in files)
+        {
+            File.Copy(StealthLevels.FilePath(StealthLevels.DefaultDirectory, 0), StealthLevels.FilePath(_dir, i));
+        }
+        // Neither a file of another name nor a number written otherwise is a level.
+        File.WriteAllText(Path.Combine(_dir, "level 07.json"), "{}");
+        File.WriteAllText(Path.Combine(_dir, "notes.json"), "{}");
+        var run = new StealthRun(level: played, levelsDirectory: _dir);
+
+        Assert.Equal(played, run.Controller.levelsAmount);
+        Assert.Equal(played, StealthLevels.Count(run.W.World));
+        List<string> warnings = TestWorld.Logged(LogLevel.Warning);
+        if (warning is null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Equal(new[] { Path.Combine(_dir, warning) }, warnings);
+        }
+        // The stored number wraps at the count: one past the last level plays the first again.
+        Assert.Equal(files.Contains(0), !run.Controller.levelErrorTxt!.GameObject.ActiveInHierarchy);
+        if (files.Contains(0))
+        {
+            Assert.Equal("level 0(Clone)", LevelStealth.instance.Name);
         }
     }
 
@@ -243,16 +303,16 @@ public sealed class StealthLevelsTests : IDisposable
     }
 
     [Theory]
-    // stored level, the template played, the number shown
-    [InlineData(-1, "level 0(Clone)", "1")]
-    [InlineData(-7, "level 0(Clone)", "1")]
-    [InlineData(int.MinValue, "level 0(Clone)", "1")]
-    [InlineData(int.MaxValue, "level 2(Clone)", "2147483648")]
-    [InlineData(6, "level 1(Clone)", "7")]
-    public void A_stored_level_out_of_range_plays_a_level_shows_a_sensible_number_and_is_kept(int stored, string template, string shown)
+    // stored level, the number shown; a number below 0 plays the first level, any other wraps at the count
+    [InlineData(-1, "1")]
+    [InlineData(-7, "1")]
+    [InlineData(int.MinValue, "1")]
+    [InlineData(int.MaxValue, "2147483648")]
+    [InlineData(6, "7")]
+    public void A_stored_level_out_of_range_plays_a_level_shows_a_sensible_number_and_is_kept(int stored, string shown)
     {
         var run = new StealthRun(level: stored);
-        Assert.Equal(template, LevelStealth.instance.Name);
+        Assert.Equal($"level {(stored < 0 ? 0 : stored % StealthRun.ShippedLevels)}(Clone)", LevelStealth.instance.Name);
         Text label = run.Controller.lobbyScreen.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.Name == "level");
         Assert.Equal("LEVEL " + shown, label.text);
         Assert.False(run.Controller.levelErrorTxt!.GameObject.ActiveInHierarchy);
