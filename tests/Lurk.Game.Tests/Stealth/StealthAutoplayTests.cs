@@ -181,6 +181,30 @@ public sealed class StealthAutoplayTests
         Assert.False(m.seek, $"still hidden, {p.Player.Activity}");
     }
 
+    [Fact]
+    public void Attacked_again_as_it_leaves_a_box_it_does_not_stand_in_that_box_trigger()
+    {
+        var p = new Played();
+        p.Frames(60, () => p.Run.Controller.game);
+        StealthMimic m = StealthMimic.instance;
+        EnemyPatroller own = LevelStealth.instance.enemies[0];
+        LevelStealth.instance.enemies.Remove(own);
+        own.GameObject.SetActive(false);
+        EnemyPatroller shooter = Guard(new Vector3(-4f, 0f, 11f), 180f, attacking: true);
+        p.Frames(60 * 12, () => m.seek);
+        Assert.True(m.seek, $"not hidden; at {m.Transform.Position}, {p.Player.Activity}");
+        shooter.attack = false;
+        p.Frames((int)(60 * (StealthAutoplay.AmbushWait + 2f)), () => !m.seek);
+        Assert.False(m.seek);
+        // A guard that kept its eyes on the box sees the creature the moment it is out. Walking to the box it
+        // stands in would not hide it again (it is still inside the trigger): it must get going.
+        shooter.attack = true;
+        Vector3 left = m.Transform.Position;
+        p.Frames(60);
+        Assert.True(m.seek || Vector3.Distance(left, m.Transform.Position) > 1.5f,
+            $"stood at {m.Transform.Position} from {left}, {p.Player.Activity}");
+    }
+
     public static TheoryData<int, int> TemplatesAndSeeds()
     {
         var data = new TheoryData<int, int>();
