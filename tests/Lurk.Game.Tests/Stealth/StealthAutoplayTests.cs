@@ -92,6 +92,24 @@ public sealed class StealthAutoplayTests
         Assert.Equal(1, Prefs.GetInt("level"));
     }
 
+    /// <summary>The first level is a short lesson: the built-in player, which wastes no time, is done in a few seconds.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void The_first_level_is_won_within_10_seconds_of_play(int seed)
+    {
+        (bool won, float time, string activity) = PlayLevel(0, seed, 10f);
+        Assert.True(won, $"seed {seed}: no win after {time:F1} s, last {activity}");
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(1f)]
