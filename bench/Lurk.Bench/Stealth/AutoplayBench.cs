@@ -25,7 +25,7 @@ public static class AutoplayBench
 
     public static void Run()
     {
-        for (int level = 0; level < StealthLevels.Count; level++)
+        for (int level = 0; level < StealthLevels.FileCount(StealthLevels.DefaultDirectory); level++)
         {
             Measure(level, $"autoplay level {level}");
         }

@@ -45,6 +45,9 @@ public sealed partial class StealthAutoplay : IAutoplayer
     /// <summary>Units beyond the hands' reach that the creature keeps from an attacker while a guard is carried.</summary>
     public const float CarryClearance = 1f;
 
+    /// <summary>Radius of the creature's body, whose sphere is what meets a box's trigger.</summary>
+    private const float BodyRadius = 0.6f;
+
     private static readonly int s_walls = LayerMask.GetMask("walls");
 
     private readonly NavMeshPath _path = new();
@@ -332,6 +335,10 @@ public sealed partial class StealthAutoplay : IAutoplayer
         return f.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(f);
     }
 
+    /// <summary>
+    /// The box the creature reaches soonest, leaving out one whose trigger it is still inside: a box hides it only
+    /// as it walks in, so the one it has just left would keep it standing in the open.
+    /// </summary>
     private SeekBox? NearestBox(Vector3 me, out float length)
     {
         SeekBox? best = null;
@@ -339,6 +346,10 @@ public sealed partial class StealthAutoplay : IAutoplayer
         for (int i = 0; i < _boxes.Count; i++)
         {
             SeekBox b = _boxes[i];
+            if (Flat(b.Transform.Position - me).Length() < b.radius + BodyRadius)
+            {
+                continue;
+            }
             float d = PathLength(me, b.Transform.Position);
             if (d < length)
             {

@@ -9,12 +9,11 @@ namespace Lurk.Game;
 /// the game's assembly as stealth/levels/level N.json) when the level is first loaded in a scene, and builds
 /// the template: the <see cref="LevelStealth"/> root with its start point, the ground, the walls, the hiding
 /// boxes and the guards (<see cref="GuardPrefab"/>). A broken file throws <see cref="LevelFileException"/>
-/// from the load, which the game controller shows in the lobby.
+/// from the load, which the game controller shows in the lobby. The levels are the files found: "level 0.json"
+/// and on up to the first number without a file, so adding a level is adding its file.
 /// </summary>
 public static class StealthLevels
 {
-    public const int Count = 5;
-
     /// <summary>The scene's resource folder; the controller asks for "levels/level N" inside it.</summary>
     public const string Folder = "stealth";
 
@@ -25,15 +24,39 @@ public static class StealthLevels
     /// <summary>Where the shipped level files are: next to the game's assembly.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, Folder, "levels");
 
-    /// <summary>Registers the templates for levels 0 to <see cref="Count"/> - 1, read from the directory's files.</summary>
-    public static void Register(World world, string directory)
+    /// <summary>
+    /// Registers one template for each level file of the directory, read when the level is first loaded, and
+    /// returns how many: the world's <see cref="Count"/>. With no "level 0.json" the first level is still
+    /// registered, so that its lobby names the missing file. A file past a gap in the numbers is never played,
+    /// and the log says so.
+    /// </summary>
+    public static int Register(World world, string directory)
     {
-        for (int i = 0; i < Count; i++)
+        int found = FileCount(directory);
+        int count = Math.Max(1, found);
+        for (int i = 0; i < count; i++)
         {
             string file = world.Options is GameOptions { LevelFile: string one } ? one : FilePath(directory, i);
             CancellationToken quit = world.QuitToken;
             world.ResourceTable.Register($"{Folder}/levels/level {i}", () => Build(Read(file, quit), quit));
         }
+        WarnUnplayed(directory, found);
+        world.GetOrAddSystem(() => new Registered()).Count = count;
+        return count;
+    }
+
+    /// <summary>The number of level templates registered in the world: what the controller wraps the stored level at (0: none).</summary>
+    public static int Count(World world) => world.GetSystem<Registered>()?.Count ?? 0;
+
+    /// <summary>The level files in the directory: "level 0.json", "level 1.json", ... up to the first one missing.</summary>
+    public static int FileCount(string directory)
+    {
+        int n = 0;
+        while (File.Exists(FilePath(directory, n)))
+        {
+            n++;
+        }
+        return n;
     }
 
     /// <summary>
@@ -53,7 +76,38 @@ public static class StealthLevels
     }
 
     /// <summary>The level index played for a stored level number, as the controller chooses it (below 0 plays the first).</summary>
-    public static int PlayedIndex(int storedLevel) => Math.Max(0, GameControllerStealth.LevelIndex(storedLevel, Count, false, 0));
+    public static int PlayedIndex(int storedLevel) => Math.Max(0, GameControllerStealth.LevelIndex(storedLevel, Count(World.Current), false, 0));
+
+    /// <summary>The level numbers of the directory's files past the first gap: files a player never reaches.</summary>
+    private static void WarnUnplayed(string directory, int found)
+    {
+        if (!Directory.Exists(directory))
+        {
+            return;
+        }
+        var unplayed = new List<int>();
+        foreach (string file in Directory.EnumerateFiles(directory, "level *.json"))
+        {
+            string number = Path.GetFileNameWithoutExtension(file)["level ".Length..];
+            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+                && index > found && number == index.ToString(CultureInfo.InvariantCulture))
+            {
+                unplayed.Add(index);
+            }
+        }
+        if (unplayed.Count > 0)
+        {
+            unplayed.Sort();
+            string names = string.Join(", ", unplayed.Take(5).Select(i => $"level {i}.json")) + (unplayed.Count > 5 ? ", ..." : "");
+            Log.Warning($"{FilePath(directory, found)}: missing, so the levels after it are not played ({names})");
+        }
+    }
+
+    /// <summary>The world's count of registered levels, kept where the scene's build can read it.</summary>
+    private sealed class Registered : IWorldSystem
+    {
+        public int Count;
+    }
 
     /// <summary>Reads and checks one level file; a missing, unreadable or oversized file is a fault of the file too.</summary>
     public static LevelData Read(string file, CancellationToken cancel = default)

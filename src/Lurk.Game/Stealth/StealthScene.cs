@@ -56,7 +56,7 @@ public static class StealthScene
         controller.debrifImg = ui.DebriefImage;
         controller.youWin = Sprite.Get(BuiltinSprite.Check);
         controller.youLose = Sprite.Get(BuiltinSprite.Skull);
-        controller.levelsAmount = StealthLevels.Count;
+        controller.levelsAmount = StealthLevels.Count(World.Current);
         controller.moneyForLevelTxt = ui.RewardText;
         controller.moneyTxt = ui.MoneyText;
         controller.loopTutor = ui.LoopTutor;

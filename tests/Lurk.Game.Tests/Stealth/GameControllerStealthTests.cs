@@ -28,23 +28,26 @@ public sealed class GameControllerStealthTests
         Assert.Equal(index, GameControllerStealth.LevelIndex(stored, amount, debugging, debugLvlNum));
     }
 
+    /// <summary>Stored level numbers and the shipped level each plays, whatever the number of level files.</summary>
+    public static TheoryData<int, int> StoredAndPlayed()
+    {
+        int n = StealthRun.ShippedLevels;
+        return new TheoryData<int, int> { { 0, 0 }, { 3, 3 }, { n, 0 }, { n + 2, 2 }, { 3 * n - 1, n - 1 } };
+    }
+
     [Theory]
-    [InlineData(0, "level 0(Clone)", 20f)]
-    [InlineData(3, "level 3(Clone)", 55f)]
-    [InlineData(5, "level 0(Clone)", 20f)]
-    [InlineData(7, "level 2(Clone)", 40f)]
-    [InlineData(14, "level 4(Clone)", 75f)]
-    public void The_scene_instantiates_the_wrapped_level_once_at_the_template_pose(int stored, string name, float reward)
+    [MemberData(nameof(StoredAndPlayed))]
+    public void The_scene_instantiates_the_wrapped_level_once_at_the_template_pose(int stored, int index)
     {
         var run = new StealthRun(level: stored);
         LevelStealth level = LevelStealth.instance;
-        Assert.Equal(name, level.Name);
-        Assert.Equal(reward, level.reward);
+        Assert.Equal($"level {index}(Clone)", level.Name);
+        Assert.Equal(StealthRun.ReadShipped(index).Reward, level.reward);
         Assert.Null(level.Transform.Parent);
         var all = new List<LevelStealth>();
         EngineObject.FindObjectsByType(all, includeInactive: true);
         Assert.Single(all);
-        Assert.Equal(5, run.Controller.levelsAmount);
+        Assert.Equal(StealthRun.ShippedLevels, run.Controller.levelsAmount);
         Assert.True(run.Controller.lobbyScreen.ActiveSelf);
         Assert.False(run.Controller.gameScreen.ActiveSelf);
         Assert.False(run.Controller.debrifing.ActiveSelf);
@@ -133,7 +136,10 @@ public sealed class GameControllerStealthTests
     [Fact]
     public void A_win_pays_the_reward_advances_the_level_after_reporting_it_and_shows_the_win()
     {
-        var run = new StealthRun(level: 5, money: 12.5f);
+        // One past the last level: the first level is played again, and its reward paid.
+        int stored = StealthRun.ShippedLevels;
+        float reward = StealthRun.ReadShipped(0).Reward;
+        var run = new StealthRun(level: stored, money: 12.5f);
         GameControllerStealth c = run.Controller;
         run.Start();
         Joystick.MoveVector = new Vector3(0.3f, 0f, 0.4f);
@@ -141,12 +147,13 @@ public sealed class GameControllerStealthTests
 
         c.Win();
 
-        Assert.Equal(new[] { Lines.Design("Win Level :5"), Lines.LevelEvent("Win Level ", "5") }, AnalyticsRecord.Lines.Skip(before));
-        Assert.Equal(32.5f, Prefs.GetFloat("money"));
+        string won = stored.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { Lines.Design("Win Level :" + won), Lines.LevelEvent("Win Level ", won) }, AnalyticsRecord.Lines.Skip(before));
+        Assert.Equal(12.5f + reward, Prefs.GetFloat("money"));
         Assert.Equal(12.5f, c.money);
         Assert.Equal("12.5$", c.moneyTxt.text);
-        Assert.Equal("+20", c.moneyForLevelTxt.text);
-        Assert.Equal(6, Prefs.GetInt("level"));
+        Assert.Equal("+" + reward.ToString(CultureInfo.CurrentCulture), c.moneyForLevelTxt.text);
+        Assert.Equal(stored + 1, Prefs.GetInt("level"));
         Assert.Same(c.youWin, c.debrifImg.sprite);
         Assert.False(c.gameScreen.ActiveSelf);
         Assert.True(c.debrifing.ActiveSelf);
@@ -181,7 +188,10 @@ public sealed class GameControllerStealthTests
     [Fact]
     public void The_debriefing_control_reloads_into_the_lobby_which_reports_the_new_level_once()
     {
-        var run = new StealthRun(level: 4, money: 10f);
+        // The last level: the next is the first again.
+        int last = StealthRun.ShippedLevels - 1;
+        float reward = StealthRun.ReadShipped(last).Reward;
+        var run = new StealthRun(level: last, money: 10f);
         run.Start();
         GameControllerStealth first = run.Controller;
         first.Win();
@@ -199,9 +209,10 @@ public sealed class GameControllerStealthTests
         Assert.True(c.lobbyScreen.ActiveSelf);
         Assert.False(c.debrifing.ActiveSelf);
         Assert.Equal("level 0(Clone)", LevelStealth.instance.Name);
-        Assert.Equal("85$", c.moneyTxt.text);
+        Assert.Equal((10f + reward).ToString(CultureInfo.CurrentCulture) + "$", c.moneyTxt.text);
         Assert.Equal(0, Prefs.GetInt("lobby"));
-        Assert.Equal(new[] { Lines.Design("Lobby Loaded:5"), Lines.LevelEvent("Lobby Loaded", "5") },
+        string next = (last + 1).ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { Lines.Design("Lobby Loaded:" + next), Lines.LevelEvent("Lobby Loaded", next) },
             LevelLines(before));
     }
 
@@ -243,7 +254,8 @@ public sealed class GameControllerStealthTests
     [MemberData(nameof(PressFrames))]
     public void Whatever_the_frame_of_the_press_every_guard_is_listed_patrols_is_counted_and_the_level_can_be_won(int frame, bool reloaded)
     {
-        // Level 2: two walking guards and one that keeps watch.
+        // Level 2: guards that walk and one that keeps watch.
+        int posted = StealthRun.ReadShipped(2).Guards.Count;
         var run = new StealthRun(level: 2, firstFrame: reloaded);
         if (reloaded)
         {
@@ -266,11 +278,13 @@ public sealed class GameControllerStealthTests
 
         LevelStealth level = LevelStealth.instance;
         EnemyPatroller[] guards = level.GetComponentsInChildren<EnemyPatroller>();
-        Assert.Equal(3, guards.Length);
+        Assert.Equal(posted, guards.Length);
+        Assert.Contains(guards, g => g.walkable);
+        Assert.Contains(guards, g => !g.walkable);
         Assert.Equal(guards.OrderBy(g => g.Name), level.enemies.OrderBy(g => g.Name));
         EnemiesCounter counter = EnemiesCounter.instance;
-        Assert.Equal(3, counter.amount);
-        Assert.Equal(3, counter.enemiesHeads.Count);
+        Assert.Equal(posted, counter.amount);
+        Assert.Equal(posted, counter.enemiesHeads.Count);
 
         // Each walking guard leaves its post within the first patrol wait; the watchman stays.
         Vector3[] posts = guards.Select(g => g.Transform.Position).ToArray();

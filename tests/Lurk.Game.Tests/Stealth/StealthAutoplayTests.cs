@@ -91,6 +91,24 @@ public sealed class StealthAutoplayTests
         Assert.Equal(1, Prefs.GetInt("level"));
     }
 
+    /// <summary>The first level is a short lesson: the built-in player, which wastes no time, is done in a few seconds.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void The_first_level_is_won_within_10_seconds_of_play(int seed)
+    {
+        (bool won, float time, string activity) = PlayLevel(0, seed, 10f);
+        Assert.True(won, $"seed {seed}: no win after {time:F1} s, last {activity}");
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(1f)]
@@ -180,10 +198,34 @@ public sealed class StealthAutoplayTests
         Assert.False(m.seek, $"still hidden, {p.Player.Activity}");
     }
 
+    [Fact]
+    public void Attacked_again_as_it_leaves_a_box_it_does_not_stand_in_that_box_trigger()
+    {
+        var p = new Played();
+        p.Frames(60, () => p.Run.Controller.game);
+        StealthMimic m = StealthMimic.instance;
+        EnemyPatroller own = LevelStealth.instance.enemies[0];
+        LevelStealth.instance.enemies.Remove(own);
+        own.GameObject.SetActive(false);
+        EnemyPatroller shooter = Guard(new Vector3(-4f, 0f, 11f), 180f, attacking: true);
+        p.Frames(60 * 12, () => m.seek);
+        Assert.True(m.seek, $"not hidden; at {m.Transform.Position}, {p.Player.Activity}");
+        shooter.attack = false;
+        p.Frames((int)(60 * (StealthAutoplay.AmbushWait + 2f)), () => !m.seek);
+        Assert.False(m.seek);
+        // A guard that kept its eyes on the box sees the creature the moment it is out. Walking to the box it
+        // stands in would not hide it again (it is still inside the trigger): it must get going.
+        shooter.attack = true;
+        Vector3 left = m.Transform.Position;
+        p.Frames(60);
+        Assert.True(m.seek || Vector3.Distance(left, m.Transform.Position) > 1.5f,
+            $"stood at {m.Transform.Position} from {left}, {p.Player.Activity}");
+    }
+
     public static TheoryData<int, int> TemplatesAndSeeds()
     {
         var data = new TheoryData<int, int>();
-        for (int level = 0; level < StealthLevels.Count; level++)
+        for (int level = 0; level < StealthLevels.FileCount(StealthLevels.DefaultDirectory); level++)
         {
             for (int seed = 1; seed <= 10; seed++)
             {
@@ -240,7 +282,7 @@ public sealed class StealthAutoplayTests
                     break;
                 }
                 played += c.game ? 1 : 0;
-                Assert.True(played < 90 * 60, $"seed {seed}, level {level} (template {level % StealthLevels.Count}): no end after 90 s, last {player.Activity}");
+                Assert.True(played < 90 * 60, $"seed {seed}, level {level} (template {level % StealthLevels.FileCount(StealthLevels.DefaultDirectory)}): no end after 90 s, last {player.Activity}");
             }
             Assert.True(ReferenceEquals(c.debrifImg.sprite, c.youWin), $"seed {seed}, level {level}: lost, last {player.Activity}");
             finished = c;

@@ -17,9 +17,17 @@ public sealed class StealthLevelsTests : IDisposable
         }
     }
 
-    public static TheoryData<int> Shipped => new() { 0, 1, 2, 3, 4 };
+    public static TheoryData<int> Shipped()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < StealthRun.ShippedLevels; i++)
+        {
+            data.Add(i);
+        }
+        return data;
+    }
 
-    private static LevelData ReadShipped(int i) => StealthLevels.Read(StealthLevels.FilePath(StealthLevels.DefaultDirectory, i));
+    private static LevelData ReadShipped(int i) => StealthRun.ReadShipped(i);
 
     [Theory]
     [MemberData(nameof(Shipped))]
@@ -94,18 +102,118 @@ public sealed class StealthLevelsTests : IDisposable
         GC.KeepAlive(run);
     }
 
-    [Fact]
-    public void The_levels_grow_in_size_walls_boxes_and_guards()
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void At_the_start_of_every_shipped_level_every_guard_is_at_its_post_and_none_sees_the_creature_standing_still(int index)
     {
-        LevelData[] levels = Enumerable.Range(0, StealthLevels.Count).Select(ReadShipped).ToArray();
-        static float Area(LevelData l) => l.Ground.Sum(g => g.Size.X * g.Size.Z);
+        LevelData data = ReadShipped(index);
+        var run = new StealthRun(level: index);
+        run.Start();
+        // Two seconds to look round before moving: the start is out of every guard's sight.
+        for (int f = 0; f < 120; f++)
+        {
+            run.W.Frame();
+            List<EnemyPatroller> listed = LevelStealth.instance.enemies;
+            Assert.Equal(data.Guards.Count, listed.Count);
+            Assert.All(listed, g => Assert.False(g.CompareTag(StealthHands.GrabbedTag), $"level {index}: {g.Name} is held before the creature moved"));
+            Assert.All(listed, g => Assert.False(g.attack, $"level {index}: {g.Name} sees the creature at the start"));
+        }
+        Assert.Equal(StealthMimic.instance.startHp, StealthMimic.instance.hp);
+    }
+
+    /// <summary>
+    /// The levels make a curve: one guard to learn on, a guard more now and then (never more than one fewer
+    /// than the level before, so a breather stays short), more guards and walls in each run of five levels
+    /// than in the run before, the most guards in the last level, and a reward that grows every level.
+    /// </summary>
+    [Fact]
+    public void The_levels_get_harder_in_runs_of_five_and_pay_more_each_time()
+    {
+        LevelData[] levels = Enumerable.Range(0, StealthRun.ShippedLevels).Select(ReadShipped).ToArray();
+        Assert.True(levels.Length >= 10, $"{levels.Length} levels");
+        Assert.Single(levels[0].Guards);
         for (int i = 1; i < levels.Length; i++)
         {
-            Assert.True(Area(levels[i]) > Area(levels[i - 1]), $"level {i} is bigger");
-            Assert.True(levels[i].Walls.Count > levels[i - 1].Walls.Count, $"level {i} has more walls");
-            Assert.True(levels[i].Boxes.Count >= levels[i - 1].Boxes.Count, $"level {i} has as many boxes");
-            Assert.True(levels[i].Guards.Count > levels[i - 1].Guards.Count, $"level {i} has more guards");
+            Assert.True(levels[i].Guards.Count >= levels[i - 1].Guards.Count - 1, $"level {i} drops more than one guard");
             Assert.True(levels[i].Reward > levels[i - 1].Reward, $"level {i} pays more");
+        }
+        Assert.Equal(levels.Max(l => l.Guards.Count), levels[^1].Guards.Count);
+        int[] guards = levels.Chunk(5).Select(run => run.Sum(l => l.Guards.Count)).ToArray();
+        int[] walls = levels.Chunk(5).Select(run => run.Sum(l => l.Walls.Count)).ToArray();
+        for (int k = 1; k < guards.Length; k++)
+        {
+            Assert.True(guards[k] > guards[k - 1], $"levels {5 * k} to {5 * k + 4}: {guards[k]} guards after {guards[k - 1]}");
+            Assert.True(walls[k] > walls[k - 1], $"levels {5 * k} to {5 * k + 4}: {walls[k]} walls after {walls[k - 1]}");
+        }
+    }
+
+    /// <summary>Neighbouring levels look different: each has its own floor colour.</summary>
+    [Fact]
+    public void Each_level_has_a_floor_colour_of_its_own_and_walls_that_stand_out_from_it()
+    {
+        LevelData[] levels = Enumerable.Range(0, StealthRun.ShippedLevels).Select(ReadShipped).ToArray();
+        Color[] floors = levels.Select(l => l.Ground[0].Color).ToArray();
+        Assert.Equal(floors.Length, floors.Distinct().Count());
+        foreach (LevelData l in levels)
+        {
+            foreach (BlockData wall in l.Walls)
+            {
+                float contrast = MathF.Abs(Luma(wall.Color) - Luma(l.Ground[0].Color));
+                Assert.True(contrast > 0.05f, $"{l.Name}: walls {wall.Color} against the floor {l.Ground[0].Color}");
+            }
+        }
+        static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+    }
+
+    [Fact]
+    public void The_game_plays_every_shipped_level_file()
+    {
+        var run = new StealthRun();
+        Assert.Equal(Directory.GetFiles(StealthLevels.DefaultDirectory, "*.json").Length, run.Controller.levelsAmount);
+        Assert.Equal(run.Controller.levelsAmount, StealthLevels.Count(run.W.World));
+    }
+
+    public static TheoryData<int[], int, string?> FilesFound => new()
+    {
+        // the level files in the directory, the levels played, the warning logged
+        { new[] { 0, 1, 2 }, 3, null },
+        { new[] { 0 }, 1, null },
+        { new[] { 0, 1, 3, 12 }, 2, "level 2.json: missing, so the levels after it are not played (level 3.json, level 12.json)" },
+        // No first level: it is still played, and its lobby names the missing file.
+        { Array.Empty<int>(), 1, null },
+        { new[] { 1 }, 1, "level 0.json: missing, so the levels after it are not played (level 1.json)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesFound))]
+    public void The_levels_are_the_files_found_from_level_0_to_the_first_gap(int[] files, int played, string? warning)
+    {
+        Directory.CreateDirectory(_dir);
+        foreach (int i in files)
+        {
+            File.Copy(StealthLevels.FilePath(StealthLevels.DefaultDirectory, 0), StealthLevels.FilePath(_dir, i));
+        }
+        // Neither a file of another name nor a number written otherwise is a level.
+        File.WriteAllText(Path.Combine(_dir, "level 07.json"), "{}");
+        File.WriteAllText(Path.Combine(_dir, "notes.json"), "{}");
+        var run = new StealthRun(level: played, levelsDirectory: _dir);
+
+        Assert.Equal(played, run.Controller.levelsAmount);
+        Assert.Equal(played, StealthLevels.Count(run.W.World));
+        List<string> warnings = TestWorld.Logged(LogLevel.Warning);
+        if (warning is null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Equal(new[] { Path.Combine(_dir, warning) }, warnings);
+        }
+        // The stored number wraps at the count: one past the last level plays the first again.
+        Assert.Equal(files.Contains(0), !run.Controller.levelErrorTxt!.GameObject.ActiveInHierarchy);
+        if (files.Contains(0))
+        {
+            Assert.Equal("level 0(Clone)", LevelStealth.instance.Name);
         }
     }
 
@@ -160,11 +268,13 @@ public sealed class StealthLevelsTests : IDisposable
             StealthScene.Build();
             EngineObject.FindFirstObjectByType<GameControllerStealth>()!.levelsAmount = 0;
         }, StealthLevels.Folder);
-        Prefs.SetInt("level", 12);
+        // Past the last level file, with no wrap to bring it back.
+        int missing = StealthRun.ShippedLevels + 7;
+        Prefs.SetInt("level", missing);
         w.World.Scenes.LoadNow("no wrap");
         w.Frame();
         Text shown = GameControllerStealth.instance.levelErrorTxt!;
-        Assert.Equal("no level at 'levels/level 12'", shown.text);
+        Assert.Equal($"no level at 'levels/level {missing}'", shown.text);
         Assert.True(shown.GameObject.ActiveInHierarchy);
     }
 
@@ -244,16 +354,16 @@ public sealed class StealthLevelsTests : IDisposable
     }
 
     [Theory]
-    // stored level, the template played, the number shown
-    [InlineData(-1, "level 0(Clone)", "1")]
-    [InlineData(-7, "level 0(Clone)", "1")]
-    [InlineData(int.MinValue, "level 0(Clone)", "1")]
-    [InlineData(int.MaxValue, "level 2(Clone)", "2147483648")]
-    [InlineData(6, "level 1(Clone)", "7")]
-    public void A_stored_level_out_of_range_plays_a_level_shows_a_sensible_number_and_is_kept(int stored, string template, string shown)
+    // stored level, the number shown; a number below 0 plays the first level, any other wraps at the count
+    [InlineData(-1, "1")]
+    [InlineData(-7, "1")]
+    [InlineData(int.MinValue, "1")]
+    [InlineData(int.MaxValue, "2147483648")]
+    [InlineData(6, "7")]
+    public void A_stored_level_out_of_range_plays_a_level_shows_a_sensible_number_and_is_kept(int stored, string shown)
     {
         var run = new StealthRun(level: stored);
-        Assert.Equal(template, LevelStealth.instance.Name);
+        Assert.Equal($"level {(stored < 0 ? 0 : stored % StealthRun.ShippedLevels)}(Clone)", LevelStealth.instance.Name);
         Text label = run.Controller.lobbyScreen.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.Name == "level");
         Assert.Equal("LEVEL " + shown, label.text);
         Assert.False(run.Controller.levelErrorTxt!.GameObject.ActiveInHierarchy);

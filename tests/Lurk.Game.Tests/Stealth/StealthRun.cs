@@ -29,6 +29,12 @@ public sealed class StealthRun
 
     public TestWorld W { get; }
 
+    /// <summary>How many level files the game ships: the levels it plays.</summary>
+    public static int ShippedLevels => StealthLevels.FileCount(StealthLevels.DefaultDirectory);
+
+    /// <summary>A shipped level's file, read and checked.</summary>
+    public static LevelData ReadShipped(int index) => StealthLevels.Read(StealthLevels.FilePath(StealthLevels.DefaultDirectory, index));
+
     public GameControllerStealth Controller => GameControllerStealth.instance;
 
     public static Vector2 Centre => new(640f, 360f);
