@@ -107,13 +107,7 @@ public partial class StealthMimic : Behaviour
         {
             if (!oneTimeSeekGrow)
             {
-                for (int i = 0; i < legs.Count; i++)
-                {
-                    if (legs[i].GameObject.ActiveInHierarchy)
-                    {
-                        legs[i].Grow(true);
-                    }
-                }
+                PullLegsIn();
             }
             oneTimeSeekGrow = true;
             // A creature that reaches the box's origin before its body has sunk would leave the body standing
@@ -141,6 +135,9 @@ public partial class StealthMimic : Behaviour
         oneTimeSeekGrow = false;
         Transform.SetParent(parent, true);
         Joystick.MoveVector = Vector3.Zero;
+        // The legs come in as the creature slides into the box, not once it is there: still reaching for feet
+        // outside, they would be drawn through the box's walls for the last part of the slide.
+        PullLegsIn();
         List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
@@ -261,6 +258,17 @@ public partial class StealthMimic : Behaviour
         }
         float dx = point.X - near.position.X, dz = point.Z - near.position.Z;
         return dx * dx + dz * dz < 1e-8f;
+    }
+
+    private void PullLegsIn()
+    {
+        for (int i = 0; i < legs.Count; i++)
+        {
+            if (legs[i].GameObject.ActiveInHierarchy)
+            {
+                legs[i].Grow(true);
+            }
+        }
     }
 
     private void Bob(float dt)

@@ -243,6 +243,52 @@ public sealed class StealthMimicTests
         }
     }
 
+    [Fact]
+    public void Once_in_the_crate_no_drawn_leg_reaches_out_of_it()
+    {
+        // The first level without its guard: the creature walks into the crate, round the wall before it.
+        var run = new StealthRun();
+        StealthRun.TakeOutLevelGuards();
+        run.Start();
+        StealthMimic m = StealthMimic.instance;
+        SeekBox box = EngineObject.FindFirstObjectByType<SeekBox>()!;
+        Vector3 at = box.Transform.Position;
+        var crate = new Bounds(at, Vector3.Zero);
+        foreach (MeshRenderer part in box.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (part.GameObject.Name.StartsWith("crate", StringComparison.Ordinal))
+            {
+                crate.Encapsulate(part.WorldBounds);
+            }
+        }
+        Assert.True(crate.Size.X > 1f && crate.Size.Y > 0.5f, $"no crate at {at}");
+        for (int f = 0; f < 600 && !(m.seek && m.Transform.LocalPosition == Vector3.Zero); f++)
+        {
+            Vector3 to = at - m.Transform.Position;
+            Joystick.MoveVector = m.seek ? Vector3.Zero : Vector3.Normalize(MathF.Abs(to.X) > 0.2f ? new Vector3(to.X, 0f, 0f) : to);
+            run.W.Frame();
+        }
+        Joystick.MoveVector = Vector3.Zero;
+        Assert.True(m.seek && m.Transform.LocalPosition == Vector3.Zero, "the creature did not get into the crate");
+        // In the crate, and for the next second: every leg drawn (more than one point shows something) stays in it.
+        for (int f = 0; f <= 60; f++)
+        {
+            foreach (LegsStealth group in m.legs)
+            {
+                foreach (LegStealth leg in group.legs)
+                {
+                    for (int k = 0; leg.GameObject.ActiveInHierarchy && leg.line.positionCount > 1 && k < leg.line.positionCount; k++)
+                    {
+                        Vector3 q = leg.line.GetPosition(k);
+                        bool inBox = MathF.Abs(q.X - at.X) <= crate.Extents.X && MathF.Abs(q.Z - at.Z) <= crate.Extents.Z && q.Y <= crate.Max.Y;
+                        Assert.True(inBox, $"{f} frames in: a leg's point {k} of {leg.line.positionCount} at {q} is out of the crate {crate.Min}..{crate.Max}");
+                    }
+                }
+            }
+            run.W.Frame();
+        }
+    }
+
     [Theory]
     [InlineData(4, 3)]
     [InlineData(10, 5)]
