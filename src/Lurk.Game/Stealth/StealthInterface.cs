@@ -118,6 +118,7 @@ public static class StealthInterface
 
         RectTransform back = Element(screen, "heads");
         Place(back, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(60f, 60f));
+        Sliced(Inert(Paint(back, BuiltinSprite.RoundedRectangle, Shade)), 3f);
         back.GameObject.AddComponent<HeadsRow>().spacing = 62f;
         EnemiesCounter counter = screen.GameObject.AddComponent<EnemiesCounter>();
         counter.back = back;

@@ -113,4 +113,32 @@ public sealed class EnemiesCounterTests
         float[] xs = counter.enemiesHeads.Select(h => h.LocalPosition.X).ToArray();
         Assert.Equal(new[] { -spacing, 0f, spacing }, xs);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_row_sits_on_a_backing_round_all_its_heads_at_their_drawn_size(int guards)
+    {
+        var run = new StealthRun();
+        StealthRun.TakeOutLevelGuards();
+        StealthRun.ListGuards(guards);
+        run.Start();
+        run.W.Frame();
+        EnemiesCounter counter = EnemiesCounter.instance;
+        Image backing = counter.back.GetComponent<Image>()!;
+        Assert.NotNull(backing);
+        Assert.Equal(guards > 0, backing.Enabled);
+        var row = new Vector3[4];
+        var head = new Vector3[4];
+        ((RectTransform)counter.back).GetWorldCorners(row);
+        foreach (Transform h in counter.enemiesHeads)
+        {
+            Assert.Equal(Vector3.One, h.LocalScale);
+            ((RectTransform)h).GetWorldCorners(head);
+            // Corners 0 and 2 are the bottom-left and the top-right.
+            Assert.True(head[0].X > row[0].X && head[0].Y > row[0].Y && head[2].X < row[2].X && head[2].Y < row[2].Y,
+                $"head {head[0]}..{head[2]} is not on the backing {row[0]}..{row[2]}");
+        }
+    }
 }

@@ -7,7 +7,7 @@ namespace Lurk.Game;
 /// Builds the stealth creature in code, as a scene or a test places it: the root with the navigation agent
 /// and <see cref="StealthMimic"/>, the body that bobs (with eyes, its collider on the creature's layer and the
 /// head's animator), the full set of leg groups and legs (the counts show only some of them), the hands'
-/// trigger, and the blood and portal effects. The scene wires the interface parts (health bar, red screen).
+/// trigger, and the blood (a splash left on the floor at death, a spurt at each swallow) and portal effects. The scene wires the interface parts (health bar, red screen).
 /// </summary>
 public static class CreaturePrefab
 {
@@ -72,9 +72,10 @@ public static class CreaturePrefab
             Hand(hands, group, i);
         }
 
-        mimic.blood = Effect(root.Transform, "blood", new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 0.04f, 2.2f), new Color(0.55f, 0.02f, 0.05f), PrimitiveType.Cylinder);
+        mimic.blood = BloodDecal.Build(root.Transform, "blood", Vector3.Zero, 2.2f);
         mimic.portalFx = Effect(root.Transform, "portalFx", new Vector3(0f, 0.03f, 0f), new Vector3(2.6f, 0.03f, 2.6f), new Color(0.2f, 0.05f, 0.3f), PrimitiveType.Cylinder);
-        mimic.bloodFx = Effect(body, "bloodFx", new Vector3(0f, 0.3f, 0.5f), new Vector3(0.35f), new Color(0.75f, 0.05f, 0.08f), PrimitiveType.Sphere);
+        mimic.bloodFx = Effect(body, "bloodFx", new Vector3(0f, 0.3f, 0.5f), new Vector3(0.35f), BloodDecal.Fresh, PrimitiveType.Sphere);
+        mimic.bloodFx.AddComponent<BloodBurst>();
 
         root.SetActive(true);
         return root;

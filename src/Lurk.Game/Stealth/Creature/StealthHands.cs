@@ -4,8 +4,8 @@ namespace Lurk.Game;
 
 /// <summary>
 /// The creature's hand group on its trigger volume: for each guard inside that the body can see, one free
-/// hand carries off a guard that is not attacking, and every free hand slashes one that is. A dying guard
-/// that was struck calls <see cref="EnemyDie"/>.
+/// hand carries off a guard that is not attacking, and every free hand slashes one that is, also while
+/// another guard is being carried. A dying guard that was struck calls <see cref="EnemyDie"/>.
 /// </summary>
 public partial class StealthHands : Behaviour
 {
@@ -46,7 +46,12 @@ public partial class StealthHands : Behaviour
                 continue;
             }
             // A guard that is not attacking is disarmed by this and sets grabPoint; an attacking one only
-            // remembers the group. grabPoint is never cleared, so while a disarmed guard lives, this carries.
+            // remembers the group. Only a grab point set by this very guard means carry: the one left by a guard
+            // still being carried would have this hand carry an armed guard that its agent holds on the floor,
+            // tagged as held and so never struck, and the level could not be won. The earlier point is kept for
+            // the hand that carries that guard.
+            Transform? carried = grabPoint;
+            grabPoint = null;
             guard.SendMessage("Grab", this);
             if (grabPoint != null)
             {
@@ -61,6 +66,7 @@ public partial class StealthHands : Behaviour
                 guard.Tag = GrabbedTag;
                 return;
             }
+            grabPoint = carried;
             if (hand.attackTarget == null)
             {
                 hand.SimpleAttackPoints(target);

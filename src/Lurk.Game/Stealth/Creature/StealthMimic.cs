@@ -82,7 +82,7 @@ public partial class StealthMimic : Behaviour
             {
                 controller.loopTutor.SetActive(false);
             }
-            agent.velocity = speed * Joystick.MoveVector;
+            agent.velocity = AlongEdges(speed * Joystick.MoveVector);
             Bob(dt);
             hpBar.fillAmount = MathUtil.Clamp01(MathUtil.MoveTowards(hpBar.fillAmount, hp / startHp, dt));
             if (hpBar.fillAmount <= 0f)
@@ -97,13 +97,7 @@ public partial class StealthMimic : Behaviour
         {
             if (!oneTimeSeekGrow)
             {
-                for (int i = 0; i < legs.Count; i++)
-                {
-                    if (legs[i].GameObject.ActiveInHierarchy)
-                    {
-                        legs[i].Grow(true);
-                    }
-                }
+                PullLegsIn();
             }
             oneTimeSeekGrow = true;
             // A creature that reaches the box's origin before its body has sunk would leave the body standing
@@ -131,6 +125,9 @@ public partial class StealthMimic : Behaviour
         oneTimeSeekGrow = false;
         Transform.SetParent(parent, true);
         Joystick.MoveVector = Vector3.Zero;
+        // The legs come in as the creature slides into the box, not once it is there: still reaching for feet
+        // outside, they would be drawn through the box's walls for the last part of the slide.
+        PullLegsIn();
         List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
@@ -174,6 +171,17 @@ public partial class StealthMimic : Behaviour
                 leg.GameObject.SetActive(j < legsCountInGroup);
                 leg.line.widthMultiplier = legsSize;
                 leg.line.colorGradient = gradient;
+            }
+        }
+    }
+
+    private void PullLegsIn()
+    {
+        for (int i = 0; i < legs.Count; i++)
+        {
+            if (legs[i].GameObject.ActiveInHierarchy)
+            {
+                legs[i].Grow(true);
             }
         }
     }

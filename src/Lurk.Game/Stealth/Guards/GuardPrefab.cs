@@ -220,14 +220,8 @@ public static class GuardPrefab
         return p;
     }
 
-    private static GameObject Blood(Transform root)
-    {
-        GameObject go = Empty(root, "blood", new Vector3(0f, 0.03f, 0f));
-        Shape(go.Transform, "pool", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.3f, 0.03f, 1.3f), new Color(0.55f, 0.02f, 0.05f));
-        Shape(go.Transform, "splash", PrimitiveType.Sphere, new Vector3(0f, 1.1f, 0.2f), new Vector3(0.35f), new Color(0.75f, 0.05f, 0.08f));
-        go.SetActive(false);
-        return go;
-    }
+    /// <summary>The splash left on the floor where a hand took hold of the guard (it stays when the guard is lifted).</summary>
+    private static GameObject Blood(Transform root) => BloodDecal.Build(root, "blood", Vector3.Zero, 1.4f);
 
     /// <summary>A limb hanging from its joint: the joint turns, the visible part sits below it.</summary>
     private static Transform Limb(Transform parent, string name, Vector3 joint, float length, float width, Color color)

@@ -277,4 +277,57 @@ public sealed class LegsStealthTests
         Assert.All(group.legs, l => Assert.Equal(20f, l.t));
         Joystick.MoveVector = Vector3.Zero;
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    public void Walking_along_a_wall_no_grown_leg_or_foot_is_drawn_inside_it(float towardX, float towardZ)
+    {
+        // A wall beside the path on the side given, its face 1 from the path; the creature walks 19 units along
+        // it, half of the time leaning into it, so feet land on the floor at its foot and on its face.
+        var toward = new Vector3(towardX, 0f, towardZ);
+        var along = new Vector3(towardZ, 0f, towardX);
+        Vector3 size = towardZ != 0f ? new Vector3(30f, 2f, 0.5f) : new Vector3(0.5f, 2f, 30f);
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            GameObject wall = null!;
+            CreatureRig rig = CreatureRig.WithCreature(() =>
+                wall = CreatureRig.Block("wall", toward * 1.25f + new Vector3(0f, 1f, 0f), size, LayerMask.Walls));
+            rig.Mimic.Transform.Position = -8f * along + 0.4f * toward;
+            Rng.Seed(seed);
+            rig.W.Frame(30);
+            Bounds b = wall.GetComponent<BoxCollider>()!.Bounds;
+            int grownLegs = 0;
+            for (int f = 0; f < 250; f++)
+            {
+                Joystick.MoveVector = Vector3.Normalize(along + (f % 60 < 30 ? 0.5f * toward : Vector3.Zero));
+                rig.W.Frame();
+                foreach (LegsStealth group in rig.Mimic.legs)
+                {
+                    foreach (LegStealth leg in group.legs)
+                    {
+                        if (!leg.GameObject.ActiveInHierarchy || leg.t < 20f)
+                        {
+                            continue;
+                        }
+                        grownLegs++;
+                        for (int k = 0; k < leg.line.positionCount; k++)
+                        {
+                            // Inside: within the wall's footprint and below its top by more than the line's half width.
+                            Vector3 p = leg.line.GetPosition(k);
+                            float depth = MathF.Min(MathF.Min(p.X - b.Min.X, b.Max.X - p.X), MathF.Min(p.Z - b.Min.Z, b.Max.Z - p.Z));
+                            depth = MathF.Min(depth, b.Max.Y - p.Y);
+                            Assert.True(depth <= rig.Mimic.legsSize * 0.5f,
+                                $"seed {seed}, frame {f}: point {k} of {leg.line.positionCount} at {p} is {depth:0.00} inside the wall (foot {group.legPoint}, normal {group.normal})");
+                        }
+                    }
+                }
+            }
+            Assert.True(grownLegs > 500, $"{grownLegs} grown legs seen");
+            Assert.True(Vector3.Dot(rig.Mimic.Transform.Position, along) > 10f, "the walk did not get along the wall");
+        }
+        Joystick.MoveVector = Vector3.Zero;
+    }
 }

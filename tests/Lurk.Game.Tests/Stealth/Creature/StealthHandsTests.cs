@@ -338,4 +338,60 @@ public sealed class StealthHandsTests
         rig.W.Frame(3);
         Assert.Equal(0, angry.grabs - before);
     }
+
+    /// <summary>A real guard standing at its post in the running level (its agent holds it to the floor).</summary>
+    private static EnemyPatroller PostedGuard(string name, Vector3 at, float yaw) =>
+        GuardPrefab.Build(LevelStealth.instance.Transform, name, new GuardData
+        {
+            Position = at,
+            Yaw = yaw,
+            Walkable = false,
+            StartHp = 100f,
+            Radius = 3f,
+            Range = 9f,
+            Angle = 70f,
+            LightHardness = 0.5f,
+            MemberLenght = 2f,
+            FireSpeedMultiplyer = 1f,
+            Damage = 1f,
+            Speed = 2f,
+        }).GetComponent<EnemyPatroller>()!;
+
+    [Fact]
+    public void An_armed_guard_met_while_a_hand_carries_another_is_struck_and_killed_not_held_on_the_floor()
+    {
+        // The first level with only these two guards: a calm one just ahead of the creature, its back turned, and
+        // an armed one out of the hands' reach, which sees the creature and shoots.
+        var run = new StealthRun();
+        StealthRun.TakeOutLevelGuards();
+        Vector3 start = LevelStealth.instance.startPoint.Position;
+        EnemyPatroller calm = PostedGuard("calm", start + new Vector3(0f, 0f, 2.5f), 0f);
+        EnemyPatroller armed = PostedGuard("armed", start + new Vector3(4.5f, 0f, 4f), 228f);
+        run.W.Frame();
+        run.Start();
+        StealthMimic creature = StealthMimic.instance;
+        creature.startHp = creature.hp = 1e6f;
+        StealthHands hands = creature.foodTrigger.GameObject.GetComponent<StealthHands>()!;
+
+        // Once the calm guard is in the air, the armed one walks into the hands' reach, still attacking.
+        for (int f = 0; f < 120 && !hands.allHands.Exists(h => h.grab && h.food == calm.Transform); f++)
+        {
+            run.W.Frame();
+        }
+        Assert.True(hands.allHands.Exists(h => h.grab && h.food == calm.Transform), "the calm guard was not carried");
+        Assert.True(armed.attack, "the armed guard is not attacking");
+        armed.agent.Warp(start + new Vector3(2f, 0f, 1.5f));
+
+        bool heldOnTheFloor = false;
+        for (int f = 0; f < 600 && armed != null; f++)
+        {
+            run.W.Frame();
+            heldOnTheFloor |= armed != null && armed.CompareTag(StealthHands.GrabbedTag) && armed.agent.Enabled;
+        }
+        Assert.False(heldOnTheFloor, "the armed guard was taken as held while its agent kept it on the floor");
+        Assert.True(calm == null, "the calm guard was not swallowed");
+        Assert.True(armed == null, "the armed guard never died");
+        Assert.Equal(2, EnemiesCounter.instance.kills);
+        Assert.True(run.Controller.debrifing.ActiveSelf, "the level was not won");
+    }
 }

@@ -250,6 +250,52 @@ public sealed class StealthMimicTests
         }
     }
 
+    [Fact]
+    public void Once_in_the_crate_no_drawn_leg_reaches_out_of_it()
+    {
+        // The first level without its guard: the creature walks into the crate, round the wall before it.
+        var run = new StealthRun();
+        StealthRun.TakeOutLevelGuards();
+        run.Start();
+        StealthMimic m = StealthMimic.instance;
+        SeekBox box = EngineObject.FindFirstObjectByType<SeekBox>()!;
+        Vector3 at = box.Transform.Position;
+        var crate = new Bounds(at, Vector3.Zero);
+        foreach (MeshRenderer part in box.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (part.GameObject.Name.StartsWith("crate", StringComparison.Ordinal))
+            {
+                crate.Encapsulate(part.WorldBounds);
+            }
+        }
+        Assert.True(crate.Size.X > 1f && crate.Size.Y > 0.5f, $"no crate at {at}");
+        for (int f = 0; f < 600 && !(m.seek && m.Transform.LocalPosition == Vector3.Zero); f++)
+        {
+            Vector3 to = at - m.Transform.Position;
+            Joystick.MoveVector = m.seek ? Vector3.Zero : Vector3.Normalize(MathF.Abs(to.X) > 0.2f ? new Vector3(to.X, 0f, 0f) : to);
+            run.W.Frame();
+        }
+        Joystick.MoveVector = Vector3.Zero;
+        Assert.True(m.seek && m.Transform.LocalPosition == Vector3.Zero, "the creature did not get into the crate");
+        // In the crate, and for the next second: every leg drawn (more than one point shows something) stays in it.
+        for (int f = 0; f <= 60; f++)
+        {
+            foreach (LegsStealth group in m.legs)
+            {
+                foreach (LegStealth leg in group.legs)
+                {
+                    for (int k = 0; leg.GameObject.ActiveInHierarchy && leg.line.positionCount > 1 && k < leg.line.positionCount; k++)
+                    {
+                        Vector3 q = leg.line.GetPosition(k);
+                        bool inBox = MathF.Abs(q.X - at.X) <= crate.Extents.X && MathF.Abs(q.Z - at.Z) <= crate.Extents.Z && q.Y <= crate.Max.Y;
+                        Assert.True(inBox, $"{f} frames in: a leg's point {k} of {leg.line.positionCount} at {q} is out of the crate {crate.Min}..{crate.Max}");
+                    }
+                }
+            }
+            run.W.Frame();
+        }
+    }
+
     [Theory]
     [InlineData(4, 3)]
     [InlineData(10, 5)]
@@ -274,5 +320,83 @@ public sealed class StealthMimicTests
                 Assert.Same(m.legsColor[0], leg.line.colorGradient);
             }
         }
+    }
+
+    public static TheoryData<string, float, float> CornerApproaches => new()
+    {
+        // obstacle, push in degrees from -x toward +z, sideways offset of the push's line from the corner's tip
+        { "corner", 25f, 0f },
+        { "corner", 40f, -0.2f },
+        { "corner", 45f, 0f },
+        { "corner", 45f, 0.2f },
+        { "corner", 65f, 0.4f },
+        { "corner", 80f, 0.2f },
+        { "wall end", 60f, 0f },
+        { "wall end", 70f, 0f },
+        { "wall end", 80f, 0.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CornerApproaches))]
+    public void Pushed_into_a_corner_or_a_walls_end_the_creature_slides_round_it_and_never_stops(string obstacle, float degrees, float aim)
+    {
+        // The tip at the origin: a 3 x 3 pillar to its upper left, or a wall 0.5 thick ending there, running to -x.
+        CreatureRig rig = CreatureRig.WithCreature(() =>
+        {
+            if (obstacle == "corner")
+            {
+                CreatureRig.Block("pillar", new Vector3(-1.5f, 1f, 1.5f), new Vector3(3f, 2f, 3f), LayerMask.Walls);
+            }
+            else
+            {
+                CreatureRig.Block("wall", new Vector3(-3f, 1f, 0.25f), new Vector3(6f, 2f, 0.5f), LayerMask.Walls);
+            }
+        });
+        float r = degrees * MathUtil.Deg2Rad;
+        var push = new Vector3(-MathF.Cos(r), 0f, MathF.Sin(r));
+        var side = new Vector3(push.Z, 0f, -push.X);
+        rig.Mimic.Transform.Position = -3f * push + aim * side;
+        rig.W.Frame(5);
+        Joystick.MoveVector = push;
+        var track = new List<Vector3>();
+        for (int f = 0; f < 125; f++)
+        {
+            rig.W.Frame();
+            track.Add(rig.Mimic.Transform.Position);
+        }
+        Joystick.MoveVector = Vector3.Zero;
+        // At 4 units per second a free creature covers 1.2 units in 0.3 s; sliding round it still covers a tenth.
+        for (int f = 15; f < track.Count; f++)
+        {
+            float moved = Vector3.Distance(track[f], track[f - 15]);
+            Assert.True(moved >= 0.12f, $"{obstacle} at {degrees} degrees: moved {moved:0.000} in 0.3 s up to {track[f]}");
+        }
+        Assert.True(track[^1].Length() > 2f, $"still at the tip: {track[^1]}");
+    }
+
+    [Theory]
+    // push x, push z, start x, start z, units it still slides in 0.6 s once at the walls
+    [InlineData(0f, 1f, 0f, 0f, 0f)]
+    [InlineData(-1f, 1f, -1f, 1f, 0f)]
+    [InlineData(-1f, 0f, 0f, 2.4f, 0f)]
+    [InlineData(0.34202f, 0.93969f, 0f, 0f, 0.82f)]
+    public void Square_into_a_flat_wall_or_an_inner_corner_the_creature_stops_and_slanted_it_slides_along(float pushX, float pushZ, float startX, float startZ, float slid)
+    {
+        // A room's inner corner: a wall along x whose face is at z 3, one along z whose face is at x -3.
+        CreatureRig rig = CreatureRig.WithCreature(() =>
+        {
+            CreatureRig.Block("wall z", new Vector3(0f, 1f, 3.25f), new Vector3(12f, 2f, 0.5f), LayerMask.Walls);
+            CreatureRig.Block("wall x", new Vector3(-3.25f, 1f, 0f), new Vector3(0.5f, 2f, 12f), LayerMask.Walls);
+        });
+        rig.Mimic.Transform.Position = new Vector3(startX, 0f, startZ);
+        rig.W.Frame(5);
+        Joystick.MoveVector = Vector3.Normalize(new Vector3(pushX, 0f, pushZ));
+        rig.W.Frame(60);
+        Vector3 atWalls = rig.Mimic.Transform.Position;
+        rig.W.Frame(30);
+        Joystick.MoveVector = Vector3.Zero;
+        // Sliding keeps the push's share along the wall: 4 x sin 20 degrees x 0.6 s.
+        Assert.Equal(slid, Vector3.Distance(atWalls, rig.Mimic.Transform.Position), 2);
+        Assert.True(atWalls.Z > 2.45f || atWalls.X < -2.45f, $"not at a wall: {atWalls}");
     }
 }
