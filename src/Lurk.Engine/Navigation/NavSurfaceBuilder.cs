@@ -540,70 +540,17 @@ internal sealed class NavSurfaceBuilder
         _portals.Clear();
         int w = s.Width, d = s.Depth;
         float cs = s.CellSize;
-        int[] owner = s.Owner;
         NavRect[] rects = s.Rects;
         for (int r = 0; r < rects.Length; r++)
         {
             NavRect rect = rects[r];
             if (rect.X1 < w)
             {
-                int runStart = rect.Z0, runOwner = -1;
-                for (int j = rect.Z0; j <= rect.Z1; j++)
-                {
-                    int next = -1;
-                    if (j < rect.Z1)
-                    {
-                        int c = j * w + rect.X1 - 1;
-                        next = East(c) ? owner[c + 1] : -1;
-                    }
-                    if (next != runOwner)
-                    {
-                        if (runOwner >= 0)
-                        {
-                            _portals.Add(new NavPortal
-                            {
-                                A = r,
-                                B = runOwner,
-                                Axis = 0,
-                                Coord = s.OriginX + rect.X1 * cs,
-                                Lo = s.OriginZ + runStart * cs,
-                                Hi = s.OriginZ + j * cs,
-                            });
-                        }
-                        runOwner = next;
-                        runStart = j;
-                    }
-                }
+                ScanSide(s, r, 0, rect.Z0, rect.Z1, rect.Z0 * w + rect.X1 - 1, w, 1, EastLink, s.OriginX + rect.X1 * cs, s.OriginZ);
             }
             if (rect.Z1 < d)
             {
-                int runStart = rect.X0, runOwner = -1;
-                for (int i = rect.X0; i <= rect.X1; i++)
-                {
-                    int next = -1;
-                    if (i < rect.X1)
-                    {
-                        int c = (rect.Z1 - 1) * w + i;
-                        next = North(c) ? owner[c + w] : -1;
-                    }
-                    if (next != runOwner)
-                    {
-                        if (runOwner >= 0)
-                        {
-                            _portals.Add(new NavPortal
-                            {
-                                A = r,
-                                B = runOwner,
-                                Axis = 1,
-                                Coord = s.OriginZ + rect.Z1 * cs,
-                                Lo = s.OriginX + runStart * cs,
-                                Hi = s.OriginX + i * cs,
-                            });
-                        }
-                        runOwner = next;
-                        runStart = i;
-                    }
-                }
+                ScanSide(s, r, 1, rect.X0, rect.X1, (rect.Z1 - 1) * w + rect.X0, 1, w, NorthLink, s.OriginZ + rect.Z1 * cs, s.OriginX);
             }
         }
         NavPortal[] portals = _portals.ToArray();
@@ -627,5 +574,42 @@ internal sealed class NavSurfaceBuilder
         s.Portals = portals;
         s.LinkStart = start;
         s.PortalIndex = index;
+    }
+
+    /// <summary>
+    /// Walks one side of rectangle r, cells from..to-1 along it (the first at firstCell, the next step on), and adds
+    /// a portal for each run of cells linked (by link) to the same rectangle across it (the cell across + cell).
+    /// </summary>
+    private void ScanSide(NavSurface s, int r, byte axis, int from, int to, int firstCell, int step, int across, int link, float coord, float origin)
+    {
+        int[] owner = s.Owner;
+        float cs = s.CellSize;
+        int runStart = from, runOwner = -1;
+        for (int k = from; k <= to; k++)
+        {
+            int next = -1;
+            if (k < to)
+            {
+                int c = firstCell + (k - from) * step;
+                next = (_links[c] & link) != 0 ? owner[c + across] : -1;
+            }
+            if (next != runOwner)
+            {
+                if (runOwner >= 0)
+                {
+                    _portals.Add(new NavPortal
+                    {
+                        A = r,
+                        B = runOwner,
+                        Axis = axis,
+                        Coord = coord,
+                        Lo = origin + runStart * cs,
+                        Hi = origin + k * cs,
+                    });
+                }
+                runOwner = next;
+                runStart = k;
+            }
+        }
     }
 }

@@ -58,38 +58,37 @@ public sealed class Gradient
     private Color EvaluateColor(float t)
     {
         GradientColorKey[] k = _colorKeys;
-        if (t <= k[0].time)
-        {
-            return k[0].color;
-        }
-        for (int i = 1; i < k.Length; i++)
-        {
-            if (t <= k[i].time)
-            {
-                float span = k[i].time - k[i - 1].time;
-                float f = span > 0f ? (t - k[i - 1].time) / span : 1f;
-                return Color.LerpUnclamped(k[i - 1].color, k[i].color, f);
-            }
-        }
-        return k[^1].color;
+        int i = Segment(k, t, out float f);
+        return i < 0 ? k[~i].color : Color.LerpUnclamped(k[i - 1].color, k[i].color, f);
     }
 
     private float EvaluateAlpha(float t)
     {
         GradientAlphaKey[] k = _alphaKeys;
-        if (t <= k[0].time)
+        int i = Segment(k, t, out float f);
+        return i < 0 ? k[~i].alpha : MathUtil.LerpUnclamped(k[i - 1].alpha, k[i].alpha, f);
+    }
+
+    /// <summary>
+    /// The key i whose span from key i - 1 holds t, with f the fraction along it; or ~i when t is at or
+    /// outside an end, so that end key i holds. A span of zero length (a hard step) gives its later key.
+    /// </summary>
+    private static int Segment<TKey>(TKey[] k, float t, out float f) where TKey : struct, IGradientKey
+    {
+        f = 0f;
+        if (t <= k[0].Time)
         {
-            return k[0].alpha;
+            return ~0;
         }
         for (int i = 1; i < k.Length; i++)
         {
-            if (t <= k[i].time)
+            if (t <= k[i].Time)
             {
-                float span = k[i].time - k[i - 1].time;
-                float f = span > 0f ? (t - k[i - 1].time) / span : 1f;
-                return MathUtil.LerpUnclamped(k[i - 1].alpha, k[i].alpha, f);
+                float span = k[i].Time - k[i - 1].Time;
+                f = span > 0f ? (t - k[i - 1].Time) / span : 1f;
+                return i;
             }
         }
-        return k[^1].alpha;
+        return ~(k.Length - 1);
     }
 }

@@ -2,7 +2,7 @@ namespace Lurk.Engine;
 
 /// <summary>An opacity at a position (0 to 1) of a <see cref="Gradient"/>.</summary>
 [Serializable]
-public struct GradientAlphaKey
+public struct GradientAlphaKey : IGradientKey
 {
     public float alpha;
     public float time;
@@ -12,4 +12,6 @@ public struct GradientAlphaKey
         this.alpha = alpha;
         this.time = time;
     }
+
+    float IGradientKey.Time => time;
 }

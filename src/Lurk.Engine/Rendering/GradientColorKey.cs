@@ -2,7 +2,7 @@ namespace Lurk.Engine;
 
 /// <summary>A colour at a position (0 to 1) of a <see cref="Gradient"/>.</summary>
 [Serializable]
-public struct GradientColorKey
+public struct GradientColorKey : IGradientKey
 {
     public Color color;
     public float time;
@@ -12,4 +12,6 @@ public struct GradientColorKey
         this.color = color;
         this.time = time;
     }
+
+    float IGradientKey.Time => time;
 }

@@ -21,29 +21,17 @@ public class FoodGenerator : Behaviour
         spline.GetComponent<SplineMesh>()!.GetChannel(0).GetMesh(0).removeInnerFaces = true;
     }
 
-    public void SpawnFood()
+    public void SpawnFood() => TrackScatter.Scatter(Transform, food, foodAmount, tube, new FoodLook());
+
+    private readonly struct FoodLook : TrackScatter.ILook
     {
-        if (!(foodAmount > 0f))
+        public Vector2 FlatOffset()
         {
-            return;
+            float x = Rng.Range(-Mimic.HalfWidth, Mimic.HalfWidth);
+            float y = Rng.Range(-3f, 3f);
+            return new Vector2(x, y);
         }
-        float step = 1f / foodAmount;
-        for (int i = 0; i < foodAmount; i++)
-        {
-            GameObject item = Instantiate(food, Transform.Position, Quaternion.Identity, Transform);
-            SplinePositioner positioner = item.GetComponent<SplinePositioner>()!;
-            if (tube)
-            {
-                positioner.motionRotationOffset = new Vector3(0f, 0f, Rng.Range(-360f, 360f));
-            }
-            else
-            {
-                float x = Rng.Range(-Mimic.HalfWidth, Mimic.HalfWidth);
-                float y = Rng.Range(-3f, 3f);
-                positioner.motionOffset = new Vector2(x, y);
-            }
-            item.Transform.GetChild(0).GetChild(0).LocalScale = new Vector3(Rng.Range(30f, 50f));
-            positioner.SetPercent(MathUtil.Clamp(step * i, 0.05f, 0.95f));
-        }
+
+        public void Size(GameObject item) => item.Transform.GetChild(0).GetChild(0).LocalScale = new Vector3(Rng.Range(30f, 50f));
     }
 }

@@ -85,7 +85,9 @@ public static class TrackRacer
         }
 
         ContactShadow shadow = racer.GameObject.AddComponent<ContactShadow>();
-        shadow.mimic = mimic;
+        shadow.target = body;
+        shadow.upFrom = racer;
+        shadow.mask = ContactShadow.SurfaceMask;
         shadow.disc = TrackItems.Shape(racer, "shadow", PrimitiveType.Cylinder, Vector3.Zero, Vector3.Zero, new Color(0.05f, 0.04f, 0.09f, 0.38f));
         shadow.disc.GetComponent<MeshRenderer>()!.material.unlit = true;
         shadow.disc.GameObject.Layer = LayerMask.IgnoreRaycast;

@@ -20,7 +20,7 @@ public partial class CourseRun : Behaviour
     /// <summary>The camera that follows the body, and the shadow under it: both are given each new body.</summary>
     public WalkerCamera? follow;
 
-    public WalkerShadow? shadow;
+    public ContactShadow? shadow;
 
     /// <summary>The body walking now (the object with the <see cref="SpiderController"/>).</summary>
     public GameObject? spider;

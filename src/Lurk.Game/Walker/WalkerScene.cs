@@ -75,8 +75,16 @@ public static class WalkerScene
         MeshRenderer disc = shadowObject.AddComponent<MeshRenderer>();
         disc.mesh = SoftDisc.Mesh;
         Clear(disc, new Color(0.02f, 0.02f, 0.06f, 0.5f));
-        WalkerShadow shadow = shadowObject.AddComponent<WalkerShadow>();
+        ContactShadow shadow = shadowObject.AddComponent<ContactShadow>();
         shadow.target = spider.Transform;
+        shadow.disc = shadowObject.Transform;
+        shadow.fade = true;
+        shadow.size = 0.75f;
+        shadow.reach = 1.5f;
+        shadow.startAbove = 0.4f;
+        shadow.lift = 0.015f;
+        shadow.thickness = 1f;
+        shadow.stretch = 1f;
 
         var runObject = new GameObject("Course");
         CourseRun run = runObject.AddComponent<CourseRun>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
+using Lurk.Game.Tests.Shared;
 
 namespace Lurk.Game.Tests.Race;
 
@@ -86,14 +87,7 @@ internal sealed class HandsAndLegsRig
         racer.SetActive(true);
     }
 
-    public static GameObject Block(string name, Vector3 center, Vector3 size, int layer)
-    {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = center;
-        go.Transform.LocalScale = size;
-        go.AddComponent<BoxCollider>();
-        return go;
-    }
+    public static GameObject Block(string name, Vector3 center, Vector3 size, int layer) => Blocks.Block(name, center, size, layer);
 
     /// <summary>
     /// A leg group of legCount legs on the racer's body, paired with sibling (or with a stand-in that never

@@ -18,7 +18,7 @@ public sealed class WalkerShadowTests : IDisposable
         w.World.Scenes.LoadNow(WalkerScene.Name);
         w.Frame();
         Transform spider = GameObject.Find("Spider")!.Transform;
-        WalkerShadow shadow = EngineObject.FindFirstObjectByType<WalkerShadow>()!;
+        ContactShadow shadow = EngineObject.FindFirstObjectByType<ContactShadow>()!;
         MeshRenderer disc = shadow.GetComponent<MeshRenderer>()!;
         Joystick.MoveVector = new Vector3(0f, 0f, 1f);
         // The held-forward walk's times: on the floor, half-way up the wall, on the ceiling.
@@ -50,7 +50,7 @@ public sealed class WalkerShadowTests : IDisposable
         var w = new TestWorld();
         GameScenes.Register(w.World);
         w.World.Scenes.LoadNow(WalkerScene.Name);
-        Mesh mesh = EngineObject.FindFirstObjectByType<WalkerShadow>()!.GetComponent<MeshRenderer>()!.mesh!;
+        Mesh mesh = EngineObject.FindFirstObjectByType<ContactShadow>()!.GetComponent<MeshRenderer>()!.mesh!;
         Mesh plane = PrimitiveMeshes.Get(PrimitiveType.Plane);
         Vector3 planeFace = Vector3.Cross(plane.Vertices[plane.Triangles[1]] - plane.Vertices[plane.Triangles[0]],
             plane.Vertices[plane.Triangles[2]] - plane.Vertices[plane.Triangles[0]]);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
+using Lurk.Game.Tests.Shared;
 
 namespace Lurk.Game.Tests.Stealth.Creature;
 
@@ -73,14 +74,7 @@ internal sealed class CreatureRig
         RedScreen.SetActive(false);
     }
 
-    public static GameObject Block(string name, Vector3 center, Vector3 size, int layer)
-    {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = center;
-        go.Transform.LocalScale = size;
-        go.AddComponent<BoxCollider>();
-        return go;
-    }
+    public static GameObject Block(string name, Vector3 center, Vector3 size, int layer) => Blocks.Block(name, center, size, layer);
 
     /// <summary>A creature that only holds tuning (its object inactive, so it runs nothing), at position.</summary>
     public static StealthMimic Tuning(Vector3 position, float maxLegLenght = 3f, float maxDistForStep = 1f, float radius = 0.3f, int legsInGroup = 3)

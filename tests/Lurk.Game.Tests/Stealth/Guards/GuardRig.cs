@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
+using Lurk.Game.Tests.Shared;
 
 namespace Lurk.Game.Tests.Stealth.Guards;
 
@@ -124,12 +125,5 @@ internal sealed class GuardRig
         return GuardPrefab.Build(Level.Transform, "guard", data).GetComponent<EnemyPatroller>()!;
     }
 
-    public static GameObject Block(string name, Vector3 center, Vector3 size, int layer)
-    {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = center;
-        go.Transform.LocalScale = size;
-        go.AddComponent<BoxCollider>();
-        return go;
-    }
+    public static GameObject Block(string name, Vector3 center, Vector3 size, int layer) => Blocks.Block(name, center, size, layer);
 }
