@@ -31,6 +31,9 @@ public sealed class FrameFeed
 
     public IAutoplayer? Autoplay { get; set; }
 
+    /// <summary>The session kept in memory for F9 and a crash; none while a replay plays.</summary>
+    public BlackBox? BlackBox { get; init; }
+
     /// <summary>Whether the run repeats frame for frame (a script or a replay): screenshots are then named by frame.</summary>
     public bool Repeatable => _script is not null || Replay is not null;
 

@@ -137,8 +137,10 @@ public static class Host
             ReplaySetup.Check(replay);
         }
         ReplayRecorder? recorder = null;
-        if (cl.RecordFile is not null)
+        BlackBox? blackBox = null;
+        if (replay is null)
         {
+            // Every session but a replay (whose file is its record) keeps a black box; --record writes it out as it goes.
             var header = new ReplayHeader(GameVersion.Number, scene, cl.Seed, width, height, CanvasScaler.InterfaceScale,
                 cl.SocialFail, cl.SocialCoverAt, progress);
             try
@@ -148,12 +150,17 @@ public static class Host
             catch (Exception e) when (IsFileFault(e))
             {
                 Log.SetFile(null);
-                return Fail($"--record cannot write {UntrustedText.Quote(cl.RecordFile, UntrustedText.PathLength)}: {e.Message}", 2);
+                return Fail($"--record cannot write {UntrustedText.Quote(cl.RecordFile!, UntrustedText.PathLength)}: {e.Message}", 2);
             }
-            Log.Info($"recording the session to {cl.RecordFile}");
+            if (cl.RecordFile is not null)
+            {
+                Log.Info($"recording the session to {cl.RecordFile}");
+            }
+            blackBox = new BlackBox(header);
+            recorder.FrameTaken = blackBox.Take;
         }
 
-        var feed = new FrameFeed(script, recorder, replay, cl.FixedDt);
+        var feed = new FrameFeed(script, recorder, replay, cl.FixedDt) { BlackBox = blackBox };
         int code;
         try
         {
@@ -161,7 +168,15 @@ public static class Host
             world.Scenes.LoadNow(scene);
             IAutoplayer? autoplay = cl.Autoplay ? GameScenes.AutoplayerFor(scene) : null;
             feed.Autoplay = autoplay;
-            code = cl.Headless ? RunHeadless(world, cl, feed, width, height) : RunWindow(world, cl, feed, width, height);
+            try
+            {
+                code = cl.Headless ? RunHeadless(world, cl, feed, width, height) : RunWindow(world, cl, feed, width, height);
+            }
+            catch (Exception e) when (SaveAfterCrash(blackBox, folders.Log, e))
+            {
+                // Never taken: the guard only saves the black box, before the window closes, and lets the crash go on.
+                throw;
+            }
             world.Quit();
             if (cl.DumpFile is not null)
             {
@@ -200,6 +215,57 @@ public static class Host
         s_world?.RequestQuit();
     }
 
+    /// <summary>F9: the black box as a replay in the data folder, named in the log; one that cannot be written is a warning.</summary>
+    private static void SaveBlackBox(World world, FrameFeed feed, int frame)
+    {
+        if (feed.BlackBox is not BlackBox box)
+        {
+            return;
+        }
+        string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
+        string file = Path.Combine(dir, BlackBox.AutoName(frame, feed.Repeatable, DateTime.Now));
+        if (box.Save(file) is string fault)
+        {
+            Log.Warning(fault);
+        }
+        else
+        {
+            Log.Info(box.Saved(file));
+        }
+    }
+
+    /// <summary>
+    /// The loop's guard, as an exception filter so it runs before anything unwinds: an exception that got this far
+    /// saves the black box beside the log (its last frame is the one that crashed) and goes on. Always false.
+    /// </summary>
+    internal static bool SaveAfterCrash(BlackBox? box, string logDir, Exception crash)
+    {
+        try
+        {
+            if (box is null)
+            {
+                return false;
+            }
+            string file = Path.Combine(logDir, BlackBox.AutoName(box.FrameCount, false, DateTime.Now, crash: true));
+            string? fault = box.Save(file);
+            string what = $"{crash.GetType().Name}: {crash.Message}";
+            if (fault is null)
+            {
+                Log.Error($"the game crashed at frame {box.FrameCount} ({what}); {box.Saved(file)}");
+            }
+            else
+            {
+                Log.Error($"the game crashed at frame {box.FrameCount} ({what}); {fault}");
+            }
+        }
+        catch (Exception e)
+        {
+            // Whatever goes wrong here must not hide the crash itself.
+            Console.Error.WriteLine("lurk: the black box could not be saved after the crash: " + e.Message);
+        }
+        return false;
+    }
+
     private static int RunHeadless(World world, CommandLine cl, FrameFeed feed, int width, int height)
     {
         int frames = feed.Replay is ReplayFile replay ? Math.Min(cl.Frames ?? int.MaxValue, replay.FrameCount) : cl.Frames!.Value;
@@ -210,9 +276,14 @@ public static class Host
             session.Step(frame.Time, frame.Focused, frame.Width, frame.Height);
             // No window, so nothing to show or to take: the overlay and fullscreen keys do nothing, and a
             // screenshot is only noted, under the name it would have had.
-            if (HostKeys.Read(session.FrameInput).Screenshot)
+            HostKeys keys = HostKeys.Read(session.FrameInput);
+            if (keys.Screenshot)
             {
                 Log.Info($"{HostKeys.ScreenshotKey} at frame {f}: no screenshot {Screenshot.AutoName(f, feed.Repeatable, DateTime.Now)} without a window");
+            }
+            if (keys.BlackBox)
+            {
+                SaveBlackBox(world, feed, f);
             }
         }
         return 0;
@@ -339,6 +410,10 @@ public static class Host
                     {
                         Log.Warning(fault);
                     }
+                }
+                if (keys.BlackBox)
+                {
+                    SaveBlackBox(world, feed, frame);
                 }
                 bool last = cl.Frames is int n && frame >= n;
                 if (last && cl.Screenshot is not null && Screenshot.Save(cl.Screenshot, WriteFrame) is string failed)

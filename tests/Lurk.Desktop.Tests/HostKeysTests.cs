@@ -30,6 +30,20 @@ public sealed class HostKeysTests
     }
 
     [Fact]
+    public void A_scripted_F9_asks_for_the_black_box_on_its_frame_only()
+    {
+        (World world, PlaySession session) = Start(StealthScene.Name);
+        InputScript script = InputScript.Parse("t.txt", new[] { "3 key f9 down", "4 key f9 up" });
+        for (int f = 1; f <= 5; f++)
+        {
+            script.Feed(f, session.InputTarget, 720);
+            session.Step(f * Dt, focused: true, 1280, 720);
+            Assert.Equal(f == 3 ? new HostKeys(false, false, false, BlackBox: true) : default, HostKeys.Read(session.FrameInput));
+        }
+        world.Quit();
+    }
+
+    [Fact]
     public void A_screenshot_can_be_asked_for_in_the_pause_menu()
     {
         (World world, PlaySession session) = Start(StealthScene.Name);
