@@ -4,8 +4,8 @@ using Raylib_cs;
 using EColor = Lurk.Engine.Color;
 using EMaterial = Lurk.Engine.Material;
 using EMesh = Lurk.Engine.Mesh;
-using RMaterial = Raylib_cs.Material;
 using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 using Transform = Lurk.Engine.Transform;
 
