@@ -58,8 +58,14 @@ public static class ReplayFormat
     /// <summary>The stored progress as one line of JSON (the store writes it indented).</summary>
     public static string OneLine(string json)
     {
+        // Written by hand, not by the serializer: the published build is trimmed and has no reflection-based JSON.
         using JsonDocument doc = JsonDocument.Parse(json);
-        return JsonSerializer.Serialize(doc.RootElement);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            doc.RootElement.WriteTo(writer);
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Appends one frame's line to the buffer (grown as needed) and returns its length; allocates nothing once grown.</summary>
