@@ -11,8 +11,8 @@ namespace Lurk.Bench;
 /// What every scene allocates per frame in steady state, headless, with its built-in player where it has one,
 /// at 1/60 s: the bytes per frame of the main thread and, from the runtime's allocation samples (one about every
 /// 100 KB, so a type's share of the samples estimates its share of the bytes), what was allocated. Frames within
-/// two seconds of a scene load (the stealth player wins and reloads) are left out. `alloc [FRAMES]`, 12,000
-/// measured frames a scene by default.
+/// two seconds of a scene load (the stealth player wins and reloads) are left out. `alloc [FRAMES [SCENE...]]`:
+/// 12,000 measured frames of every scene by default.
 /// </summary>
 public static class AllocBench
 {
@@ -23,6 +23,11 @@ public static class AllocBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 12_000;
+        if (frames < 1)
+        {
+            Console.Error.WriteLine("alloc: FRAMES is a whole number of at least 1");
+            return 2;
+        }
         string root = Path.Combine(Path.GetTempPath(), "lurk-alloc-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Log.EchoToStderr = false;
         using var samples = new AllocationSamples(CurrentOsThread());
@@ -30,7 +35,15 @@ public static class AllocBench
         {
             var probe = new World(new WorldOptions { DataDirectory = Path.Combine(root, "names") });
             GameScenes.Register(probe);
-            List<string> scenes = probe.Scenes.Names.Order(StringComparer.Ordinal).ToList();
+            List<string> scenes = args.Length > 1 ? args[1..].ToList() : probe.Scenes.Names.Order(StringComparer.Ordinal).ToList();
+            foreach (string scene in scenes)
+            {
+                if (!probe.Scenes.Contains(scene))
+                {
+                    Console.Error.WriteLine($"alloc: no scene '{scene}'");
+                    return 2;
+                }
+            }
             foreach (string scene in scenes)
             {
                 Measure(scene, frames, Path.Combine(root, scene), samples);
