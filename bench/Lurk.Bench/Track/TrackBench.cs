@@ -16,6 +16,10 @@ public static class TrackBench
     private const int WarmFrames = 300;
     private static readonly int[] s_defaultRacers = { 8, 32, 128 };
 
+    /// <summary>Where the level puts its first row of opponents, and its rows' spacing, in fractions of the track.</summary>
+    private const double FirstRow = 0.004;
+    private const double RowGap = 0.005;
+
     public static int Run(string[] args)
     {
         var counts = new List<int>();
@@ -58,7 +62,7 @@ public static class TrackBench
         {
             new GameObject("camera").AddComponent<Camera>();
             TrackInterface.Build();
-            GameObject level = Templates.Create(() => TrackLevels.Build(track, racerCount - 1));
+            GameObject level = Templates.Create(() => StartGrid(TrackLevels.Build(track, racerCount - 1)));
             EngineObject.Instantiate(level, level.Transform.Position, level.Transform.Rotation);
         });
         world.Scenes.LoadNow("track-bench");
@@ -87,6 +91,29 @@ public static class TrackBench
         double perRacer = stats.Median * 1000.0 / racers.Count;
         Console.WriteLine($"track race '{track.Name}' ({racers.Count} racers): {stats}, {perRacer:F1} us a racer, " +
                           $"{world.Physics.TriggerPairCount} trigger pairs, go {Counter.go}, levels gained {levels}");
+    }
+
+    /// <summary>
+    /// Lines the opponents up as a race starts them, however many: pairs on the level's staggered sides, each
+    /// pair a row behind the one before, from the level's first row back along the track, so that every racer
+    /// has as many close neighbours at any count (the level's own three rows would bunch dozens on each).
+    /// </summary>
+    private static GameObject StartGrid(GameObject level)
+    {
+        Transform root = level.Transform;
+        int opponent = 0;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Transform racer = root.GetChild(i);
+            if (!racer.GameObject.Name.StartsWith("opponent ", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            double percent = FirstRow - RowGap * (opponent / 2);
+            racer.GameObject.GetComponent<SplineFollower>()!.SetPercent(percent - Math.Floor(percent));
+            opponent++;
+        }
+        return level;
     }
 
     /// <summary>Full ahead with a slow weave from side to side, as a thumb would.</summary>
