@@ -201,14 +201,17 @@ public partial class Transform : Component
     private void MarkDirty()
     {
         s_changes++;
-        MarkSubtree();
+        // Every descendant of a transform with both marks has them too: nothing to walk.
+        if (!_dirty || !_changed)
+        {
+            MarkSubtree();
+        }
     }
 
     private void MarkSubtree()
     {
         if (_dirty && _changed)
         {
-            // Every descendant of a transform with both marks has them too.
             return;
         }
         _dirty = true;
