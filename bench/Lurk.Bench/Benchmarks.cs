@@ -14,7 +14,8 @@ public static class Benchmarks
         ["stealth"] = ("3,000 frames of the stealth creature walking scripted steering at 4 x 3 and 10 x 5 legs", StealthBench.Run),
         ["levelload"] = ("loading stealth halls of N boxes, walls or guards (args: N[,N...] [boxes,walls,guards]): load and frame times", LevelLoadBench.Run),
         ["soak"] = ("200,000 headless frames of every scene with its built-in player over seeds 1 to 5: errors and memory growth", SoakBench.Run),
-        ["track"] = ("3,000 frames of a track race with 8 racers on a flat track and in a tube", TrackBench.Run),
+        ["track"] = ("3,000 frames of a track race with 8, 32 and 128 racers (or RACERS...) on a flat track and in a tube", TrackBench.Run),
+        ["alloc"] = ("bytes allocated per frame in steady state by every scene, headless, and what they are", AllocBench.Run),
     };
 
     public static int Run(string[] args)

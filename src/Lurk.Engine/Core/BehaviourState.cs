@@ -16,5 +16,5 @@ internal sealed class BehaviourState
     public readonly bool[] Present = new bool[PhaseCount];
     public readonly bool[] Pending = new bool[PhaseCount];
     public Callbacks Callbacks;
-    public List<Coroutine>? Routines;
+    public List<RoutineRecord>? Routines;
 }

@@ -20,13 +20,37 @@ public partial class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> _children = new();
 
+    // Two marks, each kept so that a marked transform has all its descendants marked: _dirty (the world pose
+    // cache is stale) and _changed (Version moves on its next read). A change walks down only to transforms
+    // that lack a mark, so changing a transform that is already marked costs O(1).
     private bool _dirty = true;
+    private bool _changed = true;
+    private int _version;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
-    /// <summary>Bumped by every change to this transform or an ancestor; renderers and physics compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Moves on between two reads exactly when this transform or an ancestor changed in between; renderers and
+    /// physics compare it with the value they last built from.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (_changed)
+            {
+                // Marked ancestors take their move now too, or a later change to one of them would stop at its
+                // marks and never reach this transform. Marks run unbroken from some ancestor down to here.
+                for (Transform? t = this; t is not null && t._changed; t = t._parent)
+                {
+                    t._changed = false;
+                    t._version++;
+                }
+            }
+            return _version;
+        }
+    }
 
     public Transform? Parent
     {
@@ -96,7 +120,7 @@ public partial class Transform : Component
         }
         set
         {
-            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            _localPosition = LocalFromWorld(value);
             MarkDirty();
         }
     }
@@ -110,8 +134,7 @@ public partial class Transform : Component
         }
         set
         {
-            Quaternion q = Quaternion.Normalize(value);
-            _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            _localRotation = LocalFromWorld(value);
             MarkDirty();
         }
     }
@@ -176,25 +199,25 @@ public partial class Transform : Component
     {
         // One bump of the world's count a change, however many transforms the change moves.
         World.Current.TransformChanges++;
-        MarkTreeDirty();
+        // Every descendant of a transform with both marks has them too: nothing to walk.
+        if (!_dirty || !_changed)
+        {
+            MarkSubtree();
+        }
     }
 
-    private void MarkTreeDirty()
+    private void MarkSubtree()
     {
-        Version++;
-        if (_dirty)
+        if (_dirty && _changed)
         {
-            // Children are already dirty whenever this is, but their versions must still move.
-            for (int i = 0; i < _children.Count; i++)
-            {
-                _children[i].MarkTreeDirty();
-            }
             return;
         }
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++)
+        _changed = true;
+        List<Transform> children = _children;
+        for (int i = 0; i < children.Count; i++)
         {
-            _children[i].MarkTreeDirty();
+            children[i].MarkSubtree();
         }
     }
 
@@ -221,10 +244,20 @@ public partial class Transform : Component
         _dirty = false;
     }
 
+    /// <summary>Sets the world pose with one change: the same local values as setting the two one after the other.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        _localPosition = LocalFromWorld(position);
+        _localRotation = LocalFromWorld(rotation);
+        MarkDirty();
+    }
+
+    private Vector3 LocalFromWorld(Vector3 position) => _parent is null ? position : _parent.InverseTransformPoint(position);
+
+    private Quaternion LocalFromWorld(Quaternion rotation)
+    {
+        Quaternion q = Quaternion.Normalize(rotation);
+        return _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -312,6 +345,11 @@ public partial class Transform : Component
             _parent._children[i] = this;
         }
         _awoken = old._awoken;
+        // Readers that built from the old transform see a version the old one never gave, and the walk goes
+        // down through the children it took over, whatever marks they had.
+        _version = old._version + 1;
+        _dirty = false;
+        _changed = false;
         MarkDirty();
     }
 }

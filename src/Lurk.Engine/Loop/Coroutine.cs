@@ -1,30 +1,34 @@
-using System.Collections;
-
 namespace Lurk.Engine;
 
-/// <summary>A running routine: its iterator and what it waits for. Returned by StartCoroutine; yield it to wait for it.</summary>
-public sealed class Coroutine
+/// <summary>
+/// A handle to a started routine, returned by StartCoroutine: yield it from another routine to wait for it, or
+/// pass it to StopCoroutine. The routine's record goes back to the scheduler's pool when the routine ends, and
+/// the handle remembers which use of the record it names, so a handle kept past its routine's end reads done
+/// and stops nothing, whatever routine runs on that record now. Yielding a handle boxes it (a small
+/// allocation); yielding an iterator waits for it as a nested routine without one.
+/// </summary>
+public readonly struct Coroutine : IEquatable<Coroutine>
 {
-    internal Coroutine(Behaviour owner, IEnumerator iterator)
+    internal Coroutine(RoutineRecord record)
     {
-        Owner = owner;
-        Iterator = iterator;
+        Record = record;
+        Generation = record.Generation;
     }
 
-    internal Behaviour Owner { get; }
-    internal IEnumerator Iterator { get; }
-    internal WaitKind Kind;
-    internal double WakeAt;
-    internal int ReadyFrame;
-    internal int ReadyStep;
-    internal Func<bool>? Condition;
+    internal RoutineRecord? Record { get; }
 
-    /// <summary>The routine waiting for this one to finish, if any.</summary>
-    internal Coroutine? Parent;
-
-    /// <summary>The nested routine this one waits for, if any.</summary>
-    internal Coroutine? Child;
+    internal int Generation { get; }
 
     /// <summary>True once the routine has run to its end, was stopped, or threw.</summary>
-    public bool IsDone { get; internal set; }
+    public bool IsDone => Record is null || Record.Generation != Generation;
+
+    public bool Equals(Coroutine other) => ReferenceEquals(Record, other.Record) && Generation == other.Generation;
+
+    public override bool Equals(object? obj) => obj is Coroutine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Record, Generation);
+
+    public static bool operator ==(Coroutine a, Coroutine b) => a.Equals(b);
+
+    public static bool operator !=(Coroutine a, Coroutine b) => !a.Equals(b);
 }

@@ -7,6 +7,9 @@ namespace Lurk.Engine;
 /// Runs routines for the loop: frame, seconds and condition waits in the routine phase after Update,
 /// physics-step waits after each step's trigger callbacks. Lists are double-buffered so a routine that waits
 /// again (or one started meanwhile) is never resumed twice in one pass, and nothing allocates per frame.
+/// Routine records come from a pool and go back to it as soon as the routine ends or is stopped; the wait
+/// lists hold handles, so an entry left behind by a stopped routine is skipped even once its record serves
+/// another routine. Starting a routine thus allocates nothing but what the caller's iterator did.
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -15,6 +18,7 @@ internal sealed class RoutineScheduler
     private List<Coroutine> _frameNext = new();
     private List<Coroutine> _physics = new();
     private List<Coroutine> _physicsNext = new();
+    private readonly Stack<RoutineRecord> _pool = new();
     private bool _iteratingFrame;
     private bool _iteratingPhysics;
     private readonly Dictionary<(Type, string), MethodInfo?> _byName = new();
@@ -40,8 +44,7 @@ internal sealed class RoutineScheduler
             Log.Warning($"Coroutine couldn't be started because the game object '{(owner.IsAttached ? owner.GameObject.Name : owner.GetType().Name)}' is inactive");
             return null;
         }
-        var c = new Coroutine(owner, routine);
-        Track(c);
+        Coroutine c = Rent(owner, routine);
         Step(c);
         return c;
     }
@@ -91,20 +94,22 @@ internal sealed class RoutineScheduler
 
     public void Stop(Coroutine? c)
     {
-        if (c is null || c.IsDone)
+        if (c is null)
         {
             return;
         }
         // Stopping a routine stops what it is waiting on, but not the routine waiting on it.
-        for (Coroutine? x = c; x is not null && !x.IsDone; x = x.Child)
+        for (Coroutine x = c.Value; !x.IsDone;)
         {
-            MarkDone(x);
+            Coroutine child = x.Record!.Child;
+            MarkDone(x.Record);
+            x = child;
         }
     }
 
     public void StopAll(Behaviour owner)
     {
-        List<Coroutine>? live = owner._state.Routines;
+        List<RoutineRecord>? live = owner._state.Routines;
         if (live is null)
         {
             return;
@@ -115,20 +120,43 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private static void Track(Coroutine c)
+    /// <summary>A record from the pool for a new routine of the owner, listed with the owner's routines.</summary>
+    private Coroutine Rent(Behaviour owner, IEnumerator iterator)
     {
-        BehaviourState state = c.Owner._state;
-        (state.Routines ??= new List<Coroutine>(2)).Add(c);
+        RoutineRecord r = _pool.Count > 0 ? _pool.Pop() : new RoutineRecord();
+        r.Owner = owner;
+        r.Iterator = iterator;
+        BehaviourState state = owner._state;
+        (state.Routines ??= new List<RoutineRecord>(2)).Add(r);
+        return r.Handle;
     }
 
-    private static void MarkDone(Coroutine c)
+    /// <summary>
+    /// Ends a live routine: its handles read done, and its record goes back to the pool unless its iterator is
+    /// running (then the step that called in releases it when MoveNext returns).
+    /// </summary>
+    private void MarkDone(RoutineRecord r)
     {
-        if (c.IsDone)
+        r.Generation++;
+        r.Owner._state.Routines?.Remove(r);
+        if (!r.Running)
         {
-            return;
+            Release(r);
         }
-        c.IsDone = true;
-        c.Owner._state.Routines?.Remove(c);
+    }
+
+    private void Release(RoutineRecord r)
+    {
+        r.Owner = null!;
+        r.Iterator = null!;
+        r.Kind = WaitKind.None;
+        r.WakeAt = 0;
+        r.ReadyFrame = 0;
+        r.ReadyStep = 0;
+        r.Condition = null;
+        r.Parent = default;
+        r.Child = default;
+        _pool.Push(r);
     }
 
     public void InvokeLater(Behaviour owner, string methodName, float delay) => Start(owner, InvokeRoutine(owner, methodName, delay));
@@ -152,10 +180,14 @@ internal sealed class RoutineScheduler
             {
                 continue;
             }
-            if (IsReady(c, frame))
+            if (IsReady(c.Record!, frame))
             {
-                c.Kind = WaitKind.None;
-                Step(c);
+                // A wait's condition may have stopped the routine, and its record may serve another by now.
+                if (!c.IsDone)
+                {
+                    c.Record!.Kind = WaitKind.None;
+                    Step(c);
+                }
             }
             else
             {
@@ -168,7 +200,7 @@ internal sealed class RoutineScheduler
         _iteratingFrame = false;
     }
 
-    private bool IsReady(Coroutine c, int frame)
+    private bool IsReady(RoutineRecord c, int frame)
     {
         if (frame < c.ReadyFrame)
         {
@@ -181,7 +213,7 @@ internal sealed class RoutineScheduler
             case WaitKind.RealSeconds:
                 return _clock.Realtime >= c.WakeAt;
             case WaitKind.Poll:
-                return c.Child is null || c.Child.IsDone;
+                return c.Child.IsDone;
             case WaitKind.Condition:
                 return c.Condition is null || c.Condition();
             default:
@@ -201,9 +233,9 @@ internal sealed class RoutineScheduler
             {
                 continue;
             }
-            if (c.ReadyStep <= step)
+            if (c.Record!.ReadyStep <= step)
             {
-                c.Kind = WaitKind.None;
+                c.Record.Kind = WaitKind.None;
                 Step(c);
             }
             else
@@ -217,28 +249,34 @@ internal sealed class RoutineScheduler
         _iteratingPhysics = false;
     }
 
-    private void Step(Coroutine c)
+    private void Step(Coroutine h)
     {
-        while (!c.IsDone)
+        RoutineRecord c = h.Record!;
+        while (!h.IsDone)
         {
             bool more;
+            c.Running = true;
             try
             {
                 more = c.Iterator.MoveNext();
             }
             catch (Exception e)
             {
+                c.Running = false;
                 Log.Exception(e, c.Owner.IsAttached ? c.Owner.GameObject : null);
-                Finish(c, resumeParent: false);
+                Finish(h, resumeParent: false);
                 return;
             }
-            if (c.IsDone)
+            c.Running = false;
+            if (h.IsDone)
             {
+                // Stopped inside its own step: the record was kept until now.
+                Release(c);
                 return;
             }
             if (!more)
             {
-                Finish(c, resumeParent: true);
+                Finish(h, resumeParent: true);
                 return;
             }
             object? y = c.Iterator.Current;
@@ -246,27 +284,27 @@ internal sealed class RoutineScheduler
             switch (y)
             {
                 case null:
-                    Wait(c, WaitKind.Frame, 0, frame + 1);
+                    Wait(h, WaitKind.Frame, 0, frame + 1);
                     return;
                 case WaitForSeconds w:
-                    Wait(c, WaitKind.ScaledSeconds, _clock.FrameTime + w.Seconds, frame + 1);
+                    Wait(h, WaitKind.ScaledSeconds, _clock.FrameTime + w.Seconds, frame + 1);
                     return;
                 case WaitForSecondsRealtime r:
-                    Wait(c, WaitKind.RealSeconds, _clock.Realtime + r.Seconds, frame + 1);
+                    Wait(h, WaitKind.RealSeconds, _clock.Realtime + r.Seconds, frame + 1);
                     return;
                 case WaitForFixedUpdate:
                     c.Kind = WaitKind.PhysicsStep;
                     c.ReadyStep = _world.NextPhysicsStepForWaiters();
-                    (_iteratingPhysics ? _physicsNext : _physics).Add(c);
+                    (_iteratingPhysics ? _physicsNext : _physics).Add(h);
                     return;
                 case WaitUntil u:
                     c.Condition = u.Condition;
-                    Wait(c, WaitKind.Condition, 0, frame);
+                    Wait(h, WaitKind.Condition, 0, frame);
                     return;
                 case IEnumerator nested:
                     {
-                        var child = new Coroutine(c.Owner, nested) { Parent = c };
-                        Track(child);
+                        Coroutine child = Rent(c.Owner, nested);
+                        child.Record!.Parent = h;
                         c.Kind = WaitKind.Routine;
                         c.Child = child;
                         Step(child);
@@ -275,41 +313,56 @@ internal sealed class RoutineScheduler
                     }
                 case Coroutine other:
                     c.Child = other;
-                    if (!other.IsDone && other.Parent is null)
+                    if (!other.IsDone && other.Record!.Parent.Record is null)
                     {
-                        other.Parent = c;
+                        other.Record.Parent = h;
                         c.Kind = WaitKind.Routine;
                     }
                     else
                     {
-                        Wait(c, WaitKind.Poll, 0, frame + 1);
+                        Wait(h, WaitKind.Poll, 0, frame + 1);
                     }
                     return;
                 default:
-                    Wait(c, WaitKind.Frame, 0, frame + 1);
+                    Wait(h, WaitKind.Frame, 0, frame + 1);
                     return;
             }
         }
     }
 
-    private void Wait(Coroutine c, WaitKind kind, double wakeAt, int readyFrame)
+    private void Wait(Coroutine h, WaitKind kind, double wakeAt, int readyFrame)
     {
+        RoutineRecord c = h.Record!;
         c.Kind = kind;
         c.WakeAt = wakeAt;
         c.ReadyFrame = readyFrame;
-        (_iteratingFrame ? _frameNext : _frame).Add(c);
+        (_iteratingFrame ? _frameNext : _frame).Add(h);
     }
 
-    private void Finish(Coroutine c, bool resumeParent)
+    private void Finish(Coroutine h, bool resumeParent)
     {
-        MarkDone(c);
-        Coroutine? parent = c.Parent;
-        if (parent is null || parent.IsDone || parent.Kind != WaitKind.Routine || parent.Child != c)
+        RoutineRecord r = h.Record!;
+        Coroutine parent = r.Parent;
+        if (h.IsDone)
+        {
+            // Stopped inside the step that then threw: ended already, its record kept until now.
+            Release(r);
+        }
+        else
+        {
+            MarkDone(r);
+        }
+        if (parent.IsDone)
         {
             return;
         }
-        parent.Child = null;
-        parent.Kind = WaitKind.None;
+        RoutineRecord p = parent.Record!;
+        if (p.Kind != WaitKind.Routine || p.Child != h)
+        {
+            return;
+        }
+        p.Child = default;
+        p.Kind = WaitKind.None;
         if (resumeParent)
         {
             Step(parent);

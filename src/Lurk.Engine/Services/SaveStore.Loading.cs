@@ -20,6 +20,7 @@ public sealed partial class SaveStore
         string path = FilePath!;
         if (!File.Exists(path))
         {
+            NoteOnDisk();
             return;
         }
         byte[] bytes;
@@ -41,7 +42,9 @@ public sealed partial class SaveStore
             int loaded = _ints.Count + _floats.Count;
             KeepAside(path, problems, move: !whole, loaded);
             _dirty = whole || loaded > 0;
+            return;
         }
+        NoteOnDisk();
     }
 
     /// <summary>

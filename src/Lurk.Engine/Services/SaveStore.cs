@@ -19,6 +19,12 @@ public sealed partial class SaveStore
     private bool _dirty;
     private bool _writeFailed;
 
+    // What prefs.json holds, when that is known (after a clean read or a write): a frame whose changes end
+    // where they began (the title's show puts the player's progress back every frame) then writes nothing.
+    private readonly Dictionary<string, int> _diskInts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _diskFloats = new(StringComparer.Ordinal);
+    private bool _diskKnown;
+
     private SaveStore(string? path) => FilePath = path;
 
     /// <summary>The file behind the store, or null when it lives in memory only.</summary>
@@ -98,13 +104,61 @@ public sealed partial class SaveStore
         }
     }
 
-    /// <summary>Writes now if anything changed since the last write. The loop calls it at each frame's end.</summary>
+    /// <summary>
+    /// Writes now if anything changed since the last write and the values differ from what the file holds. The
+    /// loop calls it at each frame's end.
+    /// </summary>
     public void FlushIfDirty()
     {
-        if (_dirty)
+        if (!_dirty)
         {
-            Save();
+            return;
         }
+        if (MatchesDisk())
+        {
+            _dirty = false;
+            return;
+        }
+        Save();
+    }
+
+    private bool MatchesDisk()
+    {
+        if (!_diskKnown || _diskInts.Count != _ints.Count || _diskFloats.Count != _floats.Count)
+        {
+            return false;
+        }
+        foreach (KeyValuePair<string, int> p in _diskInts)
+        {
+            if (!_ints.TryGetValue(p.Key, out int v) || v != p.Value)
+            {
+                return false;
+            }
+        }
+        foreach (KeyValuePair<string, float> p in _diskFloats)
+        {
+            if (!_floats.TryGetValue(p.Key, out float v) || !v.Equals(p.Value))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Notes the values as what the file now holds.</summary>
+    private void NoteOnDisk()
+    {
+        _diskInts.Clear();
+        _diskFloats.Clear();
+        foreach (KeyValuePair<string, int> p in _ints)
+        {
+            _diskInts[p.Key] = p.Value;
+        }
+        foreach (KeyValuePair<string, float> p in _floats)
+        {
+            _diskFloats[p.Key] = p.Value;
+        }
+        _diskKnown = true;
     }
 
     public void Save()
@@ -125,6 +179,7 @@ public sealed partial class SaveStore
             }
             File.Move(tmp, FilePath, overwrite: true);
             _writeFailed = false;
+            NoteOnDisk();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,6 +14,8 @@ public partial class EnemyBrain : Behaviour
     public float moveX;
     public Mimic mimic = null!;
 
+    private readonly WaitForSeconds _steerWait = new(0f);
+
     public override void Start() => StartCoroutine(Steering());
 
     public override void Update()
@@ -45,7 +47,8 @@ public partial class EnemyBrain : Behaviour
         }
         while (mimic.tube)
         {
-            yield return new WaitForSeconds(Rng.Range(1.5f, 5f));
+            _steerWait.Seconds = Rng.Range(1.5f, 5f);
+            yield return _steerWait;
             moveX = Rng.Range(-1f, 1f);
         }
     }

@@ -20,6 +20,9 @@ public class Food : Behaviour
     public GameObject mesh = null!;
     public Vector3 fixedPos;
 
+    // Read when yielded, so overlapping respawns could share it; one per item saves a wait a respawn.
+    private readonly WaitForSeconds _respawnWait = new(0f);
+
     public override void Start()
     {
         targetYC = Rng.Range(0, 2) == 1 ? maxYC : minYC;
@@ -48,7 +51,8 @@ public class Food : Behaviour
 
     private IEnumerator Respawn()
     {
-        yield return new WaitForSeconds(timeToRespawn);
+        _respawnWait.Seconds = timeToRespawn;
+        yield return _respawnWait;
         Transform.Position = fixedPos;
         collider.Enabled = true;
         mesh.SetActive(true);

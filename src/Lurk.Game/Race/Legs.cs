@@ -98,20 +98,17 @@ public partial class Legs : Behaviour
     /// </summary>
     public IEnumerator Point()
     {
-        if (TryFoothold())
+        // A retry is the next attempt of this same routine rather than a new routine started after the wait:
+        // the same attempts at the same moments, without a new iterator every 0.01 s.
+        while (!TryFoothold() && _waiting == 0)
         {
-            yield break;
-        }
-        if (_waiting > 0)
-        {
-            yield break;
-        }
-        _waiting++;
-        yield return RetryWait;
-        _waiting--;
-        if (!pointed)
-        {
-            StartCoroutine(Point());
+            _waiting++;
+            yield return RetryWait;
+            _waiting--;
+            if (pointed)
+            {
+                yield break;
+            }
         }
     }
 

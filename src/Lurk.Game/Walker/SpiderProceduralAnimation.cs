@@ -50,6 +50,8 @@ public class SpiderProceduralAnimation : Behaviour
     /// <summary>How many physics steps of motion a foot aims ahead.</summary>
     private float velocityMultiplier = 15f;
 
+    private FootStep? _step;
+
     /// <summary>Whether a foot is in the air now.</summary>
     public bool IsStepping => legMoving.Length > 0 && legMoving[0];
 
@@ -169,28 +171,76 @@ public class SpiderProceduralAnimation : Behaviour
 
     /// <summary>
     /// Moves foot index from its last landing point to targetPoint along a half-sine arc: sub-step 1 in the
-    /// physics step that starts it, one more each physics step after, landing on step smoothness + 1.
+    /// physics step that starts it, one more each physics step after, landing on step smoothness + 1. One
+    /// foot steps at a time (<c>legMoving[0]</c> guards the start), so the body keeps one step object for all.
     /// </summary>
-    private IEnumerator PerformStep(int index, Vector3 targetPoint)
+    private IEnumerator PerformStep(int index, Vector3 targetPoint) => (_step ??= new FootStep(this)).Begin(index, targetPoint);
+
+    /// <summary>The step routine as an object: each sub-step placed, then a wait for a later physics step.</summary>
+    private sealed class FootStep : IEnumerator
     {
-        Vector3 start = lastLegPositions[index];
-        int n = smoothness;
-        for (int i = 1; i <= n; i++)
+        private readonly SpiderProceduralAnimation _body;
+        private int _index;
+        private Vector3 _start;
+        private Vector3 _target;
+        private int _substeps;
+        private int _substep;
+        private double _placedIn;
+        private bool _begun;
+        private bool _over;
+
+        public FootStep(SpiderProceduralAnimation body) => _body = body;
+
+        public object? Current => WaitForFixedUpdate.Instance;
+
+        public IEnumerator Begin(int index, Vector3 target)
         {
-            float t = MathUtil.Clamp01(i / (n + 1f));
-            legTargets[index].Position = start + (targetPoint - start) * t +
-                                         Transform.Up * stepHeight * MathF.Sin(t * 3.1415927f);
-            // A routine started during a physics step resumes after that same step, which would overwrite
-            // this sub-step before it ever stood; wait until a later step has begun.
-            double placedIn = Time.GameTimeAsDouble;
-            do
-            {
-                yield return WaitForFixedUpdate.Instance;
-            }
-            while (Time.GameTimeAsDouble == placedIn);
+            _index = index;
+            _target = target;
+            _begun = false;
+            _over = false;
+            return this;
         }
-        legTargets[index].Position = targetPoint;
-        lastLegPositions[index] = legTargets[index].Position;
-        legMoving[0] = false;
+
+        public bool MoveNext()
+        {
+            if (_over)
+            {
+                return false;
+            }
+            SpiderProceduralAnimation b = _body;
+            if (!_begun)
+            {
+                _begun = true;
+                _start = b.lastLegPositions[_index];
+                _substeps = b.smoothness;
+                _substep = 1;
+            }
+            else if (Time.GameTimeAsDouble == _placedIn)
+            {
+                // A routine started during a physics step resumes after that same step, which would overwrite
+                // this sub-step before it ever stood; wait until a later step has begun.
+                return true;
+            }
+            else
+            {
+                _substep++;
+            }
+            if (_substep <= _substeps)
+            {
+                float t = MathUtil.Clamp01(_substep / (_substeps + 1f));
+                b.legTargets[_index].Position = _start + (_target - _start) * t +
+                                                 b.Transform.Up * b.stepHeight * MathF.Sin(t * 3.1415927f);
+                _placedIn = Time.GameTimeAsDouble;
+                return true;
+            }
+            b.legTargets[_index].Position = _target;
+            b.lastLegPositions[_index] = b.legTargets[_index].Position;
+            b.legMoving[0] = false;
+            _over = true;
+            return false;
+        }
+
+        public void Reset() => Begin(_index, _target);
     }
 }

@@ -54,7 +54,7 @@ public class RoutineTests
         Assert.Equal(new[] { "step 0", "step 1" }, h.log);
         w.Frame(5);
         Assert.Equal(new[] { "step 0", "step 1", "step 2", "end" }, h.log);
-        Assert.True(c!.IsDone);
+        Assert.True(c!.Value.IsDone);
     }
 
     [Fact]
@@ -224,6 +224,133 @@ public class RoutineTests
         w.Frame(400);
         long before = GC.GetAllocatedBytesForCurrentThread();
         w.Frame(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A routine as a reusable object: counts its steps down and can be started again once done.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        private int _left;
+
+        public Countdown Again(int steps)
+        {
+            _left = steps;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext() => _left-- > 0;
+
+        public void Reset()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_handle_kept_past_its_routines_end_stops_nothing_though_its_record_serves_a_later_routine()
+    {
+        var w = new TestWorld();
+        Host h = w.Spawn<Host>();
+        Coroutine first = h.StartCoroutine(Steps(h.log, null, 1))!.Value;
+        w.Frame();
+        Assert.True(first.IsDone);
+        var later = new List<string>();
+        Coroutine second = h.StartCoroutine(Steps(later, null, 3))!.Value;
+        Assert.Same(first.Record, second.Record);
+        h.StopCoroutine(first);
+        IEnumerator Waiter()
+        {
+            yield return first;
+            h.log.Add("waited");
+        }
+        h.StartCoroutine(Waiter());
+        w.Frame();
+        Assert.Contains("waited", h.log);   // the old handle is done: a frame's wait, not the later routine's run
+        Assert.False(second.IsDone);
+        w.Frame(3);
+        Assert.Equal(new[] { "step 0", "step 1", "step 2", "end" }, later);
+        Assert.True(second.IsDone);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // and then throws
+    public void A_routine_that_stops_itself_and_starts_another_in_one_step_leaves_the_other_running(bool throws)
+    {
+        var w = new TestWorld();
+        Host h = w.Spawn<Host>("quitting");
+        Host second = w.Spawn<Host>("second");
+        var other = new List<string>();
+        IEnumerator Quitter()
+        {
+            yield return null;
+            h.StopAllCoroutines();
+            second.StartCoroutine(Steps(other, null, 2));
+            if (throws)
+            {
+                throw new InvalidOperationException("quitter");
+            }
+            yield return null;
+            h.log.Add("went on after being stopped");
+        }
+        h.StartCoroutine(Quitter());
+        w.Frame(4);
+        Assert.Empty(h.log);
+        Assert.Equal(new[] { "step 0", "step 1", "end" }, other);
+        Assert.Equal(throws, Log.Contains(LogLevel.Error, "in 'quitting': quitter"));
+    }
+
+    [Fact]
+    public void A_stopped_routine_waiting_on_a_nested_one_frees_both_for_later_routines()
+    {
+        var w = new TestWorld();
+        Host h = w.Spawn<Host>();
+        IEnumerator Outer()
+        {
+            yield return Steps(h.log, null, 10);
+            h.log.Add("outer end");
+        }
+        Coroutine outer = h.StartCoroutine(Outer())!.Value;
+        w.Frame();
+        h.StopCoroutine(outer);
+        var later = new List<string>();
+        h.StartCoroutine(Steps(later, null, 2));
+        h.StartCoroutine(Steps(later, null, 2));
+        h.StopCoroutine(outer);
+        w.Frame(3);
+        Assert.Equal(new[] { "step 0", "step 1" }, h.log);
+        Assert.Equal(new[] { "step 0", "step 0", "step 1", "step 1", "end", "end" }, later);
+    }
+
+    [Fact]
+    public void Starting_routines_allocates_nothing_beyond_their_iterators()
+    {
+        var w = new TestWorld();
+        Host h = w.Spawn<Host>();
+        var routines = new Countdown[20];
+        for (int i = 0; i < routines.Length; i++)
+        {
+            routines[i] = new Countdown();
+        }
+        void Round()
+        {
+            foreach (Countdown c in routines)
+            {
+                h.StartCoroutine(c.Again(2));
+            }
+            w.Frame(3);
+        }
+        // Enough warm-up for the pool to fill and the runtime to finish re-compiling the hot paths.
+        for (int i = 0; i < 150; i++)
+        {
+            Round();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            Round();
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -140,4 +140,135 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
         Assert.NotNull(w);
     }
+
+    /// <summary>
+    /// a over b over c, and d beside b. Each step of the script changes a transform ("move b", "turn b",
+    /// "pose b" for both at once, "parent c d") or reads one: "c+" its version moved since it was last read,
+    /// "c=" it did not, "c@" its world position is what its local values give.
+    /// </summary>
+    [Theory]
+    [InlineData("move a; a+ b+ c+ d+; a= b= c= d=")]                 // a moved parent moves everything under it, once
+    [InlineData("move b; a= b+ c+ d=")]                              // a moved child moves its own subtree only
+    [InlineData("move c; a= b= c+ d=")]
+    [InlineData("turn b; move b; pose b; a= b+ c+ d=; c=")]
+    [InlineData("parent c d; a= b= c+ d=; move d; c+ d+; move b; c= b+")] // re-parented: follows the new parent only
+    [InlineData("move a; c+; move a; c+; b+; a+")]                   // the child read between two moves of the parent
+    [InlineData("move a; a+; move a; c+; a+; b+")]                   // the parent read between its two moves
+    [InlineData("move b; c+; move a; c+; a+; b+; d+")]
+    [InlineData("move a; b@; move a; c@; move b; c@; a@")]           // poses read between moves at different levels
+    [InlineData("move a; c@; move b; move a; c@; b@")]
+    [InlineData("parent c d; c@; move d; c@; parent c b; move b; c@")]
+    public void Versions_move_exactly_when_the_transform_or_an_ancestor_changed(string script)
+    {
+        var w = new TestWorld();
+        var t = new Dictionary<string, Transform>();
+        foreach (string name in new[] { "a", "b", "c", "d" })
+        {
+            t[name] = new GameObject(name).Transform;
+        }
+        t["b"].SetParent(t["a"], false);
+        t["c"].SetParent(t["b"], false);
+        t["d"].SetParent(t["a"], false);
+        t["a"].LocalScale = new Vector3(2f, 1f, 1f);
+        t["b"].LocalPosition = new Vector3(0f, 1f, 0f);
+        t["c"].LocalPosition = new Vector3(0f, 0f, 1f);
+        t["d"].LocalPosition = new Vector3(3f, 0f, 0f);
+        var seen = new Dictionary<string, int>();
+        foreach (KeyValuePair<string, Transform> e in t)
+        {
+            seen[e.Key] = e.Value.Version;
+        }
+        float k = 1f;
+        foreach (string group in script.Split(';', StringSplitOptions.TrimEntries))
+        {
+            foreach (string step in group.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (step.Length == 2)
+                {
+                    string name = step[..1];
+                    switch (step[1])
+                    {
+                        case '@':
+                            Near(ChainPosition(t[name]), t[name].Position);
+                            break;
+                        default:
+                            int v = t[name].Version;
+                            Assert.True((v != seen[name]) == (step[1] == '+'), $"{step} after '{group}' in '{script}'");
+                            seen[name] = v;
+                            break;
+                    }
+                }
+            }
+            string[] words = group.Split(' ');
+            k += 1f;
+            switch (words[0])
+            {
+                case "move":
+                    t[words[1]].Position += new Vector3(k, 0.5f * k, -k);
+                    break;
+                case "turn":
+                    t[words[1]].Rotation = Rotation.Euler(0f, 20f * k, 10f);
+                    break;
+                case "pose":
+                    t[words[1]].SetPositionAndRotation(new Vector3(k, 2f, 0f), Rotation.Euler(5f * k, 0f, 0f));
+                    break;
+                case "parent":
+                    t[words[1]].SetParent(t[words[2]], true);
+                    break;
+            }
+        }
+        Assert.NotNull(w);
+    }
+
+    /// <summary>The world position from the local values up the chain, without any cache.</summary>
+    private static Vector3 ChainPosition(Transform t)
+    {
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Transform? x = t; x is not null; x = x.Parent)
+        {
+            m *= Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+        }
+        return new Vector3(m.M41, m.M42, m.M43);
+    }
+
+    [Fact]
+    public void Setting_position_and_rotation_together_gives_the_local_values_of_setting_them_in_turn()
+    {
+        var w = new TestWorld();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(1f, 2f, 3f);
+        parent.Transform.EulerAngles = new Vector3(10f, 70f, -20f);
+        parent.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+        Transform together = new GameObject("together").Transform;
+        Transform inTurn = new GameObject("in turn").Transform;
+        together.SetParent(parent.Transform, false);
+        inTurn.SetParent(parent.Transform, false);
+        var position = new Vector3(-4f, 5f, 0.25f);
+        Quaternion rotation = Rotation.Euler(33f, -120f, 8f);
+        together.SetPositionAndRotation(position, rotation);
+        inTurn.Position = position;
+        inTurn.Rotation = rotation;
+        Assert.Equal(inTurn.LocalPosition, together.LocalPosition);
+        Assert.Equal(inTurn.LocalRotation, together.LocalRotation);
+        Near(position, together.Position);
+        Assert.NotNull(w);
+    }
+
+    [Fact]
+    public void Children_taken_over_by_a_rect_transform_follow_its_moves()
+    {
+        var w = new TestWorld();
+        var parent = new GameObject("p");
+        Transform child = new GameObject("c").Transform;
+        child.SetParent(parent.Transform, false);
+        child.LocalPosition = new Vector3(0f, 1f, 0f);
+        int seen = child.Version;
+        Near(new Vector3(0f, 1f, 0f), child.Position);
+        RectTransform rect = parent.AddComponent<RectTransform>();
+        Assert.Same(rect, child.Parent);
+        rect.Position = new Vector3(5f, 0f, 0f);
+        Near(new Vector3(5f, 1f, 0f), child.Position);
+        Assert.NotEqual(seen, child.Version);
+        Assert.NotNull(w);
+    }
 }

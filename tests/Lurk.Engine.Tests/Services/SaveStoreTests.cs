@@ -53,6 +53,38 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(FilePath));
     }
 
+    [Theory]
+    [InlineData(false)] // the file was written in this run
+    [InlineData(true)]  // the file was read at start
+    public void A_frame_whose_changes_end_where_the_file_stands_writes_nothing(bool readAtStart)
+    {
+        if (readAtStart)
+        {
+            Directory.CreateDirectory(_dir);
+            File.WriteAllText(FilePath, "{\"ints\": {\"level\": 1}, \"floats\": {}}");
+        }
+        var w = new TestWorld(options: new WorldOptions { DataDirectory = _dir });
+        Prefs.SetInt("level", 1);
+        w.Frame();
+        DateTime stamp = File.GetLastWriteTimeUtc(FilePath).AddMinutes(-5);
+        File.SetLastWriteTimeUtc(FilePath, stamp);
+        Prefs.SetInt("level", 2);
+        Prefs.SetInt("level", 1);
+        Prefs.SetInt("boxTutor", 1);
+        Prefs.DeleteKey("boxTutor");
+        Prefs.SetFloat("money", 3f);
+        Prefs.DeleteKey("money");
+        w.Frame();
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(FilePath));
+        // A value that differs from the file goes out, and so does going back after that write.
+        Prefs.SetInt("level", 2);
+        w.Frame();
+        Assert.Contains("\"level\": 2", File.ReadAllText(FilePath));
+        Prefs.SetInt("level", 1);
+        w.Frame();
+        Assert.Contains("\"level\": 1", File.ReadAllText(FilePath));
+    }
+
     [Fact]
     public void A_stale_temporary_file_from_a_killed_run_does_not_matter()
     {

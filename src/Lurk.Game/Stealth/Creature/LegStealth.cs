@@ -90,7 +90,7 @@ public class LegStealth : Tentacle
 
     protected override void OnCastHit(in RaycastHit hit)
     {
-        if (_hitRetraction is not null && !_hitRetraction.IsDone)
+        if (_hitRetraction is { IsDone: false })
         {
             return;
         }

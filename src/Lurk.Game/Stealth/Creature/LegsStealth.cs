@@ -17,6 +17,8 @@ public partial class LegsStealth : Behaviour
     /// <summary>"ground" and "walls": what feet stand on and legs must not cut through.</summary>
     public static readonly int SurfaceMask = LayerMask.GetMask("ground", "walls");
 
+    private static readonly WaitForSeconds s_firstPointWait = new(0.5f);
+
     public StealthMimic mimic = null!;
     public List<LegStealth> legs = new();
     public Transform body = null!;
@@ -94,7 +96,7 @@ public partial class LegsStealth : Behaviour
 
     private IEnumerator FirstPoint()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return s_firstPointWait;
         Point();
     }
 

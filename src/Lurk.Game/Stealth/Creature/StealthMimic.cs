@@ -56,6 +56,8 @@ public partial class StealthMimic : Behaviour
     /// <summary>Units per second at which the creature slides into a box and its body sinks.</summary>
     public const float SinkSpeed = 5f;
 
+    private static readonly WaitForSeconds s_seekWait = new(1f);
+
     public override void Awake()
     {
         instance = this;
@@ -133,7 +135,7 @@ public partial class StealthMimic : Behaviour
         {
             enemies[i].BackToPatrol();
         }
-        yield return new WaitForSeconds(1f);
+        yield return s_seekWait;
         blockExitSeek = false;
     }
 

@@ -20,6 +20,10 @@ public class Bullet : Behaviour
     public EnemyPatroller enemy = null!;
     public TrailRenderer? trail;
 
+    // Each activation starts the life time afresh and deactivating the bullet stops it, so one never runs
+    // twice at once and a bullet keeps one for all its shots.
+    private LifeTime? _lifeTime;
+
     public override void OnEnable()
     {
         Transform self = Transform;
@@ -60,11 +64,7 @@ public class Bullet : Behaviour
         }
     }
 
-    private IEnumerator AutoDisabler()
-    {
-        yield return new WaitForSeconds(lifertime);
-        Return();
-    }
+    private IEnumerator AutoDisabler() => (_lifeTime ??= new LifeTime(this)).Restart();
 
     /// <summary>Back to the pool, or gone when the pool went with its guard.</summary>
     private void Return()
@@ -77,5 +77,43 @@ public class Bullet : Behaviour
         {
             Destroy(GameObject);
         }
+    }
+
+    /// <summary>The life time routine as an object: wait <see cref="lifertime"/> seconds of game time, then go back.</summary>
+    private sealed class LifeTime : IEnumerator
+    {
+        private readonly Bullet _bullet;
+        private readonly WaitForSeconds _wait = new(0f);
+        private int _step;
+
+        public LifeTime(Bullet bullet) => _bullet = bullet;
+
+        public object? Current { get; private set; }
+
+        public IEnumerator Restart()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _wait.Seconds = _bullet.lifertime;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    Current = null;
+                    _bullet.Return();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 }

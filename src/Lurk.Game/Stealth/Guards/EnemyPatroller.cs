@@ -62,6 +62,8 @@ public partial class EnemyPatroller : Behaviour
     // A guard dies once, however many ways its death arrives in one frame (the bar and a hand's "Die").
     private bool _dead;
 
+    private readonly WaitForSeconds _newPointWait = new(0f);
+
     /// <summary>No editor: the light takes the guard's vision settings once, as the guard is loaded.</summary>
     public override void Awake()
     {
@@ -249,7 +251,8 @@ public partial class EnemyPatroller : Behaviour
 
     private IEnumerator NewPoint()
     {
-        yield return new WaitForSeconds(finding ? memberLenght : Rng.Range(1f, 2.5f));
+        _newPointWait.Seconds = finding ? memberLenght : Rng.Range(1f, 2.5f);
+        yield return _newPointWait;
         finding = false;
         light.color = PatrolColor;
         pointing = false;

@@ -18,6 +18,9 @@ public class PointerIcon : Behaviour
     [SerializeField]
     private bool _isShown = true;
 
+    // Show and Hide stop the running one before they start the other, so one object serves both, over and over.
+    private Scaling? _scaling;
+
     /// <summary>Shown or growing in (true), hidden or shrinking out (false).</summary>
     public bool IsShown => _isShown;
 
@@ -55,37 +58,74 @@ public class PointerIcon : Behaviour
         StartCoroutine(HideProcess());
     }
 
-    public IEnumerator ShowProcess()
-    {
-        _image.Enabled = true;
-        Transform.LocalScale = Vector3.Zero;
-        float t = 0f;
-        while (true)
-        {
-            Transform.LocalScale = Vector3.One * t;
-            yield return null;
-            t += Time.DeltaTime * Rate;
-            if (!(t < 1f))
-            {
-                Transform.LocalScale = Vector3.One;
-                yield break;
-            }
-        }
-    }
+    /// <summary>Grows the icon in from nothing; Show runs it.</summary>
+    public IEnumerator ShowProcess() => (_scaling ??= new Scaling(this)).Begin(grow: true);
 
-    public IEnumerator HideProcess()
+    /// <summary>Shrinks the icon out from full size; Hide runs it.</summary>
+    public IEnumerator HideProcess() => (_scaling ??= new Scaling(this)).Begin(grow: false);
+
+    /// <summary>
+    /// The grow or shrink as a routine object: a scale a frame from its own end point (0 growing, 1 shrinking),
+    /// moving at <see cref="Rate"/> per second of game time, each step after the frame's wait.
+    /// </summary>
+    private sealed class Scaling : IEnumerator
     {
-        float t = 0f;
-        while (true)
+        private readonly PointerIcon _icon;
+        private bool _grow;
+        private bool _begun;
+        private bool _over;
+        private float _t;
+
+        public Scaling(PointerIcon icon) => _icon = icon;
+
+        public object? Current => null;
+
+        public IEnumerator Begin(bool grow)
         {
-            Transform.LocalScale = Vector3.One * (1f - t);
-            yield return null;
-            t += Time.DeltaTime * Rate;
-            if (!(t < 1f))
-            {
-                _image.Enabled = false;
-                yield break;
-            }
+            _grow = grow;
+            _begun = false;
+            _over = false;
+            _t = 0f;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (_over)
+            {
+                return false;
+            }
+            Transform t = _icon.Transform;
+            if (!_begun)
+            {
+                _begun = true;
+                if (_grow)
+                {
+                    _icon._image.Enabled = true;
+                    t.LocalScale = Vector3.Zero;
+                }
+            }
+            else
+            {
+                _t += Time.DeltaTime * Rate;
+                if (!(_t < 1f))
+                {
+                    _over = true;
+                    if (_grow)
+                    {
+                        t.LocalScale = Vector3.One;
+                    }
+                    else
+                    {
+                        _icon._image.Enabled = false;
+                    }
+                    return false;
+                }
+            }
+            t.LocalScale = Vector3.One * (_grow ? _t : 1f - _t);
+            return true;
+        }
+
+        public void Reset() => Begin(_grow);
     }
 }

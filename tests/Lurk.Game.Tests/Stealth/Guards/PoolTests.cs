@@ -105,6 +105,24 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_recycled_bullet_counts_its_life_time_afresh_from_each_shot()
+    {
+        (GuardRig rig, EnemyPatroller g) = Armed(1);
+        g.Fire();
+        Bullet b = FindFlying(g);
+        int life = (int)(b.lifertime / GuardRig.Step);
+        rig.W.Frame(life / 2);
+        g.pool.BackToPool(b); // back early: that shot's life time must not end the next one
+        g.Fire();
+        Assert.Same(b, FindFlying(g));
+        rig.W.Frame(life - 2);
+        Assert.True(b.GameObject.ActiveSelf);
+        rig.W.Frame(3);
+        Assert.False(b.GameObject.ActiveSelf);
+        Assert.Single(g.pool.objects);
+    }
+
+    [Fact]
     public void A_bullet_whose_pool_is_gone_destroys_itself()
     {
         (GuardRig rig, EnemyPatroller g) = Armed();
