@@ -46,9 +46,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshBatch _trails = new();
     private readonly TubeBuilder _tubeBuilder = new();
     private readonly TrailBuilder _trailBuilder = new();
-    private (MeshRenderer Renderer, float Distance)[] _transparent = new (MeshRenderer, float)[64];
-    private int _transparentCount;
-    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly BackToFront<MeshRenderer> _transparent = new();
 
     public SceneRenderer()
     {
@@ -185,7 +183,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawOpaque(RenderLists lists, Vector3 eye)
     {
         Array.Clear(_instanceCounts);
-        _transparentCount = 0;
+        _transparent.Clear();
         IReadOnlyList<MeshRenderer> all = lists.Meshes;
         for (int i = 0; i < all.Count; i++)
         {
@@ -193,11 +191,7 @@ public sealed class SceneRenderer : IDisposable
             EMaterial m = r.sharedMaterial;
             if (m.IsTransparent)
             {
-                if (_transparentCount == _transparent.Length)
-                {
-                    Array.Resize(ref _transparent, _transparent.Length * 2);
-                }
-                _transparent[_transparentCount++] = (r, Vector3.DistanceSquared(r.WorldBounds.Center, eye));
+                _transparent.Add(r, Vector3.DistanceSquared(r.WorldBounds.Center, eye));
                 continue;
             }
             if (r.mesh is null && !m.unlit && IsBlack(m.emission))
@@ -259,13 +253,13 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparent()
     {
-        Array.Sort(_transparent, 0, _transparentCount, Comparer<(MeshRenderer, float)>.Create(s_farFirst));
-        for (int i = 0; i < _transparentCount; i++)
+        _transparent.Sort();
+        for (int i = 0; i < _transparent.Count; i++)
         {
-            MeshRenderer r = _transparent[i].Renderer;
+            MeshRenderer r = _transparent[i];
             DrawSingle(r, r.sharedMaterial);
-            _transparent[i] = default;
         }
+        _transparent.Clear();
     }
 
     private void DrawBlobs(RenderLists lists)
