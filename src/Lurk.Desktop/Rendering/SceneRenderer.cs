@@ -7,6 +7,7 @@ using EMesh = Lurk.Engine.Mesh;
 using RMaterial = Raylib_cs.Material;
 using RColor = Raylib_cs.Color;
 using RMesh = Raylib_cs.Mesh;
+using Plane = Lurk.Engine.Plane;
 using Transform = Lurk.Engine.Transform;
 
 namespace Lurk.Desktop;
@@ -16,7 +17,8 @@ namespace Lurk.Desktop;
 /// opaque primitives instanced (one draw per primitive kind), other opaque meshes one by one, all line
 /// tubes as one lit batch, then the translucent layer with depth writes off: shadow blobs, light
 /// footprints (bright inside the inner angle, fading to the outer one), transparent renderers back to
-/// front, light cones, trails.
+/// front, light cones, trails. Mesh renderers whose bounds lie wholly outside the camera's view are left
+/// out: a software renderer transforms and clips every vertex it is given.
 /// The camera's own matrices map the left-handed world to clip space; this is the only place that meets
 /// OpenGL's conventions: our triangles are clockwise from the front, so culling drops what GL calls front.
 /// </summary>
@@ -47,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TubeBuilder _tubeBuilder = new();
     private readonly TrailBuilder _trailBuilder = new();
     private readonly BackToFront<MeshRenderer> _transparent = new();
+    private readonly Plane[] _view = new Plane[GeometryUtility.FrustumPlaneCount];
 
     public SceneRenderer()
     {
@@ -97,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
         RenderLists lists = world.Rendering;
         Vector3 eye = cam.Transform.Position;
         BeginCamera(cam);
+        GeometryUtility.CalculateFrustumPlanes(cam, _view);
         SetLighting(lists);
 
         DrawOpaque(lists, eye);
@@ -189,6 +193,10 @@ public sealed class SceneRenderer : IDisposable
         {
             MeshRenderer r = all[i];
             EMaterial m = r.sharedMaterial;
+            if (!GeometryUtility.TestPlanesAABB(_view, r.WorldBounds))
+            {
+                continue;
+            }
             if (m.IsTransparent)
             {
                 _transparent.Add(r, Vector3.DistanceSquared(r.WorldBounds.Center, eye));
