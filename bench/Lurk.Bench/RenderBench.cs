@@ -11,9 +11,11 @@ namespace Lurk.Bench;
 /// overlay) and the game allocate a frame. Each run is a fresh process of this program (the host keeps the
 /// game's state in statics), fed `--bench-render`; the modes play themselves. Run under xvfb-run with a
 /// screen of at least 1920 × 1080.
-/// <para>`render [--runs N] [--frames N] [--scenes a,b] [--sizes WxH,WxH] [host options]`: with several runs
-/// the scenes take turns, so a burst of load on the machine hits them alike, and the table gives the median of
-/// the runs' figures. Options it does not know go to the host (for example `--aa msaa`).</para>
+/// <para>`render [--runs N] [--frames N] [--scenes a,b] [--sizes WxH,WxH] [--against PROGRAM] [host options]`:
+/// with several runs the scenes take turns, so a burst of load on the machine hits them alike, and the table
+/// gives the median of the runs' figures. `--against` names another build of this program (its `Lurk.Bench`
+/// executable): each scene then runs in both, one right after the other, first one then the other in turn,
+/// and the table sets them side by side. Options it does not know go to the host (for example `--aa msaa`).</para>
 /// </summary>
 public static class RenderBench
 {
@@ -47,6 +49,7 @@ public static class RenderBench
         IEnumerable<Case> cases = s_cases;
         IEnumerable<string> sizes = s_sizes;
         var host = new List<string>();
+        var programs = new List<string> { "this" };
         for (int i = 0; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -70,7 +73,16 @@ public static class RenderBench
                     sizes = value.Split(',');
                     i++;
                     break;
-                case "--runs" or "--frames" or "--scenes" or "--sizes":
+                case "--against" when value is not null:
+                    if (!File.Exists(value))
+                    {
+                        Console.Error.WriteLine($"render: --against: no program at '{value}'");
+                        return 2;
+                    }
+                    programs.Insert(0, Path.GetFullPath(value));
+                    i++;
+                    break;
+                case "--runs" or "--frames" or "--scenes" or "--sizes" or "--against":
                     Console.Error.WriteLine($"render: {args[i]} needs a value (got '{value}')");
                     return 2;
                 default:
@@ -79,41 +91,56 @@ public static class RenderBench
             }
         }
 
-        var results = new Dictionary<(string, string), List<Figures>>();
+        var results = new Dictionary<(string, string, string), List<Figures>>();
+        int turn = 0;
         for (int run = 1; run <= runs; run++)
         {
             foreach (string size in sizes)
             {
                 foreach (Case c in cases)
                 {
-                    Figures? f = Measure(c, size, frames, host);
-                    if (f is null)
+                    // With two programs, each goes first every other time.
+                    for (int k = 0; k < programs.Count; k++)
                     {
-                        return 1;
+                        string program = programs[(k + turn) % programs.Count];
+                        Figures? f = Measure(c, size, frames, host, program);
+                        if (f is null)
+                        {
+                            return 1;
+                        }
+                        string who = programs.Count > 1 ? $"{Label(program),-6} " : "";
+                        Console.WriteLine($"run {run}/{runs}  {who}{c.Name,-10} {size,-9}  {f}");
+                        if (!results.TryGetValue((c.Name, size, program), out List<Figures>? list))
+                        {
+                            results[(c.Name, size, program)] = list = new List<Figures>();
+                        }
+                        list.Add(f);
                     }
-                    Console.WriteLine($"run {run}/{runs}  {c.Name,-10} {size,-9}  {f}");
-                    if (!results.TryGetValue((c.Name, size), out List<Figures>? list))
-                    {
-                        results[(c.Name, size)] = list = new List<Figures>();
-                    }
-                    list.Add(f);
+                    turn++;
                 }
             }
         }
 
         Console.WriteLine();
-        Console.WriteLine($"render: frame cap off, {frames} frames a run ({Math.Min(frames / 4, 60)} warm-up frames left out), median of {runs} run(s)");
-        Console.WriteLine($"  {"scene",-10} {"size",-9}  {"median",7} {"p90",7} {"p99",7}  {"host B/frame",12} {"game B/frame",12}");
+        Console.WriteLine($"render: frame cap off, {frames} frames a run ({Math.Min(frames / 4, Lurk.Desktop.FrameFigures.MaxWarmUp)} warm-up frames left out), median of {runs} run(s)");
+        if (programs.Count > 1)
+        {
+            Console.WriteLine($"  each figure: {Label(programs[0])} ({programs[0]}) -> this build");
+        }
+        Console.WriteLine($"  {"scene",-10} {"size",-9}  {"median",14} {"p90",14} {"p99",14}  {"host B/frame",12} {"game B/frame",12}");
         foreach (string size in sizes)
         {
             foreach (Case c in cases)
             {
-                List<Figures> l = results[(c.Name, size)];
-                Console.WriteLine($"  {c.Name,-10} {size,-9}  {Median(l, f => f.Median),7:F2} {Median(l, f => f.P90),7:F2} {Median(l, f => f.P99),7:F2}  {Median(l, f => f.HostBytes),12:F0} {Median(l, f => f.GameBytes),12:F0}");
+                string Column(Func<Figures, double> pick, string format) =>
+                    string.Join(" -> ", programs.Select(p => Median(results[(c.Name, size, p)], pick).ToString(format, CultureInfo.InvariantCulture)));
+                Console.WriteLine($"  {c.Name,-10} {size,-9}  {Column(f => f.Median, "F2"),14} {Column(f => f.P90, "F2"),14} {Column(f => f.P99, "F2"),14}  {Column(f => f.HostBytes, "F0"),12} {Column(f => f.GameBytes, "F0"),12}");
             }
         }
         return 0;
     }
+
+    private static string Label(string program) => program == "this" ? "this" : "other";
 
     private static double Median(List<Figures> l, Func<Figures, double> pick)
     {
@@ -122,20 +149,20 @@ public static class RenderBench
     }
 
     /// <summary>One run of a scene in a process of its own, with a fresh data folder holding the level to play.</summary>
-    private static Figures? Measure(Case c, string size, int frames, List<string> hostArgs)
+    private static Figures? Measure(Case c, string size, int frames, List<string> hostArgs, string program)
     {
         string data = Directory.CreateTempSubdirectory("lurk-render-").FullName;
         try
         {
             File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"ints\": {{\"level\": {c.Level}}}, \"floats\": {{}}}}");
-            var psi = new ProcessStartInfo(Environment.ProcessPath!)
+            var psi = new ProcessStartInfo(program == "this" ? Environment.ProcessPath! : program)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
             // Started as `dotnet Lurk.Bench.dll`, the program is the runtime: name the assembly again.
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+            if (program == "this" && Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
             {
                 psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
             }
@@ -159,7 +186,7 @@ public static class RenderBench
             string? line = stdout.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("figures: ", StringComparison.Ordinal));
             if (p.ExitCode != 0 || line is null)
             {
-                Console.Error.WriteLine($"render: {c.Name} at {size} failed (exit code {p.ExitCode})");
+                Console.Error.WriteLine($"render: {c.Name} at {size} failed in {program} (exit code {p.ExitCode})");
                 Console.Error.WriteLine(stdout);
                 Console.Error.WriteLine(stderr.Result);
                 return null;
