@@ -14,7 +14,8 @@ namespace Lurk.Desktop;
 
 /// <summary>
 /// Draws the world's renderers through the main camera, once a frame after the engine's frame:
-/// opaque primitives instanced (one draw per primitive kind), other opaque meshes one by one, all line
+/// opaque primitives instanced (one draw per primitive kind; those with flat faces lit once a vertex),
+/// other opaque meshes one by one, all line
 /// tubes as one lit batch, then the translucent layer with depth writes off: shadow blobs, light
 /// footprints (bright inside the inner angle, fading to the outer one), transparent renderers back to
 /// front, light cones, trails. Mesh renderers whose bounds lie wholly outside the camera's view are left
@@ -34,6 +35,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<EMesh, (RMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly LitShader _lit;
     private readonly LitShader _instanced;
+    private readonly LitShader _instancedFlat;
+    private readonly bool[] _flatFaced = new bool[6];
     private readonly Shader _effectShader;
     private RMaterial _effect;
     private readonly int _effectView;
@@ -56,10 +59,12 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _primitives.Length; i++)
         {
             _primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveType)i));
+            _flatFaced[i] = FlatFaced(PrimitiveMeshes.Get((PrimitiveType)i));
             _instances[i] = new Matrix4x4[64];
         }
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
+        _instancedFlat = new LitShader(ShaderSources.InstancedFlatVertex, ShaderSources.FlatFragment, instanced: true);
         _effectShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         _effect = Raylib.LoadMaterialDefault();
         _effect.Shader = _effectShader;
@@ -182,6 +187,7 @@ public sealed class SceneRenderer : IDisposable
         }
         _lit.SetLighting(dir, col, SkyAmbient, GroundAmbient);
         _instanced.SetLighting(dir, col, SkyAmbient, GroundAmbient);
+        _instancedFlat.SetLighting(dir, col, SkyAmbient, GroundAmbient);
     }
 
     private void DrawOpaque(RenderLists lists, Vector3 eye)
@@ -221,11 +227,12 @@ public sealed class SceneRenderer : IDisposable
             DrawSingle(r, m);
         }
         _instanced.SetColor(EColor.White);
+        _instancedFlat.SetColor(EColor.White);
         for (int p = 0; p < _primitives.Length; p++)
         {
             if (_instanceCounts[p] > 0)
             {
-                Raylib.DrawMeshInstanced(_primitives[p], _instanced.Material, _instances[p], _instanceCounts[p]);
+                Raylib.DrawMeshInstanced(_primitives[p], (_flatFaced[p] ? _instancedFlat : _instanced).Material, _instances[p], _instanceCounts[p]);
                 DrawCalls++;
             }
         }
@@ -358,6 +365,25 @@ public sealed class SceneRenderer : IDisposable
         m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
     }
 
+    /// <summary>True when each triangle's three normals are the same: its light is the same all over it.</summary>
+    private static bool FlatFaced(EMesh mesh)
+    {
+        Vector3[] n = mesh.Normals;
+        int[] t = mesh.Triangles;
+        if (n.Length != mesh.Vertices.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            if (n[t[i]] != n[t[i + 1]] || n[t[i]] != n[t[i + 2]])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static bool IsBlack(EColor c) => c.r <= 0f && c.g <= 0f && c.b <= 0f;
 
     public static RColor ToRl(EColor c) => new(GpuMesh.ToByte(c.r), GpuMesh.ToByte(c.g), GpuMesh.ToByte(c.b), GpuMesh.ToByte(c.a));
@@ -380,6 +406,7 @@ public sealed class SceneRenderer : IDisposable
         _trails.Dispose();
         _lit.Dispose();
         _instanced.Dispose();
+        _instancedFlat.Dispose();
         Raylib.UnloadShader(_effectShader);
         Raylib.UnloadShader(_footprintShader);
     }
