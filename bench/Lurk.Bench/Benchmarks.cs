@@ -9,7 +9,7 @@ public static class Benchmarks
         ["splines"] = ("spline table, evaluation, projection, track mesh and followers", SplineBench.Run),
         ["nav"] = ("navigation bake, path requests and agents on a 60 x 60 level", NavBench.Run),
         ["physics"] = ("ray, line and sphere casts against brute force; the trigger step", PhysicsBench.Run),
-        ["render"] = ("window frames of the showcase at 300 renderers, 60 tubes, 8 spot lights (needs a display: xvfb-run)", RenderBench.Run),
+        ["render"] = ("window frame times and allocations of every scene at 1280 x 720 and 1920 x 1080 (needs a display: xvfb-run)", RenderBench.Run),
         ["walker"] = ("3,000 frames of the surface walker room under scripted steering", WalkerBench.Run),
         ["stealth"] = ("3,000 frames of the stealth creature walking scripted steering at 4 x 3 and 10 x 5 legs", StealthBench.Run),
         ["levelload"] = ("loading stealth halls of N boxes, walls or guards (args: N[,N...] [boxes,walls,guards]): load and frame times", LevelLoadBench.Run),

@@ -323,7 +323,7 @@ public static class Host
         var overlay = new DebugOverlay();
         var session = new PlaySession(world);
         overlay.SetVisible(world, cl.DebugOverlay);
-        var frameMs = new List<double>();
+        FrameFigures? figures = cl.BenchRender ? new FrameFigures(cl.Frames ?? 100_000) : null;
         feed.StartClock();
         int frame = 0;
         int code = 0;
@@ -336,6 +336,7 @@ public static class Host
                     break;
                 }
                 long started = Stopwatch.GetTimestamp();
+                figures?.FrameStarted();
                 frame++;
                 if (feed.Replay is ReplayFile replay && frame > replay.FrameCount)
                 {
@@ -351,7 +352,9 @@ public static class Host
                 (w, h) = (taken.Width, taken.Height);
                 Screen.SetSize(w, h);
                 bool focused = taken.Focused;
+                figures?.StepStarted();
                 session.Step(taken.Time, focused, w, h);
+                figures?.StepEnded();
                 // The host's keys come out of the frame's input, the person's or the script's alike.
                 HostKeys keys = HostKeys.Read(session.FrameInput);
                 if (keys.Overlay)
@@ -389,12 +392,8 @@ public static class Host
                     }
                 }
                 Raylib.EndDrawing();
-                double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                double ms = figures?.FrameEnded() ?? Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 overlay.RecordFrame(ms);
-                if (cl.BenchRender)
-                {
-                    frameMs.Add(ms);
-                }
 
                 if (keys.Screenshot)
                 {
@@ -436,9 +435,9 @@ public static class Host
             sound?.Dispose();
             Raylib.CloseWindow();
         }
-        if (cl.BenchRender)
+        if (figures is not null)
         {
-            PrintFrameTimes(world, cl, frameMs);
+            PrintFrameTimes(world, cl, figures);
         }
         return code;
     }
@@ -458,20 +457,19 @@ public static class Host
         return (new System.Numerics.Vector2(r.X, r.Y), r.Width, r.Height);
     }
 
-    /// <summary>The render bench's figures: frame times after a warm-up, as the window measured them.</summary>
-    private static void PrintFrameTimes(World world, CommandLine cl, List<double> frameMs)
+    /// <summary>The render bench's figures: frame times after a warm-up, as the window measured them, and allocations.</summary>
+    private static void PrintFrameTimes(World world, CommandLine cl, FrameFigures figures)
     {
-        int skip = Math.Min(frameMs.Count / 4, 60);
-        double[] t = frameMs.Skip(skip).Order().ToArray();
-        if (t.Length == 0)
+        if (figures.Summarise() is not FrameFigures.Summary f)
         {
             return;
         }
         RenderLists l = world.Rendering;
-        double median = t[t.Length / 2];
-        Console.WriteLine($"render: {cl.Scene} at {cl.Width}x{cl.Height}, anti-aliasing {(cl.Msaa ? "msaa 4x" : "off")}, {t.Length} frames measured");
+        Console.WriteLine($"render: {cl.Scene} at {cl.Width}x{cl.Height}, anti-aliasing {(cl.Msaa ? "msaa 4x" : "off")}, {f.Frames} frames measured");
         Console.WriteLine($"  {l.Meshes.Count} mesh renderers, {l.Lines.Count} lines, {l.Trails.Count} trails, {l.Lights.Count} lights");
-        Console.WriteLine($"  median {median:F2} ms/frame ({1000.0 / median:F0} FPS), p90 {t[t.Length * 9 / 10]:F2} ms, min {t[0]:F2} ms; target 16.7 ms (60 FPS)");
+        Console.WriteLine($"  median {f.Median:F2} ms/frame ({1000.0 / f.Median:F0} FPS), p90 {f.P90:F2} ms, p99 {f.P99:F2} ms, min {f.Min:F2} ms; target 16.7 ms (60 FPS)");
+        Console.WriteLine($"  allocated a frame: host {f.HostBytes:F0} bytes ({f.HostAllocatingFrames} of {f.Frames} frames), game {f.GameBytes:F0} bytes");
+        Console.WriteLine("  figures: " + f.Line());
     }
 
     /// <summary>Reads the frame just drawn and writes it as PNG at the full path given; false when it could not.</summary>

@@ -4,6 +4,7 @@ using Raylib_cs;
 using EColor = Lurk.Engine.Color;
 using EMaterial = Lurk.Engine.Material;
 using EMesh = Lurk.Engine.Mesh;
+using Plane = Lurk.Engine.Plane;
 using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
@@ -13,11 +14,12 @@ namespace Lurk.Desktop;
 
 /// <summary>
 /// Draws the world's renderers through the main camera, once a frame after the engine's frame:
-/// renderers whose box is out of the camera's view skipped, opaque primitives instanced (one draw per
-/// primitive kind), other opaque meshes one by one, all line
+/// opaque primitives instanced (one draw per primitive kind; those with flat faces lit once a vertex),
+/// other opaque meshes one by one, all line
 /// tubes as one lit batch, then the translucent layer with depth writes off: shadow blobs, light
 /// footprints (bright inside the inner angle, fading to the outer one), transparent renderers back to
-/// front, light cones, trails.
+/// front, light cones, trails. Mesh renderers whose bounds lie wholly outside the camera's view are left
+/// out: a software renderer transforms and clips every vertex it is given.
 /// The camera's own matrices map the left-handed world to clip space; this is the only place that meets
 /// OpenGL's conventions: our triangles are clockwise from the front, so culling drops what GL calls front.
 /// </summary>
@@ -33,6 +35,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<EMesh, (RMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly LitShader _lit;
     private readonly LitShader _instanced;
+    private readonly LitShader _instancedFlat;
+    private readonly bool[] _flatFaced = new bool[6];
     private readonly Shader _effectShader;
     private RMaterial _effect;
     private readonly int _effectView;
@@ -47,19 +51,20 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshBatch _trails = new();
     private readonly TubeBuilder _tubeBuilder = new();
     private readonly TrailBuilder _trailBuilder = new();
-    private (MeshRenderer Renderer, float Distance)[] _transparent = new (MeshRenderer, float)[64];
-    private int _transparentCount;
-    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly BackToFront<MeshRenderer> _transparent = new();
+    private readonly Plane[] _view = new Plane[GeometryUtility.FrustumPlaneCount];
 
     public SceneRenderer()
     {
         for (int i = 0; i < _primitives.Length; i++)
         {
             _primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveType)i));
+            _flatFaced[i] = FlatFaced(PrimitiveMeshes.Get((PrimitiveType)i));
             _instances[i] = new Matrix4x4[64];
         }
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
+        _instancedFlat = new LitShader(ShaderSources.InstancedFlatVertex, ShaderSources.FlatFragment, instanced: true);
         _effectShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         _effect = Raylib.LoadMaterialDefault();
         _effect.Shader = _effectShader;
@@ -100,6 +105,7 @@ public sealed class SceneRenderer : IDisposable
         RenderLists lists = world.Rendering;
         Vector3 eye = cam.Transform.Position;
         BeginCamera(cam);
+        GeometryUtility.CalculateFrustumPlanes(cam, _view);
         SetLighting(lists);
 
         DrawOpaque(lists, eye, new ViewFrustum(cam.WorldToCameraMatrix, cam.ProjectionMatrix));
@@ -193,13 +199,14 @@ public sealed class SceneRenderer : IDisposable
         }
         _lit.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
         _instanced.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
+        _instancedFlat.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
     }
 
     /// <summary>Draws the opaque renderers in view and gathers the transparent ones in view for later.</summary>
     private void DrawOpaque(RenderLists lists, Vector3 eye, ViewFrustum view)
     {
         Array.Clear(_instanceCounts);
-        _transparentCount = 0;
+        _transparent.Clear();
         IReadOnlyList<MeshRenderer> all = lists.Meshes;
         for (int i = 0; i < all.Count; i++)
         {
@@ -209,13 +216,13 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             EMaterial m = r.sharedMaterial;
+            if (!GeometryUtility.TestPlanesAABB(_view, r.WorldBounds))
+            {
+                continue;
+            }
             if (m.IsTransparent)
             {
-                if (_transparentCount == _transparent.Length)
-                {
-                    Array.Resize(ref _transparent, _transparent.Length * 2);
-                }
-                _transparent[_transparentCount++] = (r, Vector3.DistanceSquared(r.WorldBounds.Center, eye));
+                _transparent.Add(r, Vector3.DistanceSquared(r.WorldBounds.Center, eye));
                 continue;
             }
             if (r.mesh is null && !m.unlit && IsBlack(m.emission))
@@ -237,11 +244,12 @@ public sealed class SceneRenderer : IDisposable
             DrawSingle(r, m);
         }
         _instanced.SetColor(EColor.White);
+        _instancedFlat.SetColor(EColor.White);
         for (int p = 0; p < _primitives.Length; p++)
         {
             if (_instanceCounts[p] > 0)
             {
-                Raylib.DrawMeshInstanced(_primitives[p], _instanced.Material, _instances[p], _instanceCounts[p]);
+                Raylib.DrawMeshInstanced(_primitives[p], (_flatFaced[p] ? _instancedFlat : _instanced).Material, _instances[p], _instanceCounts[p]);
                 DrawCalls++;
             }
         }
@@ -282,13 +290,13 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparent()
     {
-        Array.Sort(_transparent, 0, _transparentCount, Comparer<(MeshRenderer, float)>.Create(s_farFirst));
-        for (int i = 0; i < _transparentCount; i++)
+        _transparent.Sort();
+        for (int i = 0; i < _transparent.Count; i++)
         {
-            MeshRenderer r = _transparent[i].Renderer;
+            MeshRenderer r = _transparent[i];
             DrawSingle(r, r.sharedMaterial);
-            _transparent[i] = default;
         }
+        _transparent.Clear();
     }
 
     private void DrawBlobs(RenderLists lists)
@@ -379,6 +387,25 @@ public sealed class SceneRenderer : IDisposable
         m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
     }
 
+    /// <summary>True when each triangle's three normals are the same: its light is the same all over it.</summary>
+    private static bool FlatFaced(EMesh mesh)
+    {
+        Vector3[] n = mesh.Normals;
+        int[] t = mesh.Triangles;
+        if (n.Length != mesh.Vertices.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            if (n[t[i]] != n[t[i + 1]] || n[t[i]] != n[t[i + 2]])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static bool IsBlack(EColor c) => c.r <= 0f && c.g <= 0f && c.b <= 0f;
 
     public static RColor ToRl(EColor c) => new(GpuMesh.ToByte(c.r), GpuMesh.ToByte(c.g), GpuMesh.ToByte(c.b), GpuMesh.ToByte(c.a));
@@ -401,6 +428,7 @@ public sealed class SceneRenderer : IDisposable
         _trails.Dispose();
         _lit.Dispose();
         _instanced.Dispose();
+        _instancedFlat.Dispose();
         Raylib.UnloadShader(_effectShader);
         Raylib.UnloadShader(_footprintShader);
     }

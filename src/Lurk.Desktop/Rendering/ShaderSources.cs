@@ -76,6 +76,52 @@ internal static class ShaderSources
 
     public const string LitFragment = "#version 330\nin vec3 fragNormal;\nin vec4 fragColor;\n" + LitFragmentBody;
 
+    /// <summary>
+    /// Instances of a primitive whose faces are flat (every triangle's normals alike: the cube, the plane): the
+    /// light is the same all over a face, so it is worked out once a vertex, as the per-pixel program would,
+    /// and the face is filled with it. A software renderer then spends nothing on light per pixel.
+    /// </summary>
+    public const string InstancedFlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 fillDirection;
+        uniform vec3 fillColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        flat out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            vec3 n = normalize(mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal);
+            vec4 base = (vertexColor * tint) * colDiffuse;
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            float fill = max(dot(n, -fillDirection), 0.0);
+            fragColor = vec4(base.rgb * (ambient + sunColor * diffuse + fillColor * fill), base.a);
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>Vertex colours in world space, unlit (cones of light, trails, shadow blobs).</summary>
     public const string EffectVertex = """
         #version 330

@@ -21,7 +21,11 @@ internal sealed class UiAtlas : IDisposable
     private static readonly int[] s_builtinScales = { 1, 2, 3, 4, 5, 6, 8 };
     private const string Extras = "·°×•…€£é";
 
+    /// <summary>Texels across a built-in sprite's cell.</summary>
+    public const int CellTexels = Cell;
+
     private readonly Vector4[] _spriteUv = new Vector4[Enum.GetValues<BuiltinSprite>().Length];
+    private readonly int[] _solidInset = new int[Enum.GetValues<BuiltinSprite>().Length];
 
     private UiAtlas(Texture2D texture, List<GlyphSet> sets, float sdfStart, bool builtinFont)
     {
@@ -43,6 +47,12 @@ internal sealed class UiAtlas : IDisposable
 
     /// <summary>u0, v0 (top), u1, v1 (bottom) of a built-in sprite.</summary>
     public Vector4 SpriteUv(BuiltinSprite kind) => _spriteUv[(int)kind];
+
+    /// <summary>
+    /// Texels from each edge of a built-in sprite's cell to the centred square in which its distance field is
+    /// full (the shape's solid middle), or -1 when there is no such square.
+    /// </summary>
+    public int SolidInset(BuiltinSprite kind) => _solidInset[(int)kind];
 
     /// <summary>The smallest set at least as large as the pixel size, else the largest.</summary>
     public GlyphSet SetFor(float pixelSize)
@@ -134,6 +144,7 @@ internal sealed class UiAtlas : IDisposable
         }
 
         var uvs = new Vector4[spriteCount];
+        var solid = new int[spriteCount];
         int perRow = AtlasWidth / CellPitch;
         foreach (BuiltinSprite kind in Enum.GetValues<BuiltinSprite>())
         {
@@ -151,6 +162,7 @@ internal sealed class UiAtlas : IDisposable
                 }
             }
             uvs[k] = new Vector4((float)cx / AtlasWidth, (float)cy / height, (float)(cx + Cell) / AtlasWidth, (float)(cy + Cell) / height);
+            solid[k] = SolidSquare(rgba, cx, cy);
         }
 
         Texture2D tex;
@@ -164,7 +176,33 @@ internal sealed class UiAtlas : IDisposable
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var atlas = new UiAtlas(tex, sets, (float)(sdfTop - 2) / height, builtin);
         uvs.CopyTo(atlas._spriteUv, 0);
+        solid.CopyTo(atlas._solidInset, 0);
         return atlas;
+    }
+
+    /// <summary>The least inset from the cell's edges of a centred square whose every texel is fully opaque, or -1.</summary>
+    private static int SolidSquare(byte[] rgba, int cx, int cy)
+    {
+        for (int inset = 0; inset < Cell / 2; inset++)
+        {
+            bool full = true;
+            for (int r = inset; r < Cell - inset && full; r++)
+            {
+                for (int c = inset; c < Cell - inset; c++)
+                {
+                    if (rgba[((cy + r) * AtlasWidth + cx + c) * 4 + 3] != 255)
+                    {
+                        full = false;
+                        break;
+                    }
+                }
+            }
+            if (full)
+            {
+                return inset;
+            }
+        }
+        return -1;
     }
 
     private static unsafe bool LoadTrueType(string path, List<Bitmap> bitmaps, List<GlyphSet> sets)

@@ -9,14 +9,22 @@ namespace Lurk.Desktop;
 /// <summary>
 /// Draws the on-screen interface over the 3D frame: every live canvas in order, each element in hierarchy
 /// order (later siblings on top). Images and text all come from one atlas through one shader, so the whole
-/// interface is normally a single batch; nothing is allocated per frame. The host calls <see cref="Draw"/>
+/// interface is normally a few batches; nothing is allocated per frame. The host calls <see cref="Draw"/>
 /// after the 3D pass, between the frame's begin and end.
+/// <para>A software renderer pays per pixel for every texture read: the solid middle of a large plain shape (a
+/// full-screen veil, a panel) goes through a second shader that reads no texture and gives the same colour,
+/// and only the frame round it through the distance field. Batches change only where the shader must.</para>
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private UiAtlas? _atlas;
+    /// <summary>A solid middle smaller than this, in screen pixels, is not worth the change of batch.</summary>
+    private const float MinSolidPixels = 128f * 128f;
+
     private Shader _shader;
     private bool _shaderOk;
+    private Shader _flatShader;
+    private bool _flatOk;
     private bool _loadFailed;
     private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _pixelSprites = new(ReferenceEqualityComparer.Instance);
 
@@ -24,6 +32,22 @@ public sealed class UiRenderer : IDisposable
     private Matrix4x4 _m;
     private float _height;
     private Vector2 _snap;
+    private Pass _imagePass;
+    private uint _imageTexture;
+    private BuiltinSprite? _shape;
+
+    // The batch being filled.
+    private Pass _pass;
+    private uint _passTexture;
+
+    /// <summary>What a batch draws with: the atlas through the distance-field shader, a colour alone, or a sprite's own pixels.</summary>
+    private enum Pass
+    {
+        None,
+        Atlas,
+        Flat,
+        Pixels,
+    }
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int ElementsDrawn { get; private set; }
@@ -45,7 +69,6 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Begin();
         IReadOnlyList<Canvas> canvases = events.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -55,7 +78,7 @@ public sealed class UiRenderer : IDisposable
                 DrawTree(c.GameObject);
             }
         }
-        End();
+        Use(Pass.None, 0);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -87,6 +110,9 @@ public sealed class UiRenderer : IDisposable
             {
                 Log.Warning("interface shader did not compile; shapes will look soft");
             }
+            _flatShader = Raylib.LoadShaderFromMemory(UiShader.FlatVertex, UiShader.FlatFragment);
+            // Without the distance-field shader there is no soft edge to keep apart from the middle.
+            _flatOk = _shaderOk && _flatShader.Id != 0 && _flatShader.Id != Rlgl.GetShaderIdDefault();
             return true;
         }
         catch (Exception e)
@@ -97,34 +123,44 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void Begin() => Begin(_atlas!.Texture.Id, _shaderOk);
-
     /// <summary>
-    /// Starts a batch of triangles from one texture. The batch is flushed first: the window library gives a
-    /// fresh draw entry the default texture when the primitive kind changes, so kind and texture must be set
-    /// on an empty entry, in that order.
+    /// Makes the batch being filled draw with that pass and texture. A change flushes first: the window library
+    /// gives a fresh draw entry the default texture when the primitive kind changes, so kind and texture must
+    /// be set on an empty entry, in that order.
     /// </summary>
-    private void Begin(uint texture, bool withShader)
+    private void Use(Pass pass, uint texture)
     {
-        if (withShader)
+        if (pass == _pass && texture == _passTexture)
+        {
+            return;
+        }
+        if (_pass != Pass.None)
+        {
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Raylib.EndShaderMode();
+        }
+        _pass = pass;
+        _passTexture = texture;
+        if (pass == Pass.None)
+        {
+            return;
+        }
+        if (pass == Pass.Atlas && _shaderOk)
         {
             Raylib.BeginShaderMode(_shader);
+        }
+        else if (pass == Pass.Flat)
+        {
+            Raylib.BeginShaderMode(_flatShader);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
     }
 
-    private void End()
-    {
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        if (_shaderOk)
-        {
-            Raylib.EndShaderMode();
-        }
-    }
+    private void UseAtlas() => Use(Pass.Atlas, _atlas!.Texture.Id);
 
     private void DrawTree(GameObject go)
     {
@@ -175,12 +211,15 @@ public sealed class UiRenderer : IDisposable
         if (pixels)
         {
             uv = new Vector4(0f, 0f, 1f, 1f);
-            SwitchTo(PixelTexture(sprite!).Id);
+            (_imagePass, _imageTexture, _shape) = (Pass.Pixels, PixelTexture(sprite!).Id, null);
         }
         else
         {
-            uv = _atlas!.SpriteUv(sprite?.Kind ?? BuiltinSprite.Rectangle);
+            BuiltinSprite kind = sprite?.Kind ?? BuiltinSprite.Rectangle;
+            uv = _atlas!.SpriteUv(kind);
+            (_imagePass, _imageTexture, _shape) = (Pass.Atlas, _atlas.Texture.Id, kind);
         }
+        Use(_imagePass, _imageTexture);
         Rect r = img.GetDrawRect();
         switch (img.type)
         {
@@ -191,26 +230,81 @@ public sealed class UiRenderer : IDisposable
                 Filled(img, r, uv);
                 break;
             default:
-                Quad(r.XMin, r.YMin, r.XMax, r.YMax, uv.X, uv.W, uv.Z, uv.Y);
+                Piece(r.XMin, r.YMin, r.XMax, r.YMax, uv.X, uv.W, uv.Z, uv.Y);
                 break;
         }
-        if (pixels)
-        {
-            SwitchTo(0);
-        }
+        _shape = null;
     }
 
-    /// <summary>Pixel sprites have textures of their own, drawn without the distance-field shader.</summary>
-    private void SwitchTo(uint pixelTexture)
+    /// <summary>
+    /// One rectangle of an image: split, when it is large and upright, into the solid middle (drawn flat) and
+    /// the frame round it (drawn from the atlas); else drawn whole in the image's own pass. The middle keeps
+    /// clear of every texel that the shader's filtering could reach at the mip levels it may read, so what the
+    /// flat shader gives is what the atlas would have given there. Of the two orders the pieces can go in, the
+    /// one that starts in the batch already open is taken.
+    /// </summary>
+    private void Piece(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
-        End();
-        if (pixelTexture != 0)
+        if (!TryMiddle(x0, y0, x1, y1, u0, v0, u1, v1, out float mx0, out float my0, out float mx1, out float my1))
         {
-            Begin(pixelTexture, withShader: false);
+            Use(_imagePass, _imageTexture);
+            Quad(x0, y0, x1, y1, u0, v0, u1, v1);
+            return;
+        }
+        if (_pass == Pass.Flat)
+        {
+            Quad(mx0, my0, mx1, my1, 0f, 0f, 0f, 0f);
+            UseAtlas();
+            Frame(x0, y0, x1, y1, u0, v0, u1, v1, mx0, my0, mx1, my1);
         }
         else
         {
-            Begin();
+            UseAtlas();
+            Frame(x0, y0, x1, y1, u0, v0, u1, v1, mx0, my0, mx1, my1);
+            Use(Pass.Flat, Rlgl.GetTextureIdDefault());
+            Quad(mx0, my0, mx1, my1, 0f, 0f, 0f, 0f);
+        }
+    }
+
+    private bool TryMiddle(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1,
+        out float mx0, out float my0, out float mx1, out float my1)
+    {
+        mx0 = my0 = mx1 = my1 = 0f;
+        // Only upright pieces: then the frame's outer edges fall exactly where the whole piece's did.
+        if (!_flatOk || _shape is not BuiltinSprite kind || _m.M12 != 0f || _m.M21 != 0f)
+        {
+            return false;
+        }
+        var size = new Vector2(_atlas!.Texture.Width, _atlas.Texture.Height);
+        if (!SolidMiddle.Find(x0, y0, x1, y1, u0, v0, u1, v1, MathF.Abs(_m.M11), MathF.Abs(_m.M22), size,
+            _atlas.SpriteUv(kind), _atlas.SolidInset(kind), MinSolidPixels, out Vector4 m))
+        {
+            return false;
+        }
+        (mx0, my0, mx1, my1) = (m.X, m.Y, m.Z, m.W);
+        return true;
+    }
+
+    /// <summary>The strips round the middle, each with the texture coordinates the whole piece has there.</summary>
+    private void Frame(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, float mx0, float my0, float mx1, float my1)
+    {
+        float mu0 = SolidMiddle.At(mx0, x0, x1, u0, u1), mu1 = SolidMiddle.At(mx1, x0, x1, u0, u1);
+        float mv0 = SolidMiddle.At(my0, y0, y1, v0, v1), mv1 = SolidMiddle.At(my1, y0, y1, v0, v1);
+        if (my0 > y0)
+        {
+            Quad(x0, y0, x1, my0, u0, v0, u1, mv0);
+        }
+        if (my1 < y1)
+        {
+            Quad(x0, my1, x1, y1, u0, mv1, u1, v1);
+        }
+        if (mx0 > x0)
+        {
+            Quad(x0, my0, mx0, my1, u0, mv0, mu0, mv1);
+        }
+        if (mx1 < x1)
+        {
+            Quad(mx1, my0, x1, my1, mu1, mv0, u1, mv1);
         }
     }
 
@@ -261,15 +355,15 @@ public sealed class UiRenderer : IDisposable
         float u0 = uv.X, u1 = uv.X + du * sprite.Border.X / sprite.Width, u2 = uv.Z - du * sprite.Border.Z / sprite.Width, u3 = uv.Z;
         // v runs down the texture: the bottom edge is uv.W.
         float v0 = uv.W, v1 = uv.W - dv * sprite.Border.Y / sprite.Height, v2 = uv.Y + dv * sprite.Border.W / sprite.Height, v3 = uv.Y;
-        Quad(x0, y0, x1, y1, u0, v0, u1, v1);
-        Quad(x1, y0, x2, y1, u1, v0, u2, v1);
-        Quad(x2, y0, x3, y1, u2, v0, u3, v1);
-        Quad(x0, y1, x1, y2, u0, v1, u1, v2);
-        Quad(x1, y1, x2, y2, u1, v1, u2, v2);
-        Quad(x2, y1, x3, y2, u2, v1, u3, v2);
-        Quad(x0, y2, x1, y3, u0, v2, u1, v3);
-        Quad(x1, y2, x2, y3, u1, v2, u2, v3);
-        Quad(x2, y2, x3, y3, u2, v2, u3, v3);
+        Piece(x0, y0, x1, y1, u0, v0, u1, v1);
+        Piece(x1, y0, x2, y1, u1, v0, u2, v1);
+        Piece(x2, y0, x3, y1, u2, v0, u3, v1);
+        Piece(x0, y1, x1, y2, u0, v1, u1, v2);
+        Piece(x1, y1, x2, y2, u1, v1, u2, v2);
+        Piece(x2, y1, x3, y2, u2, v1, u3, v2);
+        Piece(x0, y2, x1, y3, u0, v2, u1, v3);
+        Piece(x1, y2, x2, y3, u1, v2, u2, v3);
+        Piece(x2, y2, x3, y3, u2, v2, u3, v3);
     }
 
     private void Filled(EImage img, Rect r, Vector4 uv)
@@ -289,11 +383,11 @@ public sealed class UiRenderer : IDisposable
                     float ucut = fromRight ? ut - (ut - ub) * f : ub + (ut - ub) * f;
                     if (fromRight)
                     {
-                        Quad(cut, r.YMin, r.XMax, r.YMax, ucut, vb, ut, vt);
+                        Piece(cut, r.YMin, r.XMax, r.YMax, ucut, vb, ut, vt);
                     }
                     else
                     {
-                        Quad(r.XMin, r.YMin, cut, r.YMax, ub, vb, ucut, vt);
+                        Piece(r.XMin, r.YMin, cut, r.YMax, ub, vb, ucut, vt);
                     }
                     break;
                 }
@@ -304,11 +398,11 @@ public sealed class UiRenderer : IDisposable
                     float vcut = fromTop ? vt + (vb - vt) * f : vb - (vb - vt) * f;
                     if (fromTop)
                     {
-                        Quad(r.XMin, cut, r.XMax, r.YMax, ub, vcut, ut, vt);
+                        Piece(r.XMin, cut, r.XMax, r.YMax, ub, vcut, ut, vt);
                     }
                     else
                     {
-                        Quad(r.XMin, r.YMin, r.XMax, cut, ub, vb, ut, vcut);
+                        Piece(r.XMin, r.YMin, r.XMax, cut, ub, vb, ut, vcut);
                     }
                     break;
                 }
@@ -370,6 +464,7 @@ public sealed class UiRenderer : IDisposable
         {
             return;
         }
+        UseAtlas();
         float pixelScale = MathF.Sqrt(_m.M11 * _m.M11 + _m.M12 * _m.M12);
         GlyphSet set = _atlas!.SetFor(t.fontSize * pixelScale);
         float unit = t.fontSize / set.Size;
@@ -488,6 +583,12 @@ public sealed class UiRenderer : IDisposable
         {
             Raylib.UnloadShader(_shader);
             _shaderOk = false;
+        }
+        if (_flatShader.Id != 0)
+        {
+            Raylib.UnloadShader(_flatShader);
+            _flatShader = default;
+            _flatOk = false;
         }
         foreach ((Texture2D tex, int _) in _pixelSprites.Values)
         {

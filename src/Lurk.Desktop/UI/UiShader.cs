@@ -41,4 +41,32 @@ internal static class UiShader
             finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
         }
         """;
+
+    /// <summary>
+    /// The solid middles of large shapes: the colour alone, as the distance-field shader gives it where the field
+    /// is full, without its texture reads.
+    /// </summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
 }
