@@ -3,6 +3,7 @@ using Lurk.Desktop;
 namespace Lurk.Desktop.Tests;
 
 /// <summary>The transparent pass's order: farthest first, and a frame's gather and sort allocate nothing.</summary>
+[Collection(Lurk.Engine.Tests.AllocationCounts.Name)]
 public sealed class BackToFrontTests
 {
     [Theory]

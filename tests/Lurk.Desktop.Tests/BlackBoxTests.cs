@@ -147,9 +147,10 @@ public sealed class BlackBoxTests : IDisposable
     public void Keeping_a_frame_allocates_nothing_in_steady_state()
     {
         var box = new BlackBox(Header());
-        Feed(box, 1, 10);
+        // Warmed past the longest line of the frames measured (4-digit frame numbers), and the code compiled.
+        Feed(box, 1, 2000);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Feed(box, 11, 1000);
+        Feed(box, 2001, 3000);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
