@@ -32,20 +32,7 @@ public sealed class BadInputTests : IDisposable
 
     private int Run(params string[] args) => Host.Main(args.Concat(new[] { "--data-dir", _dir }).ToArray());
 
-    private (int Code, string Err) RunCaptured(params string[] args)
-    {
-        TextWriter old = Console.Error;
-        var err = new StringWriter();
-        Console.SetError(err);
-        try
-        {
-            return (Host.Main(args), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-    }
+    private (int Code, string Err) RunCaptured(params string[] args) => HostRun.Captured(args);
 
     private void Save(string json) => File.WriteAllText(Prefs, json);
 

@@ -19,28 +19,8 @@ public sealed class BlackBoxTests : IDisposable
 
     private string At(string name) => Path.Combine(_dir, name);
 
-    private static (int Code, string Err) Run(params string[] args)
-    {
-        TextWriter old = Console.Error;
-        var err = new StringWriter();
-        Console.SetError(err);
-        try
-        {
-            return (Host.Main(args), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-    }
+    private static (int Code, string Err) Run(params string[] args) => HostRun.Captured(args);
 
-    // Taps, a drag, keys, the pad, a pause and its resume (on the title, Esc quits).
-    private static readonly string[] s_session =
-    {
-        "5 down 640 500", "6 up", "40 down 640 400", "50 move 700 300", "90 move 500 350", "130 up",
-        "140 key w down", "170 key w up", "180 stick 0.5 0.8", "200 stick 0 0", "210 pad south down", "212 pad south up",
-        "220 key escape down", "221 key escape up", "240 key escape down", "241 key escape up", "250 down 300 300", "280 up",
-    };
 
     private static string StartData(string dir)
     {
@@ -57,7 +37,7 @@ public sealed class BlackBoxTests : IDisposable
     [InlineData("walker", 150)]
     public void A_black_box_saved_with_F9_replays_to_the_session_at_that_frame(string scene, int at)
     {
-        var script = s_session.ToList();
+        var script = HostRun.Session.ToList();
         script.Add($"{at} key f9 down");
         script.Add($"{at + 1} key f9 up");
         File.WriteAllLines(At("in.txt"), script.OrderBy(l => int.Parse(l[..l.IndexOf(' ')])));

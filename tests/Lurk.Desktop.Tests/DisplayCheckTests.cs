@@ -23,20 +23,9 @@ public sealed class NoDisplayTests : IDisposable
     {
         Environment.SetEnvironmentVariable("DISPLAY", null);
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-        TextWriter old = Console.Error;
-        var err = new StringWriter();
-        Console.SetError(err);
-        int code;
-        try
-        {
-            code = Host.Main(new[] { "--frames", "2", "--data-dir", _dir });
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
+        (int code, string err) = HostRun.Captured("--frames", "2", "--data-dir", _dir);
         Assert.Equal(1, code);
-        string line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("lurk: ", line);
         Assert.Contains("--headless", line);
         Assert.Contains("xvfb-run", line);

@@ -20,28 +20,8 @@ public sealed class ReplayTests : IDisposable
 
     private string At(string name) => Path.Combine(_dir, name);
 
-    private static (int Code, string Err) Run(params string[] args)
-    {
-        TextWriter old = Console.Error;
-        var err = new StringWriter();
-        Console.SetError(err);
-        try
-        {
-            return (Host.Main(args), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-    }
+    private static (int Code, string Err) Run(params string[] args) => HostRun.Captured(args);
 
-    // A person's session in a script: taps, a drag, keys and the pad, a pause and its resume.
-    private static readonly string[] s_session =
-    {
-        "5 down 640 500", "6 up", "40 down 640 400", "50 move 700 300", "90 move 500 350", "130 up",
-        "140 key w down", "170 key w up", "180 stick 0.5 0.8", "200 stick 0 0", "210 pad south down", "212 pad south up",
-        "220 key escape down", "221 key escape up", "240 key escape down", "241 key escape up", "250 down 300 300", "280 up",
-    };
 
     [Theory]
     // scene, driven by the built-in player (else by the script), frames
@@ -60,7 +40,7 @@ public sealed class ReplayTests : IDisposable
         Directory.CreateDirectory(data);
         // A session that starts from stored progress: the replay must start from it too.
         File.WriteAllText(Path.Combine(data, SaveStore.FileName), "{\"ints\":{\"level\":2,\"money\":40},\"floats\":{}}");
-        File.WriteAllLines(At("in.txt"), s_session);
+        File.WriteAllLines(At("in.txt"), HostRun.Session);
         var args = new List<string> { "--headless", "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667", "--seed", "7",
             "--data-dir", data, "--record", At("run.replay"), "--dump", At("recorded.json") };
         args.AddRange(autoplay ? new[] { "--autoplay" } : new[] { "--input", At("in.txt") });
@@ -96,7 +76,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_replay_cut_short_mid_line_plays_up_to_the_cut()
     {
-        File.WriteAllLines(At("in.txt"), s_session);
+        File.WriteAllLines(At("in.txt"), HostRun.Session);
         Assert.Equal(0, Run("--headless", "--scene", "stealth", "--frames", "60", "--fixed-dt", "0.02", "--data-dir", At("a"),
             "--input", At("in.txt"), "--record", At("run.replay")).Code);
         Assert.Equal(0, Run("--headless", "--scene", "stealth", "--frames", "45", "--fixed-dt", "0.02", "--data-dir", At("b"),
