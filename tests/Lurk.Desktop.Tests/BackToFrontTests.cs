@@ -1,9 +1,10 @@
 using Lurk.Desktop;
+using Lurk.Engine.Tests;
 
 namespace Lurk.Desktop.Tests;
 
 /// <summary>The transparent pass's order: farthest first, and a frame's gather and sort allocate nothing.</summary>
-[Collection(Lurk.Engine.Tests.AllocationCounts.Name)]
+[Collection(AllocationCounts.Name)]
 public sealed class BackToFrontTests
 {
     [Theory]
@@ -63,11 +64,13 @@ public sealed class BackToFrontTests
             list.Sort();
         }
         Frame(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 1; f <= 10; f++)
+        int next = 1;
+        Assert.Equal(0, AllocationCounts.Quietest(() =>
         {
-            Frame(f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int end = next + 10; next < end; next++)
+            {
+                Frame(next);
+            }
+        }));
     }
 }

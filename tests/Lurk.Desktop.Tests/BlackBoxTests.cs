@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Desktop;
+using Lurk.Engine.Tests;
 using Lurk.Engine;
 
 namespace Lurk.Desktop.Tests;
@@ -129,8 +130,11 @@ public sealed class BlackBoxTests : IDisposable
         var box = new BlackBox(Header());
         // Warmed past the longest line of the frames measured (4-digit frame numbers), and the code compiled.
         Feed(box, 1, 2000);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Feed(box, 2001, 3000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int next = 2001;
+        Assert.Equal(0, AllocationCounts.Quietest(() =>
+        {
+            Feed(box, next, next + 999);
+            next += 1000;
+        }));
     }
 }

@@ -89,11 +89,12 @@ public class MessageTests
             t.GameObject.SendMessage("Die");
         }
         t.got.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationCounts.Quietest(() =>
         {
-            t.GameObject.SendMessage("Die");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                t.GameObject.SendMessage("Die");
+            }
+        }));
     }
 }

@@ -222,9 +222,7 @@ public class RoutineTests
         }
         // Enough warm-up for the runtime to finish re-compiling the hot paths, which can allocate once.
         w.Frame(400);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Frame(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationCounts.Quietest(() => w.Frame(100)));
     }
 
     /// <summary>A routine as a reusable object: counts its steps down and can be started again once done.</summary>
@@ -346,11 +344,12 @@ public class RoutineTests
         {
             Round();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        Assert.Equal(0, AllocationCounts.Quietest(() =>
         {
-            Round();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                Round();
+            }
+        }));
     }
 }

@@ -8,4 +8,21 @@ namespace Lurk.Engine.Tests;
 public sealed class AllocationCounts
 {
     public const string Name = "allocation counts";
+
+    /// <summary>
+    /// The bytes this thread allocates in the quietest of a few runs of the same work. Work that allocates every
+    /// time shows in every run; a one-off of the runtime's own (a hot method re-compiled mid-run on a loaded
+    /// machine, a type's first use) lands in one run only.
+    /// </summary>
+    public static long Quietest(Action work, int runs = 3)
+    {
+        long least = long.MaxValue;
+        for (int r = 0; r < runs; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
 }

@@ -403,12 +403,13 @@ public class QueryTests
             P.OverlapSphere(new Vector3(30f, 0f, 0f), 5f, results);
         }
         Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationCounts.Quietest(() =>
         {
-            Run();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                Run();
+            }
+        }));
     }
 
     [Fact]

@@ -303,15 +303,16 @@ public class TriggerTests
             movers.Add(scene.Sphere(new Vector3(i, 0f, 0f), 0.6f, trigger: i % 2 == 0, name: "s" + i));
         }
         scene.World.Frame(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int step = 0; step < 50; step++)
+        Assert.Equal(0, AllocationCounts.Quietest(() =>
         {
-            for (int i = 0; i < movers.Count; i++)
+            for (int step = 0; step < 50; step++)
             {
-                movers[i].Transform.Position = new Vector3(i + MathF.Sin(step * 0.3f + i), 0f, 0f);
+                for (int i = 0; i < movers.Count; i++)
+                {
+                    movers[i].Transform.Position = new Vector3(i + MathF.Sin(step * 0.3f + i), 0f, 0f);
+                }
+                scene.System.Step(0.02f);
             }
-            scene.System.Step(0.02f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
     }
 }

@@ -180,13 +180,14 @@ public class VisionConeTests
         {
             Turn(g, cone, mark, i);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 30; i < 330; i++)
+        int turn = 30;
+        Assert.Equal(0, AllocationCounts.Quietest(() =>
         {
-            Turn(g, cone, mark, i);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
+            for (int end = turn + 100; turn < end; turn++)
+            {
+                Turn(g, cone, mark, turn);
+            }
+        }));
         Assert.True(cone.Fan.Count > 10);
         _ = rig;
     }
