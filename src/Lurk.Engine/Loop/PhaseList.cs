@@ -7,7 +7,7 @@ namespace Lurk.Engine;
 /// </summary>
 internal sealed class PhaseList
 {
-    private readonly int _phase;
+    private readonly byte _bit;
     private List<Behaviour> _items = new();
     private List<Behaviour> _merge = new();
     private readonly List<Behaviour> _pending = new();
@@ -16,7 +16,7 @@ internal sealed class PhaseList
     public PhaseList(LoopPhase phase)
     {
         Phase = phase;
-        _phase = (int)phase;
+        _bit = (byte)(1 << (int)phase);
     }
 
     public LoopPhase Phase { get; }
@@ -26,19 +26,19 @@ internal sealed class PhaseList
     public Behaviour this[int index] => _items[index];
 
     /// <summary>Whether the entry at index should still be called this pass.</summary>
-    public bool IsLive(int index) => _items[index]._state.Want[_phase];
+    public bool IsLive(int index) => (_items[index]._state.Want & _bit) != 0;
 
     public void Add(Behaviour b)
     {
         BehaviourState s = b._state;
-        if (s.Want[_phase])
+        if ((s.Want & _bit) != 0)
         {
             return;
         }
-        s.Want[_phase] = true;
-        if (!s.Present[_phase] && !s.Pending[_phase])
+        s.Want |= _bit;
+        if ((s.Present & _bit) == 0 && (s.Pending & _bit) == 0)
         {
-            s.Pending[_phase] = true;
+            s.Pending |= _bit;
             _pending.Add(b);
         }
     }
@@ -46,11 +46,11 @@ internal sealed class PhaseList
     public void Remove(Behaviour b)
     {
         BehaviourState s = b._state;
-        if (!s.Want[_phase])
+        if ((s.Want & _bit) == 0)
         {
             return;
         }
-        s.Want[_phase] = false;
+        s.Want &= (byte)~_bit;
         _needsCompact = true;
     }
 
@@ -62,13 +62,13 @@ internal sealed class PhaseList
             for (int i = 0; i < _items.Count; i++)
             {
                 Behaviour b = _items[i];
-                if (b._state.Want[_phase])
+                if ((b._state.Want & _bit) != 0)
                 {
                     _items[w++] = b;
                 }
                 else
                 {
-                    b._state.Present[_phase] = false;
+                    b._state.Present &= (byte)~_bit;
                 }
             }
             _items.RemoveRange(w, _items.Count - w);
@@ -82,10 +82,10 @@ internal sealed class PhaseList
         for (int i = 0; i < _pending.Count; i++)
         {
             Behaviour b = _pending[i];
-            b._state.Pending[_phase] = false;
-            if (b._state.Want[_phase] && !b._state.Present[_phase])
+            b._state.Pending &= (byte)~_bit;
+            if ((b._state.Want & _bit) != 0 && (b._state.Present & _bit) == 0)
             {
-                b._state.Present[_phase] = true;
+                b._state.Present |= _bit;
                 _pending[kept++] = b;
             }
         }
@@ -120,13 +120,13 @@ internal sealed class PhaseList
     {
         foreach (Behaviour b in _items)
         {
-            b._state.Want[_phase] = false;
-            b._state.Present[_phase] = false;
+            b._state.Want &= (byte)~_bit;
+            b._state.Present &= (byte)~_bit;
         }
         foreach (Behaviour b in _pending)
         {
-            b._state.Want[_phase] = false;
-            b._state.Pending[_phase] = false;
+            b._state.Want &= (byte)~_bit;
+            b._state.Pending &= (byte)~_bit;
         }
         _items.Clear();
         _pending.Clear();
