@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lurk.Desktop;
-using Lurk.Engine.Tests;
 using Lurk.Engine;
+using Lurk.Engine.Tests;
 
 namespace Lurk.Desktop.Tests;
 
