@@ -215,24 +215,44 @@ public static class Host
         s_world?.RequestQuit();
     }
 
-    /// <summary>F9: the black box as a replay in the data folder, named in the log; one that cannot be written is a warning.</summary>
-    private static void SaveBlackBox(World world, FrameFeed feed, int frame)
+    /// <summary>
+    /// F9 or the pause menu's "save replay": the black box as a replay in the data folder, named in the log; one
+    /// that cannot be written is a warning, and play goes on. While paused the menu's note says it in one line,
+    /// which this returns.
+    /// </summary>
+    internal static string SaveBlackBox(World world, FrameFeed feed, int frame, PlaySession session)
     {
+        string note;
         if (feed.BlackBox is not BlackBox box)
         {
-            return;
-        }
-        string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
-        string file = Path.Combine(dir, BlackBox.AutoName(frame, feed.Repeatable, DateTime.Now));
-        if (box.Save(file) is string fault)
-        {
-            Log.Warning(fault);
+            // A replay's record is its file.
+            note = "Not saved: a replay keeps no black box";
         }
         else
         {
-            Log.Info(box.Saved(file));
+            string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
+            string file = Path.Combine(dir, BlackBox.AutoName(frame, feed.Repeatable, DateTime.Now));
+            if (box.TrySave(file, out string? fault, out string? reason))
+            {
+                Log.Info(box.Saved(file));
+                note = "Saved " + Path.GetFileName(file);
+            }
+            else
+            {
+                Log.Warning(fault!);
+                note = "Not saved: " + reason;
+            }
         }
+        if (session.Paused)
+        {
+            session.ShowMenuNote(note);
+        }
+        return note;
     }
+
+    /// <summary>Whether the frame asked for the black box: F9, or the pause menu's row.</summary>
+    private static bool BlackBoxAsked(PlaySession session, HostKeys keys) =>
+        session.TakeHostAction() == PauseAction.SaveReplay | keys.BlackBox;
 
     /// <summary>
     /// The loop's guard, as an exception filter so it runs before anything unwinds: an exception that got this far
@@ -281,9 +301,9 @@ public static class Host
             {
                 Log.Info($"{HostKeys.ScreenshotKey} at frame {f}: no screenshot {Screenshot.AutoName(f, feed.Repeatable, DateTime.Now)} without a window");
             }
-            if (keys.BlackBox)
+            if (BlackBoxAsked(session, keys))
             {
-                SaveBlackBox(world, feed, f);
+                SaveBlackBox(world, feed, f, session);
             }
         }
         return 0;
@@ -325,6 +345,13 @@ public static class Host
         overlay.SetVisible(world, cl.DebugOverlay);
         FrameFigures? figures = cl.BenchRender ? new FrameFigures(cl.Frames ?? 100_000) : null;
         feed.StartClock();
+        var skip = ReplaySkip.For(feed.Replay, cl.FromStart, cl.Frames);
+        SkipProgress? progress = skip.Any ? new SkipProgress(world) : null;
+        var runThrough = Stopwatch.StartNew();
+        if (skip.Any)
+        {
+            Log.Info($"running through frames 1 to {skip.FirstPlayed - 1} of the replay without drawing; its last minute plays in real time from frame {skip.FirstPlayed} (--from-start plays every frame)");
+        }
         int frame = 0;
         int code = 0;
         try
@@ -375,6 +402,36 @@ public static class Host
                 {
                     windowed = (Raylib.GetWindowPosition(), w, h);
                 }
+                if (skip.Skips(frame))
+                {
+                    // Run through: no drawing and no waiting for the screen, but the progress now and then.
+                    if (skip.ProgressDue(runThrough.Elapsed.TotalSeconds))
+                    {
+                        progress!.Show(skip.Percent(frame));
+                        Raylib.BeginDrawing();
+                        renderer.Draw(world, w, h, overlay.Lines(world));
+                        ui.Draw(world, w, h);
+                        using (progress.World.MakeCurrent())
+                        {
+                            Screen.SetSize(w, h);
+                            ui.Draw(progress.World, w, h);
+                        }
+                        Raylib.EndDrawing();
+                    }
+                    if (BlackBoxAsked(session, keys))
+                    {
+                        SaveBlackBox(world, feed, frame, session);
+                    }
+                    if (world.HasQuit || session.QuitRequested)
+                    {
+                        break;
+                    }
+                    continue;
+                }
+                if (skip.Any && frame == skip.FirstPlayed)
+                {
+                    Log.Info($"ran through {frame - 1} frames in {runThrough.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s; the last minute plays in real time");
+                }
                 overlay.Collect(world);
 
                 Raylib.BeginDrawing();
@@ -410,9 +467,9 @@ public static class Host
                         Log.Warning(fault);
                     }
                 }
-                if (keys.BlackBox)
+                if (BlackBoxAsked(session, keys))
                 {
-                    SaveBlackBox(world, feed, frame);
+                    SaveBlackBox(world, feed, frame, session);
                 }
                 bool last = cl.Frames is int n && frame >= n;
                 if (last && cl.Screenshot is not null && Screenshot.Save(cl.Screenshot, WriteFrame) is string failed)
