@@ -182,6 +182,10 @@ public static class Host
             {
                 code = WriteDump(world, cl.DumpFile) ? code : 1;
             }
+            if (cl.LevelFile is not null && cl.Autoplay && scene == StealthScene.Name)
+            {
+                code = ReportLevelCheck(world, cl.LevelFile, code);
+            }
         }
         finally
         {
@@ -193,6 +197,34 @@ public static class Host
             }
         }
         return code;
+    }
+
+    /// <summary>
+    /// A level designer's check (--level FILE --autoplay): one line on stdout says whether the built-in player won
+    /// the level in the run, and the exit code says it too: unchanged when won, 2 when the file could not be used,
+    /// 3 when the level was played and not won.
+    /// </summary>
+    internal static int ReportLevelCheck(World world, string levelFile, int code)
+    {
+        LevelOutcomes? o = LevelOutcomes.Of(world);
+        string file = UntrustedText.Escape(levelFile, UntrustedText.PathLength);
+        string seconds(double s) => s.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        if (o is { Wins: > 0 })
+        {
+            Console.WriteLine($"level check: {file} won in {seconds(o.FirstWinSeconds)} s of play"
+                + (o.Wins > 1 || o.Losses > 0 ? $" ({o.Wins} won, {o.Losses} lost in the run)" : ""));
+            return code;
+        }
+        if (o?.LoadError is string error)
+        {
+            Console.WriteLine($"level check: {file} not won: {UntrustedText.Escape(error, Log.MaxMessageLength)}");
+            return code == 0 ? 2 : code;
+        }
+        using (world.MakeCurrent())
+        {
+            Console.WriteLine($"level check: {file} not won in {Time.FrameCount} frames ({seconds(Time.GameTimeAsDouble)} s of game time; lost {o?.Losses ?? 0} times)");
+        }
+        return code == 0 ? 3 : code;
     }
 
     /// <summary>The one line a failed start or end says on stderr, escaped whatever went into it; returns the code.</summary>
