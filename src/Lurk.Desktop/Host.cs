@@ -208,10 +208,10 @@ public static class Host
     {
         LevelOutcomes? o = LevelOutcomes.Of(world);
         string file = UntrustedText.Escape(levelFile, UntrustedText.PathLength);
-        string seconds(double s) => s.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        static string Seconds(double s) => s.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         if (o is { Wins: > 0 })
         {
-            Console.WriteLine($"level check: {file} won in {seconds(o.FirstWinSeconds)} s of play"
+            Console.WriteLine($"level check: {file} won in {Seconds(o.FirstWinSeconds)} s of play"
                 + (o.Wins > 1 || o.Losses > 0 ? $" ({o.Wins} won, {o.Losses} lost in the run)" : ""));
             return code;
         }
@@ -222,7 +222,7 @@ public static class Host
         }
         using (world.MakeCurrent())
         {
-            Console.WriteLine($"level check: {file} not won in {Time.FrameCount} frames ({seconds(Time.GameTimeAsDouble)} s of game time; lost {o?.Losses ?? 0} times)");
+            Console.WriteLine($"level check: {file} not won in {Time.FrameCount} frames ({Seconds(Time.GameTimeAsDouble)} s of game time; lost {o?.Losses ?? 0} times)");
         }
         return code == 0 ? 3 : code;
     }
