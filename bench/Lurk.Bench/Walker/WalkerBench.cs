@@ -15,7 +15,9 @@ public static class WalkerBench
 {
     private const int Frames = 3000;
 
+#pragma warning disable IDE0060 // the bench table gives every bench the rest of the command line; this one takes no arguments
     public static int Run(string[] args)
+#pragma warning restore IDE0060
     {
         // Warm the compiler on the same scenario until the hot paths are promoted.
         long warm = Stopwatch.GetTimestamp();

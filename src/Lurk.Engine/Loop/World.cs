@@ -8,8 +8,10 @@ namespace Lurk.Engine;
 /// </summary>
 public sealed partial class World
 {
+#pragma warning disable IDE1006 // t_ marks the thread-static field, which the naming rules cannot tell from other statics
     [ThreadStatic]
     private static World? t_current;
+#pragma warning restore IDE1006
 
     /// <summary>
     /// The world running on this thread: objects and the static views (<see cref="Time"/>, <see cref="Rng"/>,
