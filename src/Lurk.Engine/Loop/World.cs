@@ -362,17 +362,35 @@ public sealed partial class World
     private void JoinPhases(Behaviour b)
     {
         Callbacks c = b._state.Callbacks;
-        if ((c & Callbacks.Update) != 0) _update.Add(b);
-        if ((c & Callbacks.LateUpdate) != 0) _lateUpdate.Add(b);
-        if ((c & Callbacks.FixedUpdate) != 0) _fixedUpdate.Add(b);
+        if ((c & Callbacks.Update) != 0)
+        {
+            _update.Add(b);
+        }
+        if ((c & Callbacks.LateUpdate) != 0)
+        {
+            _lateUpdate.Add(b);
+        }
+        if ((c & Callbacks.FixedUpdate) != 0)
+        {
+            _fixedUpdate.Add(b);
+        }
     }
 
     private void LeavePhases(Behaviour b)
     {
         Callbacks c = b._state.Callbacks;
-        if ((c & Callbacks.Update) != 0) _update.Remove(b);
-        if ((c & Callbacks.LateUpdate) != 0) _lateUpdate.Remove(b);
-        if ((c & Callbacks.FixedUpdate) != 0) _fixedUpdate.Remove(b);
+        if ((c & Callbacks.Update) != 0)
+        {
+            _update.Remove(b);
+        }
+        if ((c & Callbacks.LateUpdate) != 0)
+        {
+            _lateUpdate.Remove(b);
+        }
+        if ((c & Callbacks.FixedUpdate) != 0)
+        {
+            _fixedUpdate.Remove(b);
+        }
     }
 
     private void EndOfFrame()
