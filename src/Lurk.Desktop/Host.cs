@@ -378,8 +378,8 @@ public static class Host
                 overlay.Collect(world);
 
                 Raylib.BeginDrawing();
-                renderer.Draw(world, w, h, overlay.Lines(world));
-                ui.Draw(world, w, h);
+                renderer.Draw(world, overlay.Lines(world));
+                ui.Draw(world, h);
                 overlay.DrawPanel(world, renderer);
                 session.ShowFrameRate(GameSettings.ShowFps, Raylib.GetFPS());
                 if (session.HasOverlay)
@@ -388,7 +388,7 @@ public static class Host
                     // interface renderer as the game's canvases: one font for every text.
                     using (session.PauseWorld.MakeCurrent())
                     {
-                        ui.Draw(session.PauseWorld, w, h);
+                        ui.Draw(session.PauseWorld, h);
                     }
                 }
                 Raylib.EndDrawing();
