@@ -20,6 +20,9 @@ public static class ShowcaseInterface
     private static readonly Color Coral = new(0.93f, 0.36f, 0.38f);
     private static readonly Color Violet = new(0.62f, 0.48f, 0.95f);
 
+    /// <summary>The anchor and pivot of every element: layouts read from the top-left corner, y down.</summary>
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+
     public static void BuildScene()
     {
         var camera = new GameObject("Main Camera");
@@ -227,8 +230,6 @@ public static class ShowcaseInterface
     }
 
     // ---- building blocks: the interface kit's, placed from the parent's top-left corner, y down, as a layout reads ----
-
-    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     internal static RectTransform Element(RectTransform parent, string name, Vector2 topLeft, Vector2 size)
     {

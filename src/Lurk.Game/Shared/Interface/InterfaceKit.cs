@@ -9,34 +9,34 @@ namespace Lurk.Game;
 /// elements placed by an anchor of their parent, images, labels, dark backings, icons, buttons and bars. The
 /// screens' builders call it through <c>using static</c>, so they read as their layout.
 /// </summary>
-internal static class InterfaceKit
+public static class InterfaceKit
 {
     /// <summary>
     /// The game screens' reference: the shorter side of the window is 1000 units, so a screen reads the same
     /// on a phone held upright and in a desktop window.
     /// </summary>
-    internal static readonly Vector2 ScreenReference = new(1000f, 1000f);
+    public static Vector2 ScreenReference { get; } = new(1000f, 1000f);
 
     /// <summary>Text and light marks.</summary>
-    internal static readonly Color Ink = new(0.96f, 0.96f, 0.98f);
+    public static Color Ink { get; } = new(0.96f, 0.96f, 0.98f);
 
     /// <summary>Money, rewards, bests and titles of a win.</summary>
-    internal static readonly Color Gold = new(1f, 0.8f, 0.25f);
+    public static Color Gold { get; } = new(1f, 0.8f, 0.25f);
 
     /// <summary>The button to press: continue, play, resume.</summary>
-    internal static readonly Color Violet = new(0.62f, 0.42f, 0.9f);
+    public static Color Violet { get; } = new(0.62f, 0.42f, 0.9f);
 
     /// <summary>The dark see-through backing under a read-out over the game.</summary>
-    internal static readonly Color Shade = new(0.06f, 0.07f, 0.1f, 0.55f);
+    public static Color Shade { get; } = new(0.06f, 0.07f, 0.1f, 0.55f);
 
     /// <summary>The empty part of a bar or a progress line.</summary>
-    internal static readonly Color Groove = new(0.1f, 0.1f, 0.14f, 0.7f);
+    public static Color Groove { get; } = new(0.1f, 0.1f, 0.14f, 0.7f);
 
     /// <summary>A menu row at rest.</summary>
-    internal static readonly Color Row = new(0.2f, 0.21f, 0.3f, 0.92f);
+    public static Color Row { get; } = new(0.2f, 0.21f, 0.3f, 0.92f);
 
     /// <summary>A card over the game: the results, the debriefing, the finish.</summary>
-    internal static readonly Color Card = new(0.14f, 0.15f, 0.21f, 0.96f);
+    public static Color Card { get; } = new(0.14f, 0.15f, 0.21f, 0.96f);
 
     /// <summary>A screen-space canvas whose scaler keeps the reference's room on the window's tighter axis.</summary>
     public static Canvas ScaledCanvas(string name, Vector2 reference, int sortingOrder = 0)
