@@ -10,7 +10,7 @@ namespace Lurk.Game.Tests.Shared.Interface;
 /// </summary>
 public sealed class InterfaceKitTests
 {
-    private static readonly Vector2 Middle = new(640f, 360f);
+    private static readonly Vector2 s_middle = new(640f, 360f);
 
     public static TheoryData<string> Decorations => new() { "pill", "icon", "label", "caption", "bar", "slider" };
 
@@ -63,7 +63,7 @@ public sealed class InterfaceKitTests
             }
         });
 
-        Assert.Same(under, EventSystem.Current.Raycast(Middle));
+        Assert.Same(under, EventSystem.Current.Raycast(s_middle));
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public sealed class InterfaceKitTests
         int pressed = 0;
         button.Bind(() => pressed++);
 
-        Graphic? hit = EventSystem.Current.Raycast(Middle);
-        w.World.Input.QueuePointerMove(Middle);
+        Graphic? hit = EventSystem.Current.Raycast(s_middle);
+        w.World.Input.QueuePointerMove(s_middle);
         w.Tap();
 
         Assert.Same(button.GetComponent<Image>(), hit);
