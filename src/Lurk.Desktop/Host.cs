@@ -441,12 +441,12 @@ public static class Host
                     {
                         progress!.Show(skip.Percent(frame));
                         Raylib.BeginDrawing();
-                        renderer.Draw(world, w, h, overlay.Lines(world));
-                        ui.Draw(world, w, h);
+                        renderer.Draw(world, overlay.Lines(world));
+                        ui.Draw(world, h);
                         using (progress.World.MakeCurrent())
                         {
                             Screen.SetSize(w, h);
-                            ui.Draw(progress.World, w, h);
+                            ui.Draw(progress.World, h);
                         }
                         Raylib.EndDrawing();
                     }
@@ -467,8 +467,8 @@ public static class Host
                 overlay.Collect(world);
 
                 Raylib.BeginDrawing();
-                renderer.Draw(world, w, h, overlay.Lines(world));
-                ui.Draw(world, w, h);
+                renderer.Draw(world, overlay.Lines(world));
+                ui.Draw(world, h);
                 overlay.DrawPanel(world, renderer);
                 session.ShowFrameRate(GameSettings.ShowFps, Raylib.GetFPS());
                 if (session.HasOverlay)
@@ -477,7 +477,7 @@ public static class Host
                     // interface renderer as the game's canvases: one font for every text.
                     using (session.PauseWorld.MakeCurrent())
                     {
-                        ui.Draw(session.PauseWorld, w, h);
+                        ui.Draw(session.PauseWorld, h);
                     }
                 }
                 Raylib.EndDrawing();

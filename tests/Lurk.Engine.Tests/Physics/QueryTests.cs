@@ -8,7 +8,7 @@ namespace Lurk.Engine.Tests.Physics;
 [Collection(AllocationCounts.Name)]
 public class QueryTests
 {
-    private static readonly Vector3 Far = new(-5f, 0f, 0f);
+    private static readonly Vector3 s_far = new(-5f, 0f, 0f);
 
     public static TheoryData<Shape> AllShapes => new() { Shape.Sphere, Shape.Box, Shape.Capsule, Shape.Mesh };
 
@@ -22,7 +22,7 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         Collider c = scene.Unit(shape, Vector3.Zero);
-        Assert.True(P.Raycast(Far, new Vector3(3f, 0f, 0f), out RaycastHit hit));
+        Assert.True(P.Raycast(s_far, new Vector3(3f, 0f, 0f), out RaycastHit hit));
         Near(4f, hit.distance);
         Near(new Vector3(-1f, 0f, 0f), hit.point);
         Near(-Vector3.UnitX, hit.normal);
@@ -104,11 +104,11 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         scene.Unit(shape, Vector3.Zero);
-        Assert.True(P.SphereCast(Far, 0.5f, Vector3.UnitX, out RaycastHit hit, 10f));
+        Assert.True(P.SphereCast(s_far, 0.5f, Vector3.UnitX, out RaycastHit hit, 10f));
         Near(3.5f, hit.distance);
         Near(new Vector3(-1f, 0f, 0f), hit.point);
         Near(-Vector3.UnitX, hit.normal);
-        Assert.False(P.SphereCast(Far, 0.5f, Vector3.UnitX, out _, 3.49f));
+        Assert.False(P.SphereCast(s_far, 0.5f, Vector3.UnitX, out _, 3.49f));
         // Passing beside the shape by more than the radius misses; within it hits.
         Assert.False(P.SphereCast(new Vector3(-5f, 0f, 1.51f), 0.5f, Vector3.UnitX, out _));
         Assert.True(P.SphereCast(new Vector3(-5f, 0f, 1.49f), 0.5f, Vector3.UnitX, out _));
@@ -171,7 +171,7 @@ public class QueryTests
         BoxCollider box = scene.Box(Vector3.Zero, Vector3.One);
         box.Transform.LocalScale = new Vector3(4f, 1f, 1f);
         box.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
-        Assert.True(P.Raycast(Far, Vector3.UnitX, out RaycastHit side));
+        Assert.True(P.Raycast(s_far, Vector3.UnitX, out RaycastHit side));
         Near(4.5f, side.distance);
         Assert.True(P.Raycast(new Vector3(0f, -5f, 0f), Vector3.UnitY, out RaycastHit bottom));
         Near(3f, bottom.distance);
@@ -187,20 +187,20 @@ public class QueryTests
         cap.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
         Assert.True(P.Raycast(new Vector3(0f, -5f, 0f), Vector3.UnitY, out RaycastHit capHit));
         Near(3f, capHit.distance);
-        Assert.True(P.Raycast(Far, Vector3.UnitX, out RaycastHit capSide));
+        Assert.True(P.Raycast(s_far, Vector3.UnitX, out RaycastHit capSide));
         Near(4.5f, capSide.distance);
         cap.GameObject.SetActive(false);
 
         // A sphere takes the largest axis of its scale; a mesh scales with its object.
         SphereCollider sphere = scene.Sphere(Vector3.Zero, 0.5f);
         sphere.Transform.LocalScale = new Vector3(1f, 3f, 1f);
-        Assert.True(P.Raycast(Far, Vector3.UnitX, out RaycastHit sphereHit));
+        Assert.True(P.Raycast(s_far, Vector3.UnitX, out RaycastHit sphereHit));
         Near(3.5f, sphereHit.distance);
         sphere.GameObject.SetActive(false);
 
         MeshCollider mesh = scene.MeshOf(Cube(1f), Vector3.Zero);
         mesh.Transform.LocalScale = new Vector3(2f, 1f, 1f);
-        Assert.True(P.Raycast(Far, Vector3.UnitX, out RaycastHit meshHit));
+        Assert.True(P.Raycast(s_far, Vector3.UnitX, out RaycastHit meshHit));
         Near(3f, meshHit.distance);
     }
 
@@ -301,9 +301,9 @@ public class QueryTests
         scene.Unit(Shape.Box, Vector3.Zero);
         var p = new Vector3(-1f, 0f, 0f); // on the surface
         Assert.False(P.Linecast(p, p));
-        Assert.False(P.Raycast(Far, Vector3.Zero));
-        Assert.False(P.SphereCast(Far, 0.5f, Vector3.Zero, out _));
-        Assert.False(P.Raycast(Far, Vector3.UnitX, 0f));
+        Assert.False(P.Raycast(s_far, Vector3.Zero));
+        Assert.False(P.SphereCast(s_far, 0.5f, Vector3.Zero, out _));
+        Assert.False(P.Raycast(s_far, Vector3.UnitX, 0f));
     }
 
     [Fact]
@@ -311,9 +311,9 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         scene.Unit(Shape.Sphere, Vector3.Zero);
-        Assert.True(P.Linecast(Far, new Vector3(-1f, 0f, 0f)));
-        Assert.False(P.Linecast(Far, new Vector3(-1.01f, 0f, 0f)));
-        Assert.True(P.Linecast(Far, new Vector3(5f, 0f, 0f), out RaycastHit hit));
+        Assert.True(P.Linecast(s_far, new Vector3(-1f, 0f, 0f)));
+        Assert.False(P.Linecast(s_far, new Vector3(-1.01f, 0f, 0f)));
+        Assert.True(P.Linecast(s_far, new Vector3(5f, 0f, 0f), out RaycastHit hit));
         Near(4f, hit.distance);
     }
 
@@ -417,12 +417,12 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         scene.Unit(Shape.Box, Vector3.Zero);
-        P.Raycast(Far, Vector3.UnitX);
+        P.Raycast(s_far, Vector3.UnitX);
         Assert.Equal(0, P.Debug.QueryCount);
         P.Debug.Enabled = true;
         P.Debug.Capacity = 2;
-        P.Raycast(Far, Vector3.UnitX);
-        P.SphereCast(Far, 0.5f, -Vector3.UnitX, out _);
+        P.Raycast(s_far, Vector3.UnitX);
+        P.SphereCast(s_far, 0.5f, -Vector3.UnitX, out _);
         P.CheckSphere(Vector3.Zero, 1f);
         var records = new List<QueryRecord>();
         P.Debug.GetQueries(records);

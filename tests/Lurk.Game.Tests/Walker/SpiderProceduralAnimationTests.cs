@@ -62,7 +62,7 @@ public sealed class SpiderProceduralAnimationTests
         }
     }
 
-    private static readonly Vector3[] Square =
+    private static readonly Vector3[] s_square =
     {
         new(-0.5f, -0.25f, 0.5f), new(0.5f, -0.25f, -0.5f), new(0.5f, -0.25f, 0.5f), new(-0.5f, -0.25f, -0.5f),
     };
@@ -96,7 +96,7 @@ public sealed class SpiderProceduralAnimationTests
     public void A_body_that_never_moves_keeps_every_foot_pinned()
     {
         Floor();
-        var rig = new Rig(Square);
+        var rig = new Rig(s_square);
         _w.Frame();
         Vector3[] start = rig.Landings();
         for (int f = 0; f < 60; f++)
@@ -160,7 +160,7 @@ public sealed class SpiderProceduralAnimationTests
     [InlineData(0f, 45f, 120f)]
     public void Motion_along_the_body_s_up_never_steps(float ex, float ey, float ez)
     {
-        var rig = new Rig(Square, smoothness: 2, euler: new Vector3(ex, ey, ez));
+        var rig = new Rig(s_square, smoothness: 2, euler: new Vector3(ex, ey, ez));
         rig.Legs.bodyOrientation = false;
         _w.Frame();
         Vector3[] start = rig.Landings();
@@ -279,7 +279,7 @@ public sealed class SpiderProceduralAnimationTests
         var rest = new Vector3[legs];
         for (int i = 0; i < legs; i++)
         {
-            rest[i] = Square[i] + (Square[i].X < 0f ? new Vector3(0f, 0.2f, 0f) : Vector3.Zero);
+            rest[i] = s_square[i] + (s_square[i].X < 0f ? new Vector3(0f, 0.2f, 0f) : Vector3.Zero);
         }
         var rig = new Rig(rest, smoothness: smoothness, stepSize: 5f);
         rig.Legs.bodyOrientation = orientation;
@@ -310,7 +310,7 @@ public sealed class SpiderProceduralAnimationTests
     public void A_body_without_a_parent_steps_and_tilts_by_its_own_heading()
     {
         Floor();
-        var rig = new Rig(Square, smoothness: 2, parented: false, euler: new Vector3(0f, 90f, 0f));
+        var rig = new Rig(s_square, smoothness: 2, parented: false, euler: new Vector3(0f, 90f, 0f));
         _w.Frame();
         Vector3[] start = rig.Landings();
         for (int f = 0; f < 40; f++)
@@ -328,7 +328,7 @@ public sealed class SpiderProceduralAnimationTests
     [Fact]
     public void The_debug_overlay_shows_each_foot_and_the_step_reach_around_its_rest_spot()
     {
-        var rig = new Rig(Square, stepSize: 0.3f);
+        var rig = new Rig(s_square, stepSize: 0.3f);
         _w.Frame();
         Assert.Equal(0, _w.World.DebugShapes.Lines.Length);
         _w.World.DebugShapes.Enabled = true;
