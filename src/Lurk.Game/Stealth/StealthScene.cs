@@ -17,6 +17,7 @@ public static class StealthScene
     {
         world.Scenes.Register(Name, Build, StealthLevels.Folder);
         StealthLevels.Register(world, levelsDirectory ?? (world.Options as GameOptions)?.LevelsDirectory ?? StealthLevels.DefaultDirectory);
+        LevelOutcomes.Register(world);
     }
 
     public static void Build()

@@ -5,8 +5,8 @@ using static Lurk.Game.InterfaceKit;
 namespace Lurk.Game;
 
 /// <summary>
-/// The pause menu's screen: a veil over the frozen frame, "PAUSED", the four rows of <see cref="PauseMenu"/>
-/// and the way back, on a canvas of its own world, so nothing of the paused world runs to show it. Which
+/// The pause menu's screen: a veil over the frozen frame, "PAUSED", the rows of <see cref="PauseMenu"/>, the
+/// way back and the menu's note, on a canvas of its own world, so nothing of the paused world runs to show it. Which
 /// scenes can be paused and where "back to title" goes are the game's to say, here.
 /// </summary>
 public static class PauseScene
@@ -18,13 +18,21 @@ public static class PauseScene
     public const float Reference = 1000f;
 
     public const float RowWidth = 440f;
-    public const float RowHeight = 84f;
-    public const float RowSpacing = 105f;
+    public const float RowHeight = 78f;
+    public const float RowSpacing = 92f;
 
-    /// <summary>The first row's centre above the screen's middle; the name and the hint keep their distance from the list.</summary>
-    public const float FirstRow = 120f;
-    public const float TitleAbove = 152f;
-    public const float HintBelow = 112f;
+    /// <summary>
+    /// The first row's centre above the screen's middle, so the whole, from the name to the note, sits in the
+    /// middle; the name, the hint and the note keep their distance from the list.
+    /// </summary>
+    public const float FirstRow = 170f;
+    public const float TitleAbove = 140f;
+    public const float HintBelow = 100f;
+    public const float NoteBelow = 46f;
+
+    /// <summary>Wider than a row: the note names a file ("Saved blackbox-20260101-120000-000.replay").</summary>
+    public const float NoteWidth = 600f;
+    public const float NoteHeight = 44f;
 
     public const string MenuName = "Pause Menu";
 
@@ -32,6 +40,7 @@ public static class PauseScene
     public const float Margin = 24f;
 
     private static readonly Color Veil = new(8f / 255f, 10f / 255f, 18f / 255f, 170f / 255f);
+    private static readonly Color NotePlate = new(0.04f, 0.05f, 0.1f, 0.9f);
 
     /// <summary>A mode is being played: any scene but the title, which handles Esc itself.</summary>
     public static bool CanPause(string scene) => scene != TitleScene.Name;
@@ -86,11 +95,15 @@ public static class PauseScene
         float lastRow = FirstRow - (PauseMenu.Rows.Length - 1) * RowSpacing;
         Text hint = Label(root, "hint", "ESC OR P TO RESUME", 28f, Ink);
         Place(hint.RectTransform, new Vector2(0.5f), new Vector2(0f, lastRow - HintBelow), new Vector2(RowWidth, 40f));
+        // The note on a plate of its own, so it reads over whatever the frozen frame shows there.
+        RectTransform plate = Pill(root, "note", new Vector2(0.5f), new Vector2(0f, lastRow - HintBelow - NoteBelow), new Vector2(NoteWidth, NoteHeight), NotePlate);
+        menu.note = Label(plate, "note text", "", 24f, Ink);
+        menu.note.RectTransform.Stretch();
 
         // Held to what the window fits, as the title's menus are.
         float top = FirstRow + TitleAbove + 55f;
-        float bottom = -(lastRow - HintBelow - 20f);
-        canvas.GetComponent<CanvasScaler>()!.minimumSize = new Vector2(RowWidth + 2f * Margin, 2f * MathF.Max(top, bottom) + 2f * Margin);
+        float bottom = -(lastRow - HintBelow - NoteBelow - NoteHeight * 0.5f);
+        canvas.GetComponent<CanvasScaler>()!.minimumSize = new Vector2(MathF.Max(RowWidth, NoteWidth) + 2f * Margin, 2f * MathF.Max(top, bottom) + 2f * Margin);
         menu.Open();
         return menu;
     }
