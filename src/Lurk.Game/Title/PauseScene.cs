@@ -39,7 +39,8 @@ public static class PauseScene
     /// <summary>The free band kept at the screen's edges when the interface size would not fit.</summary>
     public const float Margin = 24f;
 
-    private static readonly Color Veil = new(8f / 255f, 10f / 255f, 18f / 255f, 170f / 255f);
+    // Dark enough that the frozen frame, its title and labels included, recedes behind the menu.
+    private static readonly Color Veil = new(8f / 255f, 10f / 255f, 18f / 255f, 235f / 255f);
     private static readonly Color NotePlate = new(0.04f, 0.05f, 0.1f, 0.9f);
 
     /// <summary>A mode is being played: any scene but the title, which handles Esc itself.</summary>
