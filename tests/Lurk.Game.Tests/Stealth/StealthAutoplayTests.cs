@@ -72,17 +72,10 @@ public sealed class StealthAutoplayTests
         return (false, started < 0 ? 0f : (60f * seconds) / 60f, player.Activity);
     }
 
+    public static TheoryData<int> Seeds() => AutoplaySeeds.Each();
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Seeds))]
     public void It_wins_level_0_within_90_seconds_of_game_time(int seed)
     {
         (bool won, float time, string activity) = PlayLevel(0, seed, 90f);
@@ -93,16 +86,7 @@ public sealed class StealthAutoplayTests
 
     /// <summary>The first level is a short lesson: the built-in player, which wastes no time, is done in a few seconds.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Seeds))]
     public void The_first_level_is_won_within_10_seconds_of_play(int seed)
     {
         (bool won, float time, string activity) = PlayLevel(0, seed, 10f);
@@ -222,18 +206,7 @@ public sealed class StealthAutoplayTests
             $"stood at {m.Transform.Position} from {left}, {p.Player.Activity}");
     }
 
-    public static TheoryData<int, int> TemplatesAndSeeds()
-    {
-        var data = new TheoryData<int, int>();
-        for (int level = 0; level < StealthLevels.FileCount(StealthLevels.DefaultDirectory); level++)
-        {
-            for (int seed = 1; seed <= 10; seed++)
-            {
-                data.Add(level, seed);
-            }
-        }
-        return data;
-    }
+    public static TheoryData<int, int> TemplatesAndSeeds() => AutoplaySeeds.EachOf(StealthLevels.FileCount(StealthLevels.DefaultDirectory));
 
     [Theory]
     [MemberData(nameof(TemplatesAndSeeds))]
