@@ -296,15 +296,15 @@ public sealed class LegsTests
 
         // The apex is over the middle of body and tip, lifted by the seed; the inner points lean apart along x.
         Vector3 apex = (body + p4) * 0.5f + new Vector3(0f, 1.5f, 0f);
-        AssertClose(apex, leg.highestPoint);
-        AssertClose((body + apex) * 0.5f + new Vector3(1.5f, 0f, 0f), leg.points[1].Position);
-        AssertClose((s_below + apex) * 0.5f - new Vector3(1.5f, 0f, 0f), leg.points[2].Position);
+        Near(apex, leg.highestPoint);
+        Near((body + apex) * 0.5f + new Vector3(1.5f, 0f, 0f), leg.points[1].Position);
+        Near((s_below + apex) * 0.5f - new Vector3(1.5f, 0f, 0f), leg.points[2].Position);
 
         Assert.Equal(drawn, leg.line.positionCount);
         Assert.Equal(body, leg.line.GetPosition(0));
         if (drawn == 21)
         {
-            AssertClose(p4, leg.line.GetPosition(20));
+            Near(p4, leg.line.GetPosition(20));
         }
     }
 
@@ -326,7 +326,7 @@ public sealed class LegsTests
         {
             Assert.Equal(0.7f, group.XM);
         }
-        AssertClose(HandsAndLegsRig.RacerAt + new Vector3(x, y, z), group.vector);
+        Near(HandsAndLegsRig.RacerAt + new Vector3(x, y, z), group.vector);
     }
 
     [Fact]
@@ -423,10 +423,5 @@ public sealed class LegsTests
             used.Add(rig.Mimic.legsColor.IndexOf(leg.line.colorGradient));
         }
         Assert.Equal(expected, used);
-    }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 }

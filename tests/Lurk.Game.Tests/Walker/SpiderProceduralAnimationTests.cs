@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
+using Lurk.Game.Tests.Shared;
 
 namespace Lurk.Game.Tests.Walker;
 
@@ -67,16 +68,7 @@ public sealed class SpiderProceduralAnimationTests
         new(-0.5f, -0.25f, 0.5f), new(0.5f, -0.25f, -0.5f), new(0.5f, -0.25f, 0.5f), new(-0.5f, -0.25f, -0.5f),
     };
 
-    private static void Floor()
-    {
-        var go = new GameObject("Floor");
-        go.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        go.Transform.LocalScale = new Vector3(40f, 1f, 40f);
-        go.AddComponent<BoxCollider>();
-    }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
-        Assert.True((expected - actual).Length() <= tolerance, $"expected {expected}, got {actual}");
+    private static void Floor() => Blocks.Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), LayerMask.Default);
 
     /// <summary>Indices of the feet whose landing point differs from the one given.</summary>
     private static List<int> Moved(Vector3[] before, Vector3[] after)
@@ -237,7 +229,7 @@ public sealed class SpiderProceduralAnimationTests
         }
         Near(landing, watch.afterFrame[lift + n], 1e-5f);
         Assert.Equal(lift + n, Time.FrameCount); // n + 1 physics steps in all, the lift's included
-        Near(landing, rig.Feet[0].Position);
+        Near(landing, rig.Feet[0].Position, 1e-5f);
     }
 
     // Nothing below, so the foot lands in the air at the aimed point: its rest spot, plus k times how far
@@ -290,11 +282,11 @@ public sealed class SpiderProceduralAnimationTests
         float full = MathUtil.Angle(Vector3.UnitY, normal);
         if (!tilts)
         {
-            Near(Vector3.UnitY, rig.Body.Up);
+            Near(Vector3.UnitY, rig.Body.Up, 1e-5f);
         }
         else if (smoothness == 0)
         {
-            Near(normal, rig.Body.Up);
+            Near(normal, rig.Body.Up, 1e-5f);
         }
         else
         {
