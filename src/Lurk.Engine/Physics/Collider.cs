@@ -19,6 +19,8 @@ public abstract partial class Collider : Behaviour
     internal int _proxy = -1;
     internal Transform? _transform;
     private int _syncedVersion = int.MinValue;
+    /// <summary>In its system's list of colliders whose transform changed since the last sync.</summary>
+    internal bool _moved;
     private bool _shapeValid;
 
     /// <summary>World bounding box of the shape, exact (the broad phase adds its own margin).</summary>

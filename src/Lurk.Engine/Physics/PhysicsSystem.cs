@@ -9,9 +9,11 @@ namespace Lurk.Engine;
 /// the physics step (bodies, then trigger callbacks). Colliders and bodies register themselves as they become
 /// active. The world creates it on first use (<see cref="World.Physics"/>) and drives it as an <see cref="IWorldSystem"/>.
 ///
-/// World shapes are rebuilt lazily: before a query or step, if any transform changed or a frame or step has
-/// passed since the last look, every collider compares its transform version and shape fields with those it
-/// was built from, and only changed ones are rebuilt and moved in the tree.
+/// World shapes are rebuilt lazily: before a query or step, if a frame or step has passed since the last look,
+/// every collider compares its transform version and shape fields with those it was built from, and only
+/// changed ones are rebuilt and moved in the tree. Within a frame and step, a query rebuilds only the colliders
+/// whose transforms changed since (each transform tells its colliders), so a frame of moves and queries in
+/// turn costs as much as the moves, however many colliders stand still.
 /// </summary>
 public sealed partial class PhysicsSystem : IWorldSystem
 {
@@ -29,7 +31,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private int _staleCasts;
     private const int StaleCastsBeforeCopy = 4;
     private readonly List<Collider> _colliders = new();
-    private int _syncedChanges = -1;
+    /// <summary>Colliders whose transform changed since the last sync, each once (see Collider._moved).</summary>
+    private readonly List<Collider> _moved = new();
+    private static readonly Comparison<Collider> s_bySlot = (a, b) => a._slot.CompareTo(b._slot);
     private int _syncedFrame = -1;
     private int _syncedStep = -1;
     private int _step;
@@ -42,12 +46,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private int _freshFrame = -1;
     private int _freshStep = -1;
 
-    private readonly World _world;
     private readonly WorldClock _clock;
 
     internal PhysicsSystem(World world)
     {
-        _world = world;
         _clock = world.Clock;
         Debug = new PhysicsDebug(this);
     }
@@ -75,6 +77,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         c._slot = _colliders.Count;
         _colliders.Add(c);
         c._transform = c.Transform;
+        (c._transform._colliders ??= new List<Collider>(1)).Add(c);
         c.Invalidate();
         c.Refresh();
         c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot);
@@ -97,6 +100,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
             return;
         }
         EndPairsOf(c);
+        c._transform?._colliders?.Remove(c);
         _tree.Remove(c._proxy);
         int last = _colliders.Count - 1;
         Collider moved = _colliders[last];
@@ -125,17 +129,56 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             SyncCollider(_colliders[i]);
         }
-        _syncedChanges = _world.TransformChanges;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            _moved[i]._moved = false;
+        }
+        _moved.Clear();
         _syncedFrame = _clock.FrameCount;
         _syncedStep = _step;
     }
 
+    /// <summary>A transform with this collider changed: its shape is rebuilt before the next query.</summary>
+    internal void NoteMoved(Collider c)
+    {
+        if (!c._moved)
+        {
+            c._moved = true;
+            _moved.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the colliders that moved since the last sync, in the order of the full sync, so the tree takes
+    /// the same moves in the same order as if every collider had been looked at.
+    /// </summary>
+    private void SyncMoved()
+    {
+        if (_moved.Count > 1)
+        {
+            _moved.Sort(s_bySlot);
+        }
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            Collider c = _moved[i];
+            c._moved = false;
+            if (c._system == this)
+            {
+                SyncCollider(c);
+            }
+        }
+        _moved.Clear();
+    }
 
     private void SyncIfNeeded()
     {
-        if (_world.TransformChanges != _syncedChanges || _clock.FrameCount != _syncedFrame || _step != _syncedStep)
+        if (_clock.FrameCount != _syncedFrame || _step != _syncedStep)
         {
             SyncTransforms();
+        }
+        else if (_moved.Count > 0)
+        {
+            SyncMoved();
         }
         if (_fresh.Count > 0)
         {

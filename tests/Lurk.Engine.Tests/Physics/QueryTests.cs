@@ -336,6 +336,104 @@ public class QueryTests
         Near(8f, box.distance);
     }
 
+    public enum Move
+    {
+        Itself,
+        Parent,
+        GrandparentTwice,
+        ParentAfterAVersionRead,
+        ReparentedUnderAMovedObject,
+        WhileDisabled,
+        ParentAndItselfBothWithColliders,
+        AfterItsTransformIsReplaced,
+    }
+
+    /// <summary>
+    /// Within one frame a query rebuilds only the colliders whose transforms changed since the last query: each
+    /// way a change can reach a collider (its own transform, an ancestor, a second change to an ancestor whose
+    /// first one was already seen, a change after another reader took the transform's version, a new parent, a
+    /// move while out of the world, a transform that another takes the place of) must reach the next query.
+    /// </summary>
+    [Theory]
+    [InlineData(Move.Itself)]
+    [InlineData(Move.Parent)]
+    [InlineData(Move.GrandparentTwice)]
+    [InlineData(Move.ParentAfterAVersionRead)]
+    [InlineData(Move.ReparentedUnderAMovedObject)]
+    [InlineData(Move.WhileDisabled)]
+    [InlineData(Move.ParentAndItselfBothWithColliders)]
+    [InlineData(Move.AfterItsTransformIsReplaced)]
+    public void Every_change_that_moves_a_collider_is_seen_by_the_next_query_in_the_same_frame(Move move)
+    {
+        var scene = new PhysicsScene();
+        var grandparent = new GameObject("grandparent");
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(grandparent.Transform, false);
+        Collider box = scene.Unit(Shape.Box, Vector3.Zero);
+        box.Transform.SetParent(parent.Transform, false);
+        scene.World.Frame();
+        // Where the ray along x at height y first meets the unit box (its near face is 1 before its centre).
+        float? FaceAt(float y) => P.Raycast(new Vector3(-20f, y, 0f), Vector3.UnitX, out RaycastHit h, 100f) ? h.point.X : null;
+        Assert.Equal(-1f, FaceAt(0f));
+
+        float expectedY = 0f, expectedFace = -1f;
+        switch (move)
+        {
+            case Move.Itself:
+                box.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+                expectedFace = 2f;
+                break;
+            case Move.Parent:
+                parent.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                expectedY = 5f;
+                break;
+            case Move.GrandparentTwice:
+                grandparent.Transform.Position = new Vector3(0f, 5f, 0f);
+                Assert.Equal(-1f, FaceAt(5f));
+                grandparent.Transform.Position = new Vector3(4f, 8f, 0f);
+                (expectedY, expectedFace) = (8f, 3f);
+                break;
+            case Move.ParentAfterAVersionRead:
+                parent.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                // A renderer reads the version before physics looks: the next change must still reach the collider.
+                _ = box.Transform.Version;
+                grandparent.Transform.Position = new Vector3(2f, 0f, 0f);
+                (expectedY, expectedFace) = (5f, 1f);
+                break;
+            case Move.ReparentedUnderAMovedObject:
+                var other = new GameObject("other");
+                other.Transform.Position = new Vector3(0f, -6f, 0f);
+                Assert.Equal(-1f, FaceAt(0f));
+                box.Transform.SetParent(other.Transform, false);
+                expectedY = -6f;
+                break;
+            case Move.WhileDisabled:
+                box.Enabled = false;
+                parent.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                Assert.Null(FaceAt(5f));
+                box.Enabled = true;
+                expectedY = 5f;
+                break;
+            case Move.ParentAndItselfBothWithColliders:
+                SphereCollider own = parent.AddComponent<SphereCollider>();
+                own.radius = 0.5f;
+                Assert.Equal(-1f, FaceAt(0f));
+                box.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                Assert.Equal(-0.5f, FaceAt(0f)); // the parent's sphere stayed
+                parent.Transform.Position = new Vector3(2f, 0f, 0f);
+                Assert.Equal(1.5f, FaceAt(0f));
+                (expectedY, expectedFace) = (5f, 1f);
+                break;
+            default:
+                box.GameObject.AddComponent<RectTransform>();
+                Assert.Equal(-1f, FaceAt(0f));
+                box.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                expectedY = 5f;
+                break;
+        }
+        Assert.Equal(expectedFace, FaceAt(expectedY));
+    }
+
     [Theory]
     [InlineData(Shape.Sphere, 1.49f, true)]
     [InlineData(Shape.Sphere, 1.51f, false)]
