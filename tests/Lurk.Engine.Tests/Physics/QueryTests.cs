@@ -273,6 +273,49 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_turned_trigger_or_solid_in_the_world_is_cast_against_as_it_is_now()
+    {
+        var scene = new PhysicsScene();
+        // A trigger from before it joins the world, as a template's is.
+        var go = new GameObject("sphere");
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(2f, 0f, 0f);
+        SphereCollider sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = 0.5f;
+        sphere.IsTrigger = true;
+        go.SetActive(true);
+        BoxCollider wall = scene.Box(new Vector3(5f, 0f, 0f), Vector3.One);
+        scene.World.Frame();
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit before));
+        Assert.Same(wall, before.collider);
+        sphere.IsTrigger = false;
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit solid));
+        Assert.Same(sphere, solid.collider);
+        sphere.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit moved));
+        Near(2.5f, moved.distance);
+        sphere.IsTrigger = true;
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit past));
+        Assert.Same(wall, past.collider);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit seen, 100f, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(sphere, seen.collider);
+    }
+
+    [Fact]
+    public void A_collider_that_takes_the_place_of_a_destroyed_one_in_the_list_is_still_hit_as_itself()
+    {
+        var scene = new PhysicsScene();
+        BoxCollider first = scene.Box(new Vector3(0f, 0f, 5f), Vector3.One, name: "first");
+        scene.Sphere(new Vector3(0f, 0f, 8f), 0.5f, trigger: true);
+        BoxCollider last = scene.Box(new Vector3(5f, 0f, 0f), Vector3.One, name: "last");
+        EngineObject.Destroy(first.GameObject);
+        scene.World.Frame();
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit));
+        Assert.Same(last, hit.collider);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ));
+    }
+
+    [Fact]
     public void Disabled_colliders_inactive_objects_and_destroyed_ones_are_never_hit()
     {
         var scene = new PhysicsScene();
