@@ -187,11 +187,23 @@ public sealed class ReplayTests : IDisposable
         return (p.ExitCode, err);
     }
 
-    [Fact]
-    public async Task A_window_session_under_a_display_replays_headless_to_the_same_dump()
+    [Theory]
+    // scene, driven by the built-in player (else by the script)
+    [InlineData("stealth", true)]
+    [InlineData("stealth", false)]
+    [InlineData("title", false)]
+    [InlineData("SampleScene", true)]
+    [InlineData("walker", true)]
+    [InlineData("start", false)]
+    [InlineData("showcase", false)]
+    [InlineData("ui-showcase", false)]
+    public async Task A_window_session_under_a_display_replays_headless_to_the_same_dump(string scene, bool autoplay)
     {
-        if (await InWindow("--scene", "stealth", "--autoplay", "--frames", "150", "--size", "960x540", "--data-dir", At("data"),
-            "--record", At("window.replay"), "--dump", At("window.json")) is not (int code, string err))
+        File.WriteAllLines(At("in.txt"), HostRun.Session);
+        var args = new List<string> { "--scene", scene, "--frames", "150", "--size", "960x540", "--data-dir", At("data"),
+            "--record", At("window.replay"), "--dump", At("window.json") };
+        args.AddRange(autoplay ? new[] { "--autoplay" } : new[] { "--input", At("in.txt") });
+        if (await InWindow(args.ToArray()) is not (int code, string err))
         {
             return;
         }
