@@ -1,4 +1,3 @@
-using Lurk.Desktop;
 using Lurk.Engine;
 
 namespace Lurk.Desktop.Tests;
