@@ -13,7 +13,7 @@ internal sealed partial class WindowLoop
         Raylib.BeginDrawing();
         _renderer.Draw(_world, _overlay.Lines(_world));
         _ui.Draw(_world, _height);
-        _overlay.DrawPanel(_world, _renderer);
+        _overlay.DrawPanel(_world, _renderer, _ui, _height);
         _session.ShowFrameRate(GameSettings.ShowFps, Raylib.GetFPS());
         if (_session.HasOverlay)
         {

@@ -3,16 +3,17 @@ using Lurk.Engine;
 namespace Lurk.Desktop;
 
 /// <summary>
-/// Where a text element's glyphs go in its rectangle, in the element's own units (y up): lines break at '\n'
+/// Where a text's glyphs go in its rectangle (an interface element's, in its own units, or a line of the F1
+/// corner, in screen pixels; y up either way): lines break at '\n'
 /// and, when the text wraps, at the last space before a word would pass the rectangle's width (a word longer
 /// than a line stays whole); the alignment's row places the block and its column each line; each glyph's box
 /// sits at the pen by its offsets. Text larger than its rectangle overflows it: nothing is cut. Arithmetic on
 /// the glyph set alone, so it runs headless; <see cref="UiRenderer"/> walks it line by line
 /// (<see cref="NextLine"/>), glyph by glyph (<see cref="NextGlyph"/>), and draws. It allocates nothing.
 /// </summary>
-internal struct TextLayout
+internal ref struct TextLayout
 {
-    private readonly string _s;
+    private readonly ReadOnlySpan<char> _s;
     private readonly GlyphSet _set;
     private readonly float _unit;
     private readonly float _lineHeight;
@@ -25,7 +26,7 @@ internal struct TextLayout
     private int _glyph;
     private float _pen;
 
-    public TextLayout(string text, GlyphSet set, float fontSize, float lineSpacing, bool wrap, TextAnchor alignment, Rect r)
+    public TextLayout(ReadOnlySpan<char> text, GlyphSet set, float fontSize, float lineSpacing, bool wrap, TextAnchor alignment, Rect r)
     {
         _s = text;
         _set = set;
@@ -100,7 +101,7 @@ internal struct TextLayout
         return false;
     }
 
-    private static int CountLines(string s, GlyphSet set, float unit, float maxWidth)
+    private static int CountLines(ReadOnlySpan<char> s, GlyphSet set, float unit, float maxWidth)
     {
         int lines = 0;
         for (int at = 0; at <= s.Length;)
@@ -120,7 +121,7 @@ internal struct TextLayout
     /// The line that starts at start: its end (exclusive), where the next begins (past s.Length when this is the
     /// last) and its width. Lines break at '\n' and, when a word would pass maxWidth, at the last space.
     /// </summary>
-    private static void Break(string s, int start, GlyphSet set, float unit, float maxWidth, out int end, out int next, out float width)
+    private static void Break(ReadOnlySpan<char> s, int start, GlyphSet set, float unit, float maxWidth, out int end, out int next, out float width)
     {
         float w = 0f, widthAtSpace = 0f;
         int lastSpace = -1;

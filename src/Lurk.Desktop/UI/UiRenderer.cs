@@ -15,7 +15,7 @@ namespace Lurk.Desktop;
 /// full-screen veil, a panel) goes through a second shader that reads no texture and gives the same colour,
 /// and only the frame round it through the distance field. Batches change only where the shader must.</para>
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     private UiAtlas? _atlas;
     /// <summary>A solid middle smaller than this, in screen pixels, is not worth the change of batch.</summary>
@@ -469,7 +469,12 @@ public sealed class UiRenderer : IDisposable
         GlyphSet set = _atlas!.SetFor(t.fontSize * pixelScale);
         var layout = new TextLayout(s, set, t.fontSize, t.lineSpacing, t.wrap, t.alignment, r);
         bool upright = MathF.Abs(_m.M12) < 1e-4f && MathF.Abs(_m.M21) < 1e-4f;
+        Glyphs(ref layout, upright);
+    }
 
+    /// <summary>The layout's glyphs as quads of the atlas, each line's origin on a whole pixel when the element is upright.</summary>
+    private void Glyphs(ref TextLayout layout, bool upright)
+    {
         while (layout.NextLine())
         {
             if (upright)
