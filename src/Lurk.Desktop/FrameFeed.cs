@@ -4,9 +4,6 @@ using Lurk.Game;
 
 namespace Lurk.Desktop;
 
-/// <summary>What a host frame is given: the clock, the window's size and focus.</summary>
-public readonly record struct FrameInput(double Time, int Width, int Height, bool Focused);
-
 /// <summary>
 /// Where each frame's input and clock come from, the same for the window and headless loops: a replay file, a
 /// script, the built-in player or the person at the window; and, with a recorder, each frame is taken down as

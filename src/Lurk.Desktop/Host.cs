@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Lurk.Engine;
 using Lurk.Game;
-using Raylib_cs;
 
 namespace Lurk.Desktop;
 
@@ -16,6 +14,9 @@ public static class Host
 
     // The running world, for the signal handler, which runs on a thread of its own.
     private static World? s_world;
+
+    /// <summary>Whether SIGINT or SIGTERM asked the game to end; the loops stop at the next frame.</summary>
+    internal static bool QuitRequested => s_quitRequested;
 
     public static int Main(string[] args)
     {
@@ -170,7 +171,7 @@ public static class Host
             feed.Autoplay = autoplay;
             try
             {
-                code = cl.Headless ? RunHeadless(world, cl, feed, width, height) : RunWindow(world, cl, feed, width, height);
+                code = cl.Headless ? RunHeadless(world, cl, feed, width, height) : WindowLoop.Run(world, cl, feed, width, height);
             }
             catch (Exception e) when (SaveAfterCrash(blackBox, folders.Log, e))
             {
@@ -228,7 +229,7 @@ public static class Host
     }
 
     /// <summary>The one line a failed start or end says on stderr, escaped whatever went into it; returns the code.</summary>
-    private static int Fail(string message, int code)
+    internal static int Fail(string message, int code)
     {
         Console.Error.WriteLine("lurk: " + UntrustedText.Escape(message, Log.MaxMessageLength));
         return code;
@@ -283,7 +284,7 @@ public static class Host
     }
 
     /// <summary>Whether the frame asked for the black box: F9, or the pause menu's row.</summary>
-    private static bool BlackBoxAsked(PlaySession session, HostKeys keys) =>
+    internal static bool BlackBoxAsked(PlaySession session, HostKeys keys) =>
         session.TakeHostAction() == PauseAction.SaveReplay | keys.BlackBox;
 
     /// <summary>
@@ -339,235 +340,6 @@ public static class Host
             }
         }
         return 0;
-    }
-
-    private static int RunWindow(World world, CommandLine cl, FrameFeed feed, int width, int height)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (!cl.BenchRender)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        if (cl.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-        Raylib.SetConfigFlags(flags);
-        // A replay opens at the size its session had, whatever was remembered.
-        bool remembered = !cl.SizeGiven && feed.Replay is null && GameSettings.TryGetWindow(out _, out _, out _, out _);
-        GameSettings.TryGetWindow(out int wx, out int wy, out int ww, out int wh);
-        Raylib.InitWindow(remembered ? ww : width, remembered ? wh : height, "Lurk");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("lurk: could not open a window (is there a display? try --headless)");
-            return 1;
-        }
-        WindowIcon.Apply();
-        var windowed = remembered ? PlaceWindow(wx, wy, ww, wh) : (Raylib.GetWindowPosition(), width, height);
-        bool fullscreen = false;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(cl.BenchRender ? 0 : 60);
-        var renderer = new SceneRenderer();
-        var ui = new UiRenderer();
-        var input = new WindowInput();
-        SoundDevice? sound = SoundDevice.Open();
-        var overlay = new DebugOverlay();
-        var session = new PlaySession(world);
-        overlay.SetVisible(world, cl.DebugOverlay);
-        FrameFigures? figures = cl.BenchRender ? new FrameFigures(cl.Frames ?? 100_000) : null;
-        feed.StartClock();
-        var skip = ReplaySkip.For(feed.Replay, cl.FromStart, cl.Frames);
-        SkipProgress? progress = skip.Any ? new SkipProgress(world) : null;
-        var runThrough = Stopwatch.StartNew();
-        if (skip.Any)
-        {
-            Log.Info($"running through frames 1 to {skip.FirstPlayed - 1} of the replay without drawing; its last minute plays in real time from frame {skip.FirstPlayed} (--from-start plays every frame)");
-        }
-        int frame = 0;
-        int code = 0;
-        try
-        {
-            while (!s_quitRequested)
-            {
-                if (Raylib.WindowShouldClose())
-                {
-                    break;
-                }
-                long started = Stopwatch.GetTimestamp();
-                figures?.FrameStarted();
-                frame++;
-                if (feed.Replay is ReplayFile replay && frame > replay.FrameCount)
-                {
-                    break;
-                }
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                FrameInput taken = feed.Take(frame, session, w, h, Raylib.IsWindowFocused(), input);
-                if (feed.Replay is not null && (taken.Width != w || taken.Height != h) && !fullscreen)
-                {
-                    // The replayed session's window changed size: follow it (the world has the recorded size either way).
-                    Raylib.SetWindowSize(taken.Width, taken.Height);
-                }
-                (w, h) = (taken.Width, taken.Height);
-                Screen.SetSize(w, h);
-                bool focused = taken.Focused;
-                figures?.StepStarted();
-                session.Step(taken.Time, focused, w, h);
-                figures?.StepEnded();
-                // The host's keys come out of the frame's input, the person's or the script's alike.
-                HostKeys keys = HostKeys.Read(session.FrameInput);
-                if (keys.Overlay)
-                {
-                    overlay.SetVisible(world, !overlay.Visible);
-                }
-                if (keys.Fullscreen)
-                {
-                    GameSettings.Fullscreen = !GameSettings.Fullscreen;
-                }
-                if (GameSettings.Fullscreen != fullscreen)
-                {
-                    // Borderless at the monitor's size: no video mode switch, so it is quick and safe to undo.
-                    Raylib.ToggleBorderlessWindowed();
-                    fullscreen = !fullscreen;
-                }
-                else if (!fullscreen)
-                {
-                    windowed = (Raylib.GetWindowPosition(), w, h);
-                }
-                if (skip.Skips(frame))
-                {
-                    // Run through: no drawing and no waiting for the screen, but the progress now and then.
-                    if (skip.ProgressDue(runThrough.Elapsed.TotalSeconds))
-                    {
-                        progress!.Show(skip.Percent(frame));
-                        Raylib.BeginDrawing();
-                        renderer.Draw(world, overlay.Lines(world));
-                        ui.Draw(world, h);
-                        using (progress.World.MakeCurrent())
-                        {
-                            Screen.SetSize(w, h);
-                            ui.Draw(progress.World, h);
-                        }
-                        Raylib.EndDrawing();
-                    }
-                    if (BlackBoxAsked(session, keys))
-                    {
-                        SaveBlackBox(world, feed, frame, session);
-                    }
-                    if (world.HasQuit || session.QuitRequested)
-                    {
-                        break;
-                    }
-                    continue;
-                }
-                if (skip.Any && frame == skip.FirstPlayed)
-                {
-                    Log.Info($"ran through {frame - 1} frames in {runThrough.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s; the last minute plays in real time");
-                }
-                overlay.Collect(world);
-
-                Raylib.BeginDrawing();
-                renderer.Draw(world, overlay.Lines(world));
-                ui.Draw(world, h);
-                overlay.DrawPanel(world, renderer);
-                session.ShowFrameRate(GameSettings.ShowFps, Raylib.GetFPS());
-                if (session.HasOverlay)
-                {
-                    // The pause menu's own world (and the frame rate), over the frozen frame, with the same
-                    // interface renderer as the game's canvases: one font for every text.
-                    using (session.PauseWorld.MakeCurrent())
-                    {
-                        ui.Draw(session.PauseWorld, h);
-                    }
-                }
-                Raylib.EndDrawing();
-                double ms = figures?.FrameEnded() ?? Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                overlay.RecordFrame(ms);
-
-                if (keys.Screenshot)
-                {
-                    // In play a screenshot that cannot be written is only a warning: the game and its progress go on.
-                    string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
-                    string file = Path.Combine(dir, Screenshot.AutoName(frame, feed.Repeatable, DateTime.Now));
-                    string? fault = Screenshot.Save(file, WriteFrame);
-                    if (fault is null)
-                    {
-                        Log.Info($"screenshot saved to {file}");
-                    }
-                    else
-                    {
-                        Log.Warning(fault);
-                    }
-                }
-                if (BlackBoxAsked(session, keys))
-                {
-                    SaveBlackBox(world, feed, frame, session);
-                }
-                bool last = cl.Frames is int n && frame >= n;
-                if (last && cl.Screenshot is not null && Screenshot.Save(cl.Screenshot, WriteFrame) is string failed)
-                {
-                    Fail($"--screenshot: {failed}", 1);
-                    code = 1;
-                }
-                if (last || world.HasQuit || session.QuitRequested)
-                {
-                    break;
-                }
-            }
-        }
-        finally
-        {
-            GameSettings.SetWindow((int)windowed.Item1.X, (int)windowed.Item1.Y, windowed.Item2, windowed.Item3);
-            world.Store.FlushIfDirty();
-            ui.Dispose();
-            renderer.Dispose();
-            sound?.Dispose();
-            Raylib.CloseWindow();
-        }
-        if (figures is not null)
-        {
-            PrintFrameTimes(world, cl, figures);
-        }
-        return code;
-    }
-
-    /// <summary>Moves and sizes the new window to its remembered place, brought back onto a screen if need be.</summary>
-    private static (System.Numerics.Vector2, int, int) PlaceWindow(int x, int y, int width, int height)
-    {
-        var screens = new List<(int, int, int, int)>();
-        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(i);
-            screens.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
-        }
-        (int X, int Y, int Width, int Height) r = WindowPlacement.Clamp(x, y, width, height, screens);
-        Raylib.SetWindowSize(r.Width, r.Height);
-        Raylib.SetWindowPosition(r.X, r.Y);
-        return (new System.Numerics.Vector2(r.X, r.Y), r.Width, r.Height);
-    }
-
-    /// <summary>The render bench's figures: frame times after a warm-up, as the window measured them, and allocations.</summary>
-    private static void PrintFrameTimes(World world, CommandLine cl, FrameFigures figures)
-    {
-        if (figures.Summarise() is not FrameFigures.Summary f)
-        {
-            return;
-        }
-        RenderLists l = world.Rendering;
-        Console.WriteLine($"render: {cl.Scene} at {cl.Width}x{cl.Height}, anti-aliasing {(cl.Msaa ? "msaa 4x" : "off")}, {f.Frames} frames measured");
-        Console.WriteLine($"  {l.Meshes.Count} mesh renderers, {l.Lines.Count} lines, {l.Trails.Count} trails, {l.Lights.Count} lights");
-        Console.WriteLine($"  median {f.Median:F2} ms/frame ({1000.0 / f.Median:F0} FPS), p90 {f.P90:F2} ms, p99 {f.P99:F2} ms, min {f.Min:F2} ms; target 16.7 ms (60 FPS)");
-        Console.WriteLine($"  allocated a frame: host {f.HostBytes:F0} bytes ({f.HostAllocatingFrames} of {f.Frames} frames), game {f.GameBytes:F0} bytes");
-        Console.WriteLine("  figures: " + f.Line());
-    }
-
-    /// <summary>Reads the frame just drawn and writes it as PNG at the full path given; false when it could not.</summary>
-    private static bool WriteFrame(string fullPath)
-    {
-        Image img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, fullPath);
-        Raylib.UnloadImage(img);
-        return ok;
     }
 
     private static bool WriteDump(World world, string path)

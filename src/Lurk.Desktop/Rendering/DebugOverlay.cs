@@ -7,8 +7,9 @@ namespace Lurk.Desktop;
 /// <summary>
 /// The F1 overlay: the frame's debug shapes (from game code and from every world system that is an
 /// <see cref="IDebugDrawSource"/>) and a corner with the frame rate and what the renderer drew, whose figures
-/// are taken a few times a second into text it keeps (<see cref="DebugPanelText"/>): shown, it allocates nothing
-/// a frame. While it is off the engine records nothing and this draws nothing.
+/// are taken a few times a second into text it keeps (<see cref="DebugPanelText"/>) and drawn in the interface
+/// font, as every text of the window is (<see cref="UiRenderer.DrawLine"/>): shown, it allocates nothing a
+/// frame. While it is off the engine records nothing and this draws nothing.
 /// </summary>
 public sealed class DebugOverlay
 {
@@ -16,6 +17,16 @@ public sealed class DebugOverlay
     private readonly double[] _frameMs = new double[60];
     private readonly DebugPanelText _text = new();
     private int _frameIndex;
+
+    // The corner's place on the screen, in pixels: the backing, and each line's top, size and colour.
+    private const int Margin = 8;
+    private const int Padding = 8;
+    private const int Height = 102;
+    private const float MinWidth = 300f;
+    private static readonly (float Top, float Size, Color Color)[] s_lines =
+    {
+        (14f, 22f, Color.White), (42f, 18f, Color.White), (64f, 18f, Color.White), (86f, 16f, new Color(220, 220, 220, 255)),
+    };
 
     public bool Visible { get; private set; }
 
@@ -56,7 +67,8 @@ public sealed class DebugOverlay
         _frameIndex = (_frameIndex + 1) % _frameMs.Length;
     }
 
-    public unsafe void DrawPanel(World world, SceneRenderer renderer)
+    /// <summary>The corner, drawn in the interface font over the frame, in a window screenHeight pixels high.</summary>
+    public void DrawPanel(World world, SceneRenderer renderer, UiRenderer ui, int screenHeight)
     {
         if (!Visible)
         {
@@ -70,18 +82,17 @@ public sealed class DebugOverlay
         RenderLists l = world.Rendering;
         _text.Update(Raylib.GetTime(), new DebugPanelText.Figures(Raylib.GetFPS(), sum / _frameMs.Length, renderer.DrawCalls,
             l.Meshes.Count, l.Lines.Count, l.Trails.Count, l.Lights.Count, world.DebugShapes.Lines.Length));
-        Raylib.DrawRectangle(8, 8, 300, 92, new Color(0, 0, 0, 150));
-        Line(0, 14, 20, Color.White);
-        Line(1, 40, 16, Color.White);
-        Line(2, 60, 16, Color.White);
-        Line(3, 80, 14, new Color(220, 220, 220, 255));
-    }
-
-    private unsafe void Line(int line, int y, int size, Color color)
-    {
-        fixed (byte* text = _text.Utf8(line))
+        // The backing grows with the widest line, so no figure runs off it.
+        float width = MinWidth;
+        for (int i = 0; i < DebugPanelText.LineCount; i++)
         {
-            Raylib.DrawText((sbyte*)text, 16, y, size, color);
+            width = MathF.Max(width, ui.MeasureLine(_text.Text(i), s_lines[i].Size) + 2 * Padding);
+        }
+        Raylib.DrawRectangle(Margin, Margin, (int)MathF.Ceiling(width), Height, new Color(0, 0, 0, 215));
+        for (int i = 0; i < DebugPanelText.LineCount; i++)
+        {
+            (float top, float size, Color color) = s_lines[i];
+            ui.DrawLine(_text.Text(i), Margin + Padding, top, size, color, screenHeight);
         }
     }
 }

@@ -15,7 +15,7 @@ namespace Lurk.Desktop;
 /// full-screen veil, a panel) goes through a second shader that reads no texture and gives the same colour,
 /// and only the frame round it through the distance field. Batches change only where the shader must.</para>
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     private UiAtlas? _atlas;
     /// <summary>A solid middle smaller than this, in screen pixels, is not worth the change of batch.</summary>
@@ -467,90 +467,28 @@ public sealed class UiRenderer : IDisposable
         UseAtlas();
         float pixelScale = MathF.Sqrt(_m.M11 * _m.M11 + _m.M12 * _m.M12);
         GlyphSet set = _atlas!.SetFor(t.fontSize * pixelScale);
-        float unit = t.fontSize / set.Size;
-        float lineHeight = t.fontSize * t.lineSpacing;
-        float maxWidth = t.wrap ? r.width : float.PositiveInfinity;
-
-        int lines = 0;
-        for (int at = 0; at <= s.Length;)
-        {
-            NextLine(s, at, set, unit, maxWidth, out _, out int next, out _);
-            lines++;
-            if (next > s.Length)
-            {
-                break;
-            }
-            at = next;
-        }
-        float block = t.fontSize + (lines - 1) * lineHeight;
-        int row = (int)t.alignment / 3, col = (int)t.alignment % 3;
-        float top = row switch { 0 => r.YMax, 1 => r.Center.Y + block * 0.5f, _ => r.YMin + block };
+        var layout = new TextLayout(s, set, t.fontSize, t.lineSpacing, t.wrap, t.alignment, r);
         bool upright = MathF.Abs(_m.M12) < 1e-4f && MathF.Abs(_m.M21) < 1e-4f;
+        Glyphs(ref layout, upright);
+    }
 
-        int start = 0;
-        for (int line = 0; line < lines; line++)
+    /// <summary>The layout's glyphs as quads of the atlas, each line's origin on a whole pixel when the element is upright.</summary>
+    private void Glyphs(ref TextLayout layout, bool upright)
+    {
+        while (layout.NextLine())
         {
-            NextLine(s, start, set, unit, maxWidth, out int end, out int next, out float width);
-            float x = col switch { 0 => r.XMin, 1 => r.Center.X - width * 0.5f, _ => r.XMax - width };
-            float lineTop = top - line * lineHeight;
             if (upright)
             {
                 // Whole-pixel line origins keep glyphs as sharp as they were rasterised.
-                Vector3 o = Vector3.Transform(new Vector3(x, lineTop, 0f), _m);
+                Vector3 o = Vector3.Transform(new Vector3(layout.LineX, layout.LineTop, 0f), _m);
                 _snap = new Vector2(MathF.Round(o.X) - o.X, MathF.Round(o.Y) - o.Y);
             }
-            float pen = x;
-            for (int i = start; i < end; i++)
+            while (layout.NextGlyph(out float x0, out float y0, out float x1, out float y1, out Glyph g))
             {
-                ref readonly Glyph g = ref set.Get(s[i]);
-                if (g.Width > 0f && g.Height > 0f)
-                {
-                    float x0 = pen + g.OffsetX * unit, y1 = lineTop - g.OffsetY * unit;
-                    Quad(x0, y1 - g.Height * unit, x0 + g.Width * unit, y1, g.U0, g.V1, g.U1, g.V0);
-                }
-                pen += g.Advance * unit;
+                Quad(x0, y0, x1, y1, g.U0, g.V1, g.U1, g.V0);
             }
-            start = next;
         }
         _snap = Vector2.Zero;
-    }
-
-    /// <summary>
-    /// The line that starts at start: its end (exclusive), where the next begins (past s.Length when this is the
-    /// last) and its width. Lines break at '\n' and, when a word would pass maxWidth, at the last space.
-    /// </summary>
-    private static void NextLine(string s, int start, GlyphSet set, float unit, float maxWidth, out int end, out int next, out float width)
-    {
-        float w = 0f, widthAtSpace = 0f;
-        int lastSpace = -1;
-        for (int i = start; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (c == '\n')
-            {
-                end = i;
-                next = i + 1;
-                width = w;
-                return;
-            }
-            float adv = set.Get(c).Advance * unit;
-            if (c == ' ')
-            {
-                lastSpace = i;
-                widthAtSpace = w;
-            }
-            else if (w + adv > maxWidth && lastSpace > start)
-            {
-                end = lastSpace;
-                next = lastSpace + 1;
-                width = widthAtSpace;
-                return;
-            }
-            w += adv;
-        }
-        end = s.Length;
-        next = s.Length + 1;
-        width = w;
     }
 
     // ---- geometry ----

@@ -251,20 +251,3 @@ internal sealed class NavSurface
         return Owner[to] >= 0 && Connected(j * Width + i, to);
     }
 }
-
-/// <summary>A rectangle of kept cells [X0, X1) × [Z0, Z1) on one plane: a polygon of the path graph.</summary>
-internal struct NavRect
-{
-    public int X0, Z0, X1, Z1;
-}
-
-/// <summary>
-/// An opening between two rectangles: the line Coord on the axis (0: x is constant, 1: z is constant),
-/// from Lo to Hi along the other axis. B lies on the positive side of the line, A on the negative.
-/// </summary>
-internal struct NavPortal
-{
-    public int A, B;
-    public byte Axis;
-    public float Coord, Lo, Hi;
-}

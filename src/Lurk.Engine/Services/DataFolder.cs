@@ -1,17 +1,5 @@
 namespace Lurk.Engine;
 
-/// <summary>The platforms whose rules say where a program keeps its files.</summary>
-public enum DataPlatform
-{
-    /// <summary>Linux and the other Unix desktops: the XDG base directories.</summary>
-    Linux,
-    Windows,
-    MacOS,
-}
-
-/// <summary>Where the game writes: saves, replays and screenshots in <see cref="Data"/>, the log in <see cref="Log"/>.</summary>
-public readonly record struct DataFolders(string Data, string Log);
-
 /// <summary>
 /// Where the game's files live on each platform: --data-dir for everything when given; else on Windows
 /// %APPDATA%\Lurk, on macOS ~/Library/Application Support/Lurk, and on Linux $XDG_DATA_HOME/lurk

@@ -3,16 +3,6 @@ using System.Text;
 
 namespace Lurk.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One logged line, as tests read them back.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
-
 /// <summary>
 /// The engine log: time-stamped lines to stderr and to lurk.log in the data folder (rotated to lurk.log.1
 /// past 1 MB). The last lines are kept in memory so tests can read what was logged. Every message is escaped

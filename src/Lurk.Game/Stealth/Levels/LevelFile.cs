@@ -1,25 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Lurk.Engine;
 
 namespace Lurk.Game;
-
-/// <summary>A level file that cannot be used, with the file and the field at fault in its message.</summary>
-public sealed class LevelFileException : Exception
-{
-    public LevelFileException(string file, string field, string problem)
-        : base($"{file}: {field}: {problem}")
-    {
-        File = file;
-        Field = field;
-    }
-
-    public string File { get; }
-
-    public string Field { get; }
-}
 
 /// <summary>
 /// Reads stealth level files (JSON, documented in the README). Every value is checked, and the first fault is

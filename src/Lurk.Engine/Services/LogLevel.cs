@@ -1,0 +1,8 @@
+namespace Lurk.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
