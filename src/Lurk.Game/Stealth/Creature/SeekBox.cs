@@ -5,7 +5,9 @@ namespace Lurk.Game;
 /// <summary>
 /// A hiding box: the creature walking into its capsule trigger hides in it, its highlight goes out while the
 /// creature is inside, and its hint sign faces away from the camera until the player has hidden once (the
-/// "boxTutor" flag, kept across runs).
+/// "boxTutor" flag, kept across runs). In the lobby the camera is low and close, level with the sign's top, so
+/// the sign waits lower and smaller (<see cref="lobbyHeight"/>, <see cref="lobbyScale"/>) and grows to the pose
+/// it was placed at as the camera glides up to the game view.
 /// </summary>
 public partial class SeekBox : Behaviour
 {
@@ -13,6 +15,17 @@ public partial class SeekBox : Behaviour
     public Transform fx = null!;
     public CapsuleCollider collider = null!;
     public Transform tutor = null!;
+
+    /// <summary>The sign's height over the crate in the lobby, in the crate's metres: its arrow still reaches the crate.</summary>
+    public float lobbyHeight = 1.5f;
+
+    /// <summary>The sign's size in the lobby, as a share of its size in the game.</summary>
+    public float lobbyScale = 0.8f;
+
+    private System.Numerics.Vector3 _gamePose;
+
+    // 0: the lobby pose; 1: the game pose. Glides like the camera does.
+    private float _grown;
 
     public override void Awake()
     {
@@ -22,6 +35,14 @@ public partial class SeekBox : Behaviour
         {
             fx.LocalScale = (radius - 0.15f) * System.Numerics.Vector3.One;
         }
+    }
+
+    public override void Start()
+    {
+        // Read here, not in Awake: the level builds the sign after it adds the box.
+        _gamePose = tutor.LocalPosition;
+        _grown = GameControllerStealth.instance.game ? 1f : 0f;
+        Pose();
     }
 
     public override void Update()
@@ -34,8 +55,20 @@ public partial class SeekBox : Behaviour
         {
             tutor.GameObject.SetActive(false);
         }
+        if (GameControllerStealth.instance.game && _grown < 1f)
+        {
+            _grown += (1f - _grown) * MathUtil.Clamp01(Time.DeltaTime * 10f);
+            _grown = _grown > 0.999f ? 1f : _grown;
+            Pose();
+        }
         Transform cam = GameControllerStealth.instance.cameraController.cam;
         tutor.Rotation = Rotation.LookRotation(tutor.Position - cam.Position, System.Numerics.Vector3.UnitY);
+    }
+
+    private void Pose()
+    {
+        tutor.LocalPosition = new System.Numerics.Vector3(_gamePose.X, MathUtil.Lerp(lobbyHeight, _gamePose.Y, _grown), _gamePose.Z);
+        tutor.LocalScale = System.Numerics.Vector3.One * MathUtil.Lerp(lobbyScale, 1f, _grown);
     }
 
     public override void OnTriggerEnter(Collider other)
