@@ -9,11 +9,26 @@ namespace Lurk.Game;
 /// the size the canvas gives them.
 /// An image on the parent is the row's backing: it is fitted round the heads, <see cref="padding"/> clear of
 /// them, so they read over walls, guards and light floors alike, and hidden while there is no head.
+/// The row sits over the far end of the room, where a guard spotting the creature from afar has its "!" or
+/// "?": while such a mark is behind the row, the row fades to <see cref="seeThrough"/> so the alarm shows.
 /// </summary>
 public class HeadsRow : Behaviour
 {
     public float spacing = 56f;
     public float padding = 10f;
+
+    /// <summary>Share of its opacity the row keeps while a guard's mark is behind it.</summary>
+    public float seeThrough = 0.25f;
+
+    /// <summary>Opacity changes per second as the row fades out and back.</summary>
+    public float fadeRate = 10f;
+
+    // The row's images and their own alphas, gathered again when the heads change.
+    private readonly List<Image> _images = new();
+    private readonly List<float> _alphas = new();
+    private readonly Vector3[] _corners = new Vector3[4];
+    private int _imagesFor = -1;
+    private float _opacity = 1f;
 
     public override void LateUpdate()
     {
@@ -47,5 +62,69 @@ public class HeadsRow : Behaviour
                 row.SizeDelta = size;
             }
         }
+        Fade(n);
+    }
+
+    private void Fade(int heads)
+    {
+        float goal = heads > 0 && MarkBehind() ? seeThrough : 1f;
+        if (_opacity == goal && _imagesFor == heads)
+        {
+            return;
+        }
+        if (_imagesFor != heads)
+        {
+            // Back to their own alphas before they are read again.
+            Apply(1f);
+            _images.Clear();
+            _alphas.Clear();
+            GetComponentsInChildren(_images, includeInactive: true);
+            foreach (Image image in _images)
+            {
+                _alphas.Add(image.color.a);
+            }
+            _imagesFor = heads;
+        }
+        _opacity = MathUtil.MoveTowards(_opacity, goal, fadeRate * Time.UnscaledDeltaTime);
+        Apply(_opacity);
+    }
+
+    private void Apply(float opacity)
+    {
+        for (int i = 0; i < _images.Count; i++)
+        {
+            Color c = _images[i].color;
+            c.a = _alphas[i] * opacity;
+            _images[i].color = c;
+        }
+    }
+
+    /// <summary>Whether a guard's mark shows on the screen inside the row's rectangle.</summary>
+    private bool MarkBehind()
+    {
+        LevelStealth? level = LevelStealth.instance;
+        Camera? camera = Camera.Main;
+        if (level == null || camera == null || Transform is not RectTransform row)
+        {
+            return false;
+        }
+        row.GetWorldCorners(_corners);
+        List<EnemyPatroller> guards = level.enemies;
+        for (int i = 0; i < guards.Count; i++)
+        {
+            AlertMark? mark = guards[i] == null ? null : guards[i].mark;
+            if (mark == null || mark.Symbol.Length == 0)
+            {
+                continue;
+            }
+            Bounds b = mark.view.WorldBounds;
+            Vector3 lo = camera.WorldToScreenPoint(b.Center - b.Extents), hi = camera.WorldToScreenPoint(b.Center + b.Extents);
+            if (MathF.Max(lo.X, hi.X) > _corners[0].X && MathF.Min(lo.X, hi.X) < _corners[2].X
+                && MathF.Max(lo.Y, hi.Y) > _corners[0].Y && MathF.Min(lo.Y, hi.Y) < _corners[2].Y && lo.Z > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -101,6 +101,55 @@ public sealed class EnemiesCounterTests
         Assert.Equal(guards > 0 ? 1 : 0, AnalyticsRecord.Lines.Count(l => l.Contains("\"design\":\"Win Level :1\"")));
     }
 
+    /// <summary>
+    /// The level's guard held still where the mark over its head is seen at a screen point: its own behaviour and
+    /// its walking off, as in a grab, so it stays put.
+    /// </summary>
+    private static EnemyPatroller GuardWithItsMarkAt(Vector2 screen)
+    {
+        EnemyPatroller guard = LevelStealth.instance.enemies[0];
+        guard.Enabled = false;
+        guard.agent.Enabled = false;
+        Camera camera = GameControllerStealth.instance.cameraController.cam.GetComponent<Camera>()!;
+        Ray ray = camera.ScreenPointToRay(screen);
+        float t = (GuardPrefab.MarkHeight - ray.origin.Y) / ray.direction.Y;
+        guard.Transform.Position = ray.origin + ray.direction * t - new Vector3(0f, GuardPrefab.MarkHeight, 0f);
+        return guard;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_row_lets_a_guards_alarm_behind_it_show_through_and_is_solid_again_once_it_goes(bool behind)
+    {
+        var run = new StealthRun();
+        run.W.Frame(2);
+        run.Start();
+        run.W.Frame(60);
+        EnemiesCounter counter = EnemiesCounter.instance;
+        Image backing = counter.back.GetComponent<Image>()!;
+        float solid = backing.color.a;
+        float[] heads = counter.enemiesHeads.Select(h => h.GetComponent<Image>()!.color.a).ToArray();
+        EnemyPatroller guard = GuardWithItsMarkAt(behind ? StealthRun.CentreOf(counter.back.GameObject) : new Vector2(200f, 300f));
+        guard.attack = true;
+        run.W.Frame(30);
+        Assert.Equal("!", guard.GetComponentInChildren<AlertMark>()!.Symbol);
+        if (behind)
+        {
+            Assert.True(backing.color.a < solid * 0.5f, $"the backing's alpha is {backing.color.a} of {solid}");
+            Assert.True(counter.enemiesHeads[0].GetComponent<Image>()!.color.a < heads[0] * 0.5f);
+        }
+        else
+        {
+            Assert.Equal(solid, backing.color.a);
+        }
+
+        guard.attack = false;
+        run.W.Frame(60);
+        Assert.Equal(solid, backing.color.a);
+        Assert.Equal(heads, counter.enemiesHeads.Select(h => h.GetComponent<Image>()!.color.a));
+    }
+
     [Fact]
     public void The_row_spreads_the_heads_evenly_about_back_in_order()
     {
