@@ -102,4 +102,21 @@ public sealed class FirstMinuteTests
         (min, max) = OnScreen(box);
         Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"in the game view the sign spans {min} to {max}");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_crate_sign_off_to_the_side_reads_level_on_the_screen(int width, int height)
+    {
+        var run = new StealthRun(width: width, height: height);
+        run.Start();
+        run.W.Frame(120);
+        SeekBox box = EngineObject.FindFirstObjectByType<SeekBox>()!;
+        Camera camera = GameControllerStealth.instance.cameraController.cam.GetComponent<Camera>()!;
+        Transform sign = box.tutor;
+        Vector3 left = camera.WorldToScreenPoint(sign.Position - sign.Right), right = camera.WorldToScreenPoint(sign.Position + sign.Right);
+        Assert.True(MathF.Abs(camera.WorldToScreenPoint(sign.Position).X - width * 0.5f) > width * 0.1f, "the first crate is off to the side");
+        float tilt = MathF.Atan2(right.Y - left.Y, right.X - left.X) * MathUtil.Rad2Deg;
+        Assert.True(MathF.Abs(tilt) < 1f, $"the word leans {tilt} degrees");
+    }
 }

@@ -1,11 +1,12 @@
+using System.Numerics;
 using Lurk.Engine;
 
 namespace Lurk.Game;
 
 /// <summary>
 /// A hiding box: the creature walking into its capsule trigger hides in it, its highlight goes out while the
-/// creature is inside, and its hint sign faces away from the camera until the player has hidden once (the
-/// "boxTutor" flag, kept across runs). In the lobby the camera is low and close, level with the sign's top, so
+/// creature is inside, and its hint sign faces away from the camera, level on the screen, until the player has
+/// hidden once (the "boxTutor" flag, kept across runs). In the lobby the camera is low and close, level with the sign's top, so
 /// the sign waits lower and smaller (<see cref="lobbyHeight"/>, <see cref="lobbyScale"/>) and grows to the pose
 /// it was placed at as the camera glides up to the game view.
 /// </summary>
@@ -22,7 +23,7 @@ public partial class SeekBox : Behaviour
     /// <summary>The sign's size in the lobby, as a share of its size in the game.</summary>
     public float lobbyScale = 0.8f;
 
-    private System.Numerics.Vector3 _gamePose;
+    private Vector3 _gamePose;
 
     // 0: the lobby pose; 1: the game pose. Glides like the camera does.
     private float _grown;
@@ -33,7 +34,7 @@ public partial class SeekBox : Behaviour
         collider.radius = radius;
         if (fx != null)
         {
-            fx.LocalScale = (radius - 0.15f) * System.Numerics.Vector3.One;
+            fx.LocalScale = (radius - 0.15f) * Vector3.One;
         }
     }
 
@@ -62,13 +63,23 @@ public partial class SeekBox : Behaviour
             Pose();
         }
         Transform cam = GameControllerStealth.instance.cameraController.cam;
-        tutor.Rotation = Rotation.LookRotation(tutor.Position - cam.Position, System.Numerics.Vector3.UnitY);
+        // Facing away from the camera and level on the screen: with the world's up, a sign off to the side leaned
+        // over on the screen (some 30 degrees at its edges). Its right is the screen's right less its part along
+        // the line of sight.
+        Vector3 away = Vector3.Normalize(tutor.Position - cam.Position);
+        Vector3 right = cam.Right - Vector3.Dot(cam.Right, away) * away;
+        Vector3 up = Vector3.Cross(away, right);
+        if (Vector3.Dot(up, cam.Up) < 0f)
+        {
+            up = -up;
+        }
+        tutor.Rotation = Rotation.LookRotation(away, up);
     }
 
     private void Pose()
     {
-        tutor.LocalPosition = new System.Numerics.Vector3(_gamePose.X, MathUtil.Lerp(lobbyHeight, _gamePose.Y, _grown), _gamePose.Z);
-        tutor.LocalScale = System.Numerics.Vector3.One * MathUtil.Lerp(lobbyScale, 1f, _grown);
+        tutor.LocalPosition = new Vector3(_gamePose.X, MathUtil.Lerp(lobbyHeight, _gamePose.Y, _grown), _gamePose.Z);
+        tutor.LocalScale = Vector3.One * MathUtil.Lerp(lobbyScale, 1f, _grown);
     }
 
     public override void OnTriggerEnter(Collider other)
