@@ -9,19 +9,23 @@ namespace Lurk.Game;
 /// the size the canvas gives them.
 /// An image on the parent is the row's backing: it is fitted round the heads, <see cref="padding"/> clear of
 /// them, so they read over walls, guards and light floors alike, and hidden while there is no head.
-/// The row sits over the far end of the room, where a guard spotting the creature from afar has its "!" or
-/// "?": while such a mark is behind the row, the row fades to <see cref="seeThrough"/> so the alarm shows.
+/// The row sits over the far end of the room, where the first level's guard starts and a guard spotting the
+/// creature from afar has its "!" or "?": while a guard or such a mark is behind the row, the row fades to
+/// <see cref="seeThrough"/> so it shows.
 /// </summary>
 public class HeadsRow : Behaviour
 {
     public float spacing = 56f;
     public float padding = 10f;
 
-    /// <summary>Share of its opacity the row keeps while a guard's mark is behind it.</summary>
+    /// <summary>Share of its opacity the row keeps while a guard or its mark is behind it.</summary>
     public float seeThrough = 0.25f;
 
     /// <summary>Opacity changes per second as the row fades out and back.</summary>
     public float fadeRate = 10f;
+
+    // A guard as the row sees it: this tall and twice this wide, in metres.
+    private const float GuardHeight = 2f, GuardHalfWidth = 0.35f;
 
     // The row's images and their own alphas, gathered again when the heads change.
     private readonly List<Image> _images = new();
@@ -67,7 +71,7 @@ public class HeadsRow : Behaviour
 
     private void Fade(int heads)
     {
-        float goal = heads > 0 && MarkBehind() ? seeThrough : 1f;
+        float goal = heads > 0 && GuardBehind() ? seeThrough : 1f;
         if (_opacity == goal && _imagesFor == heads)
         {
             return;
@@ -99,8 +103,8 @@ public class HeadsRow : Behaviour
         }
     }
 
-    /// <summary>Whether a guard's mark shows on the screen inside the row's rectangle.</summary>
-    private bool MarkBehind()
+    /// <summary>Whether a guard, or the mark over its head, shows on the screen inside the row's rectangle.</summary>
+    private bool GuardBehind()
     {
         LevelStealth? level = LevelStealth.instance;
         Camera? camera = Camera.Main;
@@ -109,22 +113,39 @@ public class HeadsRow : Behaviour
             return false;
         }
         row.GetWorldCorners(_corners);
+        Vector3 side = camera.Transform.Right * GuardHalfWidth;
         List<EnemyPatroller> guards = level.enemies;
         for (int i = 0; i < guards.Count; i++)
         {
-            AlertMark? mark = guards[i] == null ? null : guards[i].mark;
-            if (mark == null || mark.Symbol.Length == 0)
+            EnemyPatroller guard = guards[i];
+            if (guard == null)
             {
                 continue;
             }
-            Bounds b = mark.view.WorldBounds;
-            Vector3 lo = camera.WorldToScreenPoint(b.Center - b.Extents), hi = camera.WorldToScreenPoint(b.Center + b.Extents);
-            if (MathF.Max(lo.X, hi.X) > _corners[0].X && MathF.Min(lo.X, hi.X) < _corners[2].X
-                && MathF.Max(lo.Y, hi.Y) > _corners[0].Y && MathF.Min(lo.Y, hi.Y) < _corners[2].Y && lo.Z > 0f)
+            Vector3 feet = guard.Transform.Position;
+            if (Covers(camera, feet - side, feet + side + new Vector3(0f, GuardHeight, 0f)))
             {
                 return true;
             }
+            AlertMark? mark = guard.mark;
+            if (mark != null && mark.Symbol.Length > 0)
+            {
+                Bounds b = mark.view.WorldBounds;
+                if (Covers(camera, b.Center - b.Extents, b.Center + b.Extents))
+                {
+                    return true;
+                }
+            }
         }
         return false;
+    }
+
+    /// <summary>Whether the screen rectangle between two world points, both in front of the camera, meets the row's.</summary>
+    private bool Covers(Camera camera, Vector3 a, Vector3 b)
+    {
+        Vector3 p = camera.WorldToScreenPoint(a), q = camera.WorldToScreenPoint(b);
+        return p.Z > 0f && q.Z > 0f
+            && MathF.Max(p.X, q.X) > _corners[0].X && MathF.Min(p.X, q.X) < _corners[2].X
+            && MathF.Max(p.Y, q.Y) > _corners[0].Y && MathF.Min(p.Y, q.Y) < _corners[2].Y;
     }
 }
