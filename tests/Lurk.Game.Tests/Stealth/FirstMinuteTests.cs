@@ -119,4 +119,27 @@ public sealed class FirstMinuteTests
         float tilt = MathF.Atan2(right.Y - left.Y, right.X - left.X) * MathUtil.Rad2Deg;
         Assert.True(MathF.Abs(tilt) < 1f, $"the word leans {tilt} degrees");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_crate_signs_go_when_the_level_ends_before_the_camera_pushes_in_on_them(bool won)
+    {
+        var run = new StealthRun();
+        run.Start();
+        run.W.Frame(30);
+        SeekBox box = EngineObject.FindFirstObjectByType<SeekBox>()!;
+        Assert.True(box.tutor.GameObject.ActiveInHierarchy);
+        if (won)
+        {
+            run.Controller.Win();
+        }
+        else
+        {
+            run.Controller.Lose();
+        }
+        run.W.Frame();
+        Assert.False(box.tutor.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, Prefs.GetInt("boxTutor"));
+    }
 }

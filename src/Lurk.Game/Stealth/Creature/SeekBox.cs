@@ -6,9 +6,9 @@ namespace Lurk.Game;
 /// <summary>
 /// A hiding box: the creature walking into its capsule trigger hides in it, its highlight goes out while the
 /// creature is inside, and its hint sign faces away from the camera, level on the screen, until the player has
-/// hidden once (the "boxTutor" flag, kept across runs). In the lobby the camera is low and close, level with the sign's top, so
-/// the sign waits lower and smaller (<see cref="lobbyHeight"/>, <see cref="lobbyScale"/>) and grows to the pose
-/// it was placed at as the camera glides up to the game view.
+/// hidden once (the "boxTutor" flag, kept across runs) or the level is over. In the lobby the camera is low and
+/// close, level with the sign's top, so the sign waits lower and smaller (<see cref="lobbyHeight"/>,
+/// <see cref="lobbyScale"/>) and grows to the pose it was placed at as the camera glides up to the game view.
 /// </summary>
 public partial class SeekBox : Behaviour
 {
@@ -52,11 +52,14 @@ public partial class SeekBox : Behaviour
         {
             return;
         }
-        if (Prefs.GetInt("boxTutor") == 1)
+        GameControllerStealth controller = GameControllerStealth.instance;
+        // Once the level is over the hint has no use, and the win's beat pushes the camera in on it.
+        if (Prefs.GetInt("boxTutor") == 1 || controller.debrifing != null && controller.debrifing.ActiveSelf)
         {
             tutor.GameObject.SetActive(false);
+            return;
         }
-        if (GameControllerStealth.instance.game && _grown < 1f)
+        if (controller.game && _grown < 1f)
         {
             _grown += (1f - _grown) * MathUtil.Clamp01(Time.DeltaTime * 10f);
             _grown = _grown > 0.999f ? 1f : _grown;
