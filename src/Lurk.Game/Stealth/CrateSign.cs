@@ -7,17 +7,21 @@ namespace Lurk.Game;
 /// The sign over a hiding crate for a player who has never hidden: "HIDE" in block letters on a dark plate with a
 /// yellow rim, and a bobbing arrow under it pointing down into the crate. Built of plain lit primitives, which the
 /// renderer draws instanced. The crate's <see cref="SeekBox"/> keeps the sign turned to the camera (its forward
-/// away from it, so the letters, on its near side, read left to right) and hides it once the player has hidden.
+/// away from it, so the letters, on its near side, read left to right) and level on the screen, and hides it
+/// once the player has hidden.
 /// </summary>
-internal static class CrateSign
+public static class CrateSign
 {
+    /// <summary>How high over the crate's floor the sign floats in the game view, in metres.</summary>
+    public const float Height = 2.6f;
+
     private static readonly Color s_sign = new(1f, 0.82f, 0.25f);
     private static readonly Color s_plate = new(0.1f, 0.1f, 0.14f);
 
     // Letter height, stroke width and the gap between letters, in metres.
     private const float H = 0.5f, T = 0.09f, Gap = 0.1f;
 
-    public static void Build(Transform tutor)
+    internal static void Build(Transform tutor)
     {
         const float plateY = 0.55f;
         Shapes.Add(tutor, "rim", PrimitiveType.Cube, new Vector3(0f, plateY, 0.05f), new Vector3(2.06f, 0.82f, 0.04f), s_sign);

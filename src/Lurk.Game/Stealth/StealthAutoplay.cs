@@ -18,6 +18,13 @@ public sealed partial class StealthAutoplay : IAutoplayer
     /// <summary>Pixels the pointer is dragged from the press: past the knob's travel, so the push is full.</summary>
     public const float DragPixels = 120f;
 
+    /// <summary>
+    /// Where it holds the joystick, as shares of the screen's width and height from the bottom-left: low on the
+    /// right, where a right thumb rests, so the stick is never drawn over the creature (centred, at 30 % of the
+    /// height) nor over what lies just ahead of it.
+    /// </summary>
+    public static readonly Vector2 Thumb = new(0.78f, 0.22f);
+
     /// <summary>Seconds the debriefing is shown before the autoplay taps it, so a watcher sees the outcome.</summary>
     public const float DebriefPause = 2f;
 
@@ -82,6 +89,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
             return;
         }
         var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        var thumb = new Vector2(Screen.Width * Thumb.X, Screen.Height * Thumb.Y);
         if (controller.debrifing.ActiveSelf)
         {
             Release(input);
@@ -115,13 +123,13 @@ public sealed partial class StealthAutoplay : IAutoplayer
         EnemyPatroller? attacker = NearestAttacker(me, out int attackers);
         if (mimic.seek)
         {
-            Hide(input, centre, me, attacker);
+            Hide(input, thumb, me, attacker);
             return;
         }
         _calmTime = 0f;
         if (attacker != null)
         {
-            Fight(input, centre, mimic, me, attacker, attackers);
+            Fight(input, thumb, mimic, me, attacker, attackers);
             return;
         }
         if (Carrying)
@@ -140,11 +148,11 @@ public sealed partial class StealthAutoplay : IAutoplayer
             return;
         }
         Activity = "stalking";
-        Steer(input, centre, way, me);
+        Steer(input, thumb, way, me);
     }
 
     /// <summary>In a box: stay while attacked, while it is not calm, and a while longer if a searching guard comes near or the box is in sight.</summary>
-    private void Hide(InputState input, Vector2 centre, Vector3 me, EnemyPatroller? attacker)
+    private void Hide(InputState input, Vector2 hold, Vector3 me, EnemyPatroller? attacker)
     {
         _calmTime = attacker == null ? _calmTime + Time.DeltaTime : 0f;
         EnemyPatroller? prey = null;
@@ -162,11 +170,11 @@ public sealed partial class StealthAutoplay : IAutoplayer
         }
         Activity = "leaving the box";
         // Out toward the prey: a push past 0.8 is what leaves the box.
-        Steer(input, centre, way, me);
+        Steer(input, hold, way, me);
     }
 
     /// <summary>Attacked: charge a near attacker (the hands strike it), or run for a box when that is much sooner.</summary>
-    private void Fight(InputState input, Vector2 centre, StealthMimic mimic, Vector3 me, EnemyPatroller attacker, int attackers)
+    private void Fight(InputState input, Vector2 hold, StealthMimic mimic, Vector3 me, EnemyPatroller attacker, int attackers)
     {
         float reach = mimic.foodTriggerRadius - 0.5f;
         float charge = MathF.Max(0f, Flat(attacker.Transform.Position - me).Length() - reach) / MathF.Max(0.1f, mimic.speed);
@@ -176,7 +184,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
         if (toBox)
         {
             Activity = "running for a box";
-            Steer(input, centre, Toward(me, box!.Transform.Position), me);
+            Steer(input, hold, Toward(me, box!.Transform.Position), me);
             return;
         }
         if (Carrying)
@@ -186,7 +194,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
             Activity = "keeping clear";
             if (Flat(attacker.Transform.Position - me).Length() < mimic.foodTriggerRadius + CarryClearance)
             {
-                Steer(input, centre, Flat(me - attacker.Transform.Position), me);
+                Steer(input, hold, Flat(me - attacker.Transform.Position), me);
             }
             else
             {
@@ -196,7 +204,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
         }
         // Close enough to be struck by the hands before the box would be reached.
         Activity = "striking back";
-        Steer(input, centre, Toward(me, attacker.Transform.Position), me);
+        Steer(input, hold, Toward(me, attacker.Transform.Position), me);
     }
 
     private void Debrief(InputState input)
@@ -392,10 +400,10 @@ public sealed partial class StealthAutoplay : IAutoplayer
     }
 
     /// <summary>
-    /// Holds the pointer down at the centre and drags it the given way (world x and z are screen x and y); a
+    /// Holds the pointer down at the hold point and drags it the given way (world x and z are screen x and y); a
     /// creature that does not move while pushed slides sideways a moment, off the corner it is caught on.
     /// </summary>
-    private void Steer(InputState input, Vector2 centre, Vector3 direction, Vector3 me)
+    private void Steer(InputState input, Vector2 hold, Vector3 direction, Vector3 me)
     {
         if (direction.LengthSquared() < 1e-6f)
         {
@@ -404,7 +412,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
         }
         if (!_held)
         {
-            input.QueuePointerMove(centre);
+            input.QueuePointerMove(hold);
             input.QueueButton(0, true);
             _held = true;
             _stillTime = 0f;
@@ -426,7 +434,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
             _unstickTime -= dt;
             d = Vector3.Normalize(d + _unstickSide * new Vector3(-d.Z, 0f, d.X) * 1.5f);
         }
-        input.QueuePointerMove(centre + new Vector2(d.X, d.Z) * DragPixels);
+        input.QueuePointerMove(hold + new Vector2(d.X, d.Z) * DragPixels);
     }
 
     private void Release(InputState input)

@@ -213,7 +213,7 @@ public static class StealthLevels
         box.fx = fx.Transform;
 
         // The hint sign floats above the box; the box keeps it turned away from the camera.
-        GameObject tutor = Child(go.Transform, "tutor", new Vector3(0f, 2.6f, 0f), 0f);
+        GameObject tutor = Child(go.Transform, "tutor", new Vector3(0f, CrateSign.Height, 0f), 0f);
         CrateSign.Build(tutor.Transform);
         box.tutor = tutor.Transform;
     }

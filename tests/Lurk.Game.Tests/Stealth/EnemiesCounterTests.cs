@@ -101,6 +101,67 @@ public sealed class EnemiesCounterTests
         Assert.Equal(guards > 0 ? 1 : 0, AnalyticsRecord.Lines.Count(l => l.Contains("\"design\":\"Win Level :1\"")));
     }
 
+    /// <summary>
+    /// The level's guard held still where a point of it, this high over its feet, is seen at a screen point: its
+    /// own behaviour and its walking off, as in a grab, so it stays put.
+    /// </summary>
+    private static EnemyPatroller HoldGuard(Vector2 screen, float height)
+    {
+        EnemyPatroller guard = LevelStealth.instance.enemies[0];
+        guard.Enabled = false;
+        guard.agent.Enabled = false;
+        Camera camera = GameControllerStealth.instance.cameraController.cam.GetComponent<Camera>()!;
+        Ray ray = camera.ScreenPointToRay(screen);
+        float t = (height - ray.origin.Y) / ray.direction.Y;
+        guard.Transform.Position = ray.origin + ray.direction * t - new Vector3(0f, height, 0f);
+        return guard;
+    }
+
+    public static TheoryData<string, bool> BehindTheRow => new()
+    {
+        { "its alarm", true },
+        { "the guard", true },
+        { "its alarm elsewhere", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BehindTheRow))]
+    public void The_row_lets_a_guard_or_its_alarm_behind_it_show_through_and_is_solid_again_once_it_goes(string what, bool fades)
+    {
+        var run = new StealthRun();
+        run.W.Frame(2);
+        run.Start();
+        var aside = new Vector2(200f, 300f);
+        HoldGuard(aside, 1f);
+        run.W.Frame(60);
+        EnemiesCounter counter = EnemiesCounter.instance;
+        Image backing = counter.back.GetComponent<Image>()!;
+        float solid = backing.color.a;
+        float[] heads = counter.enemiesHeads.Select(h => h.GetComponent<Image>()!.color.a).ToArray();
+        Vector2 row = StealthRun.CentreOf(counter.back.GameObject);
+        EnemyPatroller guard = what == "the guard" ? HoldGuard(row, 1f)
+            : HoldGuard(what == "its alarm" ? row : aside, GuardPrefab.MarkHeight);
+        guard.attack = what != "the guard";
+        run.W.Frame(30);
+        Assert.Equal(guard.attack ? "!" : "", guard.mark!.Symbol);
+        if (fades)
+        {
+            Assert.True(backing.color.a < solid * 0.5f, $"the backing's alpha is {backing.color.a} of {solid}");
+            Assert.True(counter.enemiesHeads[0].GetComponent<Image>()!.color.a < heads[0] * 0.5f);
+        }
+        else
+        {
+            Assert.Equal(solid, backing.color.a);
+        }
+
+        // The alarm over, the guard off to the side.
+        guard.attack = false;
+        HoldGuard(aside, 1f);
+        run.W.Frame(60);
+        Assert.Equal(solid, backing.color.a);
+        Assert.Equal(heads, counter.enemiesHeads.Select(h => h.GetComponent<Image>()!.color.a));
+    }
+
     [Fact]
     public void The_row_spreads_the_heads_evenly_about_back_in_order()
     {

@@ -9,7 +9,7 @@ public sealed class StealthAutoplayTests
     /// <summary>A level (0 unless given) played by the autoplay alone from the lobby: each frame its events go in, then the frame runs.</summary>
     private sealed class Played
     {
-        public Played(int level = 0) => Run = new StealthRun(level);
+        public Played(int level = 0, int width = 1280, int height = 720) => Run = new StealthRun(level, width: width, height: height);
 
         public readonly StealthRun Run;
         public readonly StealthAutoplay Player = new();
@@ -133,6 +133,46 @@ public sealed class StealthAutoplayTests
         p.Frames(60, () => p.Run.Controller.game);
         Assert.True(p.Run.Controller.game);
         Assert.False(p.Run.Controller.lobbyScreen.ActiveSelf);
+    }
+
+    /// <summary>A circle's centre and radius on the screen from an element's corners.</summary>
+    private static (Vector2 Centre, float Radius) Disc(GameObject element)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)element.Transform).GetWorldCorners(c);
+        return (new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f), (c[2].X - c[0].X) * 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_joystick_it_holds_never_covers_the_creature(int width, int height)
+    {
+        var p = new Played(width: width, height: height);
+        Joystick stick = EngineObject.FindFirstObjectByType<Joystick>(includeInactive: true)!;
+        Camera camera = GameControllerStealth.instance.cameraController.cam.GetComponent<Camera>()!;
+        int held = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            p.Frames(1);
+            if (!stick.MoveJoystick!.GameObject.ActiveInHierarchy || !p.Run.Controller.game)
+            {
+                continue;
+            }
+            held++;
+            Transform body = StealthMimic.instance.Transform;
+            Vector3 at = camera.WorldToScreenPoint(body.Position);
+            Vector3 rim = camera.WorldToScreenPoint(body.Position + camera.Transform.Right * 0.6f);
+            var creature = new Vector2(at.X, at.Y);
+            float bodyRadius = Vector2.Distance(creature, new Vector2(rim.X, rim.Y));
+            foreach (GameObject part in new[] { stick.MoveJoystick.GameObject, stick.ImageJoystick!.GameObject })
+            {
+                (Vector2 centre, float radius) = Disc(part);
+                Assert.True(Vector2.Distance(centre, creature) > radius + bodyRadius,
+                    $"frame {i}: the {part.Name} at {centre} (radius {radius}) covers the creature at {creature}");
+            }
+        }
+        Assert.True(held > 60, $"the stick was held {held} frames");
     }
 
     [Fact]

@@ -325,6 +325,46 @@ public sealed class StealthLevelsTests : IDisposable
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
     }
 
+    /// <summary>
+    /// A 14 x 30 m room with the start at its south end, a guard 3.6 m from the origin (in the hands' reach of
+    /// it, where the creature stands until the level's start moves it) and one at the far end; both stand,
+    /// facing away from the start.
+    /// </summary>
+    private const string GuardByTheOrigin = """
+        { "reward": 5, "startPoint": [0, 0, -12], "ground": [ { "center": [0, -0.5, 0], "size": [14, 1, 30] } ],
+          "guards": [ { "position": [3, 0, 2], "walkable": false }, { "position": [0, 0, 12], "walkable": false } ] }
+        """;
+
+    [Fact]
+    public void A_guard_by_the_origin_is_neither_taken_nor_counted_before_the_level_starts()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StealthLevels.FilePath(_dir, 0), GuardByTheOrigin);
+        var run = new StealthRun(levelsDirectory: _dir);
+        // The lobby: the guards start, the creature goes to its start, and the player looks for a while.
+        run.W.Frame(60);
+        Assert.Empty(TestWorld.Logged(LogLevel.Error));
+        AssertUntouched();
+
+        run.Start();
+        run.W.Frame(60);
+        Assert.Equal(2, EnemiesCounter.instance.amount);
+        Assert.Equal(0, EnemiesCounter.instance.kills);
+        AssertUntouched();
+        Assert.Equal(StealthMimic.instance.startHp, StealthMimic.instance.hp);
+
+        static void AssertUntouched()
+        {
+            var guards = new List<EnemyPatroller>();
+            EngineObject.FindObjectsByType(guards);
+            Assert.Equal(2, guards.Count);
+            Assert.Equal(2, LevelStealth.instance.enemies.Count);
+            Assert.All(guards, g => Assert.False(g.CompareTag(StealthHands.GrabbedTag), $"{g.Transform.Position} is held"));
+            Assert.All(guards, g => Assert.Equal(g.startHp, g.hp));
+            Assert.All(StealthMimic.instance.GetComponentsInChildren<StealthHand>(), h => Assert.True(h.food == null && h.attackTarget == null));
+        }
+    }
+
     [Fact]
     public void A_quit_request_stops_a_level_load_in_its_frame_without_an_error()
     {

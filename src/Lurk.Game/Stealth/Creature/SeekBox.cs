@@ -1,11 +1,14 @@
+using System.Numerics;
 using Lurk.Engine;
 
 namespace Lurk.Game;
 
 /// <summary>
 /// A hiding box: the creature walking into its capsule trigger hides in it, its highlight goes out while the
-/// creature is inside, and its hint sign faces away from the camera until the player has hidden once (the
-/// "boxTutor" flag, kept across runs).
+/// creature is inside, and its hint sign faces away from the camera, level on the screen, until the player has
+/// hidden once (the "boxTutor" flag, kept across runs) or the level is over. In the lobby the camera is low and
+/// close, level with the sign's top, so the sign waits lower and smaller (<see cref="lobbyHeight"/>,
+/// <see cref="lobbyScale"/>) and grows to the pose it was placed at as the camera glides up to the game view.
 /// </summary>
 public partial class SeekBox : Behaviour
 {
@@ -14,14 +17,33 @@ public partial class SeekBox : Behaviour
     public CapsuleCollider collider = null!;
     public Transform tutor = null!;
 
+    /// <summary>The sign's height over the crate in the lobby, in the crate's metres: its arrow still reaches the crate.</summary>
+    public float lobbyHeight = 1.5f;
+
+    /// <summary>The sign's size in the lobby, as a share of its size in the game.</summary>
+    public float lobbyScale = 0.8f;
+
+    private Vector3 _gamePose;
+
+    // 0: the lobby pose; 1: the game pose. Glides like the camera does.
+    private float _grown;
+
     public override void Awake()
     {
         // No editor here: the trigger and highlight sizes are applied once, as the box is loaded.
         collider.radius = radius;
         if (fx != null)
         {
-            fx.LocalScale = (radius - 0.15f) * System.Numerics.Vector3.One;
+            fx.LocalScale = (radius - 0.15f) * Vector3.One;
         }
+    }
+
+    public override void Start()
+    {
+        // Read here, not in Awake: the level builds the sign after it adds the box.
+        _gamePose = tutor.LocalPosition;
+        _grown = GameControllerStealth.instance.game ? 1f : 0f;
+        Pose();
     }
 
     public override void Update()
@@ -30,12 +52,37 @@ public partial class SeekBox : Behaviour
         {
             return;
         }
-        if (Prefs.GetInt("boxTutor") == 1)
+        GameControllerStealth controller = GameControllerStealth.instance;
+        // Once the level is over the hint has no use, and the win's beat pushes the camera in on it.
+        if (Prefs.GetInt("boxTutor") == 1 || controller.debrifing != null && controller.debrifing.ActiveSelf)
         {
             tutor.GameObject.SetActive(false);
+            return;
+        }
+        if (controller.game && _grown < 1f)
+        {
+            _grown += (1f - _grown) * MathUtil.Clamp01(Time.DeltaTime * 10f);
+            _grown = _grown > 0.999f ? 1f : _grown;
+            Pose();
         }
         Transform cam = GameControllerStealth.instance.cameraController.cam;
-        tutor.Rotation = Rotation.LookRotation(tutor.Position - cam.Position, System.Numerics.Vector3.UnitY);
+        // Facing away from the camera and level on the screen: with the world's up, a sign off to the side leaned
+        // over on the screen (some 30 degrees at its edges). Its right is the screen's right less its part along
+        // the line of sight.
+        Vector3 away = Vector3.Normalize(tutor.Position - cam.Position);
+        Vector3 right = cam.Right - Vector3.Dot(cam.Right, away) * away;
+        Vector3 up = Vector3.Cross(away, right);
+        if (Vector3.Dot(up, cam.Up) < 0f)
+        {
+            up = -up;
+        }
+        tutor.Rotation = Rotation.LookRotation(away, up);
+    }
+
+    private void Pose()
+    {
+        tutor.LocalPosition = new Vector3(_gamePose.X, MathUtil.Lerp(lobbyHeight, _gamePose.Y, _grown), _gamePose.Z);
+        tutor.LocalScale = Vector3.One * MathUtil.Lerp(lobbyScale, 1f, _grown);
     }
 
     public override void OnTriggerEnter(Collider other)

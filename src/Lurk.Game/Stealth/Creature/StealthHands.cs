@@ -24,6 +24,12 @@ public partial class StealthHands : Behaviour
     /// <summary>The catch test, every physics step for every collider inside the volume.</summary>
     public override void OnTriggerStay(Collider other)
     {
+        // Until the player starts the level the hands take nothing: before the level's start moves it, the
+        // creature stands at the world origin, among whatever guards the level put there.
+        if (!GameControllerStealth.instance.game)
+        {
+            return;
+        }
         GameObject guard = other.GameObject;
         if (guard.Layer != GuardLayer || guard.CompareTag(GrabbedTag))
         {

@@ -37,6 +37,9 @@ public partial class EnemyPatroller : Behaviour
     public EnemyPointer pointer = null!;
     public GameObject blood = null!;
 
+    /// <summary>The "!" or "?" over its head; none on a guard made without one.</summary>
+    public AlertMark? mark;
+
     public static readonly Color AttackColor = new(1f, 0f, 0f, 1f);
     public static readonly Color SearchColor = new(1f, 235f / 255f, 4f / 255f, 1f);
     public static readonly Color PatrolColor = new(1f, 1f, 1f, 1f);

@@ -170,6 +170,7 @@ public static class GuardPrefab
         AlertMark mark = go.AddComponent<AlertMark>();
         mark.guard = guard;
         mark.view = r;
+        guard.mark = mark;
     }
 
     private static Image Bar(Transform root)

@@ -11,6 +11,8 @@ public sealed class StealthHandsTests
     private static (CreatureRig Rig, StealthHands Hands) Creature(Action? extra = null)
     {
         CreatureRig rig = CreatureRig.WithCreature(extra);
+        // The hands take guards only once the player has started the level.
+        rig.Controller.game = true;
         StealthHands hands = rig.Mimic.foodTrigger.GameObject.GetComponent<StealthHands>()!;
         return (rig, hands);
     }
