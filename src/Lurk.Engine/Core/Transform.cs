@@ -29,6 +29,12 @@ public partial class Transform : Component
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    /// <summary>
+    /// The inverse of <see cref="_localToWorld"/> while <see cref="_hasInverse"/>: a tentacle sets several
+    /// children's world positions in a row, each through the same parent's inverse.
+    /// </summary>
+    private Matrix4x4 _worldToLocal;
+    private bool _hasInverse;
 
     /// <summary>
     /// The colliders on this object that are in a world's physics: a change that marks this transform tells
@@ -174,14 +180,7 @@ public partial class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inv);
-            return inv;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => Inverse();
 
     public Vector3 Forward
     {
@@ -262,6 +261,7 @@ public partial class Transform : Component
             _worldPosition = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
+        _hasInverse = false;
         _dirty = false;
     }
 

@@ -14,6 +14,9 @@ public abstract partial class Collider : Behaviour
     [SerializeField]
     private bool _isTrigger;
 
+    [SerializeField]
+    private int _excludeLayers;
+
     internal PhysicsSystem? _system;
     internal int _slot = -1;
     internal int _proxy = -1;
@@ -53,6 +56,16 @@ public abstract partial class Collider : Behaviour
             _isTrigger = value;
             _system?.PlaceAmongSolids(this);
         }
+    }
+
+    /// <summary>
+    /// Layers (a mask) whose colliders this one never pairs with as a trigger, nor is stopped by in a trigger's
+    /// sweep; either side excluding the other's layer is enough. Queries do not read it: they have their own masks.
+    /// </summary>
+    public int ExcludeLayers
+    {
+        get => _excludeLayers;
+        set => _excludeLayers = value;
     }
 
     internal abstract ColliderShapeKind Kind { get; }

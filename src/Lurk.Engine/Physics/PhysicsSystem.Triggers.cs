@@ -225,9 +225,10 @@ public sealed partial class PhysicsSystem
     private static bool Reached(Collider trigger, Collider other) =>
         !trigger._sweepBlocked || other.OverlapsCapsule(trigger._sweepFrom, trigger._sweepStop, trigger.InnerRadius);
 
-    /// <summary>Colliders of one object, or of one rigid body, never trigger each other.</summary>
+    /// <summary>Colliders of one object, or of one rigid body, never trigger each other, nor do two of which one excludes the other's layer.</summary>
     private static bool Interacts(Collider a, Collider b) =>
-        !ReferenceEquals(a.GameObject, b.GameObject) && (a._body is null || !ReferenceEquals(a._body, b._body));
+        !ReferenceEquals(a.GameObject, b.GameObject) && (a._body is null || !ReferenceEquals(a._body, b._body)) &&
+        ((a.ExcludeLayers & (1 << b.GameObject.Layer)) | (b.ExcludeLayers & (1 << a.GameObject.Layer))) == 0;
 
     private void MarkPair(Collider a, Collider b)
     {

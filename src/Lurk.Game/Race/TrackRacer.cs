@@ -95,6 +95,8 @@ public static class TrackRacer
         Transform handsT = TrackItems.Child(racer, "hands", new Vector3(0f, MaxHeight, 0f), LayerMask.IgnoreRaycast);
         SphereCollider trigger = handsT.GameObject.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
+        // Hands take only food: without this every rival's hands close by would be a pair of every step.
+        trigger.ExcludeLayers = 1 << LayerMask.IgnoreRaycast;
         mimic.foodTrigger = trigger;
         Hands hands = handsT.GameObject.AddComponent<Hands>();
         hands.mimic = mimic;

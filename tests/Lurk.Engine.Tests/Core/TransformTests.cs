@@ -217,6 +217,66 @@ public class TransformTests
         Assert.NotNull(w);
     }
 
+    /// <summary>
+    /// A transform keeps the inverse of its matrix for world-to-local conversions while its pose holds: each
+    /// change that moves it (itself, an ancestor, a new parent, a scale) must give the inverse of its matrix as
+    /// it is now, and two transforms used in turn must never get each other's.
+    /// </summary>
+    [Theory]
+    [InlineData("inv c; move c; inv c")]
+    [InlineData("inv c; move a; inv c")]                 // an ancestor moved, the transform itself untouched
+    [InlineData("inv c; scale b; inv c; inv b")]
+    [InlineData("inv c; parent c d; inv c")]             // re-parented, world pose kept, local values new
+    [InlineData("inv c; inv b; inv c; move b; inv b; inv c; inv d")]
+    [InlineData("inv a; move a; inv a; move a; inv a")]  // the same transform moved twice between conversions
+    [InlineData("inv d; move d; turn a; inv d; inv c")]
+    public void World_to_local_conversions_follow_every_change_that_moves_the_transform(string script)
+    {
+        var w = new TestWorld();
+        var t = new Dictionary<string, Transform>();
+        foreach (string name in new[] { "a", "b", "c", "d" })
+        {
+            t[name] = new GameObject(name).Transform;
+        }
+        t["b"].SetParent(t["a"], false);
+        t["c"].SetParent(t["b"], false);
+        t["d"].SetParent(t["a"], false);
+        t["a"].LocalRotation = Rotation.Euler(10f, 30f, 0f);
+        t["b"].LocalPosition = new Vector3(0f, 1f, 0f);
+        t["c"].LocalPosition = new Vector3(0f, 0f, 1f);
+        t["d"].LocalPosition = new Vector3(3f, 0f, 0f);
+        var p = new Vector3(1.5f, -2f, 4f);
+        float k = 1f;
+        foreach (string step in script.Split(';', StringSplitOptions.TrimEntries))
+        {
+            string[] words = step.Split(' ');
+            Transform x = t[words[1]];
+            k += 1f;
+            switch (words[0])
+            {
+                case "inv":
+                    Matrix4x4.Invert(x.LocalToWorldMatrix, out Matrix4x4 inv);
+                    Assert.Equal(Vector3.Transform(p, inv), x.InverseTransformPoint(p));
+                    Assert.Equal(Vector3.TransformNormal(p, inv), x.InverseTransformVector(p));
+                    Assert.Equal(inv, x.WorldToLocalMatrix);
+                    break;
+                case "move":
+                    x.Position += new Vector3(k, 0.5f * k, -k);
+                    break;
+                case "turn":
+                    x.Rotation = Rotation.Euler(0f, 20f * k, 10f);
+                    break;
+                case "scale":
+                    x.LocalScale = new Vector3(k, 1f, 0.5f);
+                    break;
+                default:
+                    x.SetParent(t[words[2]], true);
+                    break;
+            }
+        }
+        Assert.NotNull(w);
+    }
+
     /// <summary>The world position from the local values up the chain, without any cache.</summary>
     private static Vector3 ChainPosition(Transform t)
     {

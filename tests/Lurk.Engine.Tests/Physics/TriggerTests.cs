@@ -193,6 +193,60 @@ public class TriggerTests
         Assert.Equal(new[] { "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, f.Step());
     }
 
+    /// <summary>
+    /// A collider that excludes the other's layer makes no pair with it, whichever side excludes and whether
+    /// the other is a trigger too; a mask of other layers changes nothing, and a mask changed at run time
+    /// counts at the next step (the mover is on layer 3, the zone on 0).
+    /// </summary>
+    [Theory]
+    [InlineData(1 << 3, 0, false, false)]
+    [InlineData(0, 1 << 0, false, false)]                // the solid side excludes the trigger's layer
+    [InlineData(1 << 3, 0, true, false)]
+    [InlineData(0, 1 << 0, true, false)]
+    [InlineData(1 << 4, 1 << 1, false, true)]           // other layers only
+    [InlineData(~(1 << 3), ~(1 << 0), true, true)]      // everything but the other's layer
+    public void A_collider_that_excludes_the_others_layer_makes_no_pair(int zoneExcludes, int moverExcludes, bool moverIsTrigger, bool pairs)
+    {
+        var f = new Fixture();
+        f.Mover.GameObject.Layer = 3;
+        f.Mover.IsTrigger = moverIsTrigger;
+        f.Zone.ExcludeLayers = zoneExcludes;
+        f.Mover.ExcludeLayers = moverExcludes;
+        f.Mover.Transform.Position = Vector3.Zero;
+        Assert.Equal(pairs ? 4 : 0, f.Step().Count);
+        f.Zone.ExcludeLayers = 0;
+        f.Mover.ExcludeLayers = 0;
+        Assert.Equal(pairs ? new[] { "zone stay mover", "mover stay zone" } : new[] { "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, f.Step());
+    }
+
+    /// <summary>A copy of a collider's object excludes the same layers: a race's racers are copies of a template.</summary>
+    [Fact]
+    public void A_copy_of_a_collider_excludes_the_same_layers()
+    {
+        var f = new Fixture();
+        f.Zone.ExcludeLayers = 1 << 3;
+        GameObject copy = EngineObject.Instantiate(f.Zone.GameObject);
+        Assert.Equal(1 << 3, copy.GetComponent<SphereCollider>()!.ExcludeLayers);
+    }
+
+    /// <summary>A fast trigger's sweep passes through a wall on a layer it excludes and enters the target behind it.</summary>
+    [Fact]
+    public void A_fast_trigger_is_not_stopped_by_a_wall_whose_layer_it_excludes()
+    {
+        var scene = new PhysicsScene();
+        var log = new CallLog();
+        scene.Box(Vector3.Zero, new Vector3(0.2f, 4f, 4f), layer: 3, name: "wall");
+        scene.Sphere(new Vector3(0.75f, 0f, 0f), 0.6f, name: "target");
+        SphereCollider bullet = scene.Sphere(new Vector3(-2f, 0f, 0f), 0.1f, trigger: true, name: "bullet");
+        bullet.ExcludeLayers = 1 << 3;
+        bullet.GameObject.AddComponent<Probe>().log = log;
+        scene.World.Frame();
+        bullet.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        scene.World.Frame();
+        Assert.Contains("bullet enter target", log.Calls);
+        Assert.DoesNotContain("bullet enter wall", log.Calls);
+    }
+
     [Fact]
     public void Two_solid_colliders_make_no_pair_and_colliders_of_one_object_ignore_each_other()
     {

@@ -28,6 +28,25 @@ public sealed class MimicTests
         Assert.Equal(laps == 1 ? "Laps 1" : "Laps " + laps, rig.Ui.Laps.text);
     }
 
+    /// <summary>
+    /// Hands take only food: two racers on one spot make the pairs that each makes alone and none between their
+    /// hands, which in a bunched field would be most of the trigger step's pairs.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Racers_hands_make_no_trigger_pair_with_each_other(bool tube)
+    {
+        var alone = new MimicRig(tube);
+        alone.Racer(enemy: false);
+        alone.World.Frame(3);
+        var two = new MimicRig(tube);
+        two.Racer(enemy: false);
+        two.Racer(enemy: true);
+        two.World.Frame(3);
+        Assert.Equal(2 * alone.World.World.Physics.TriggerPairCount, two.World.World.Physics.TriggerPairCount);
+    }
+
     [Fact]
     public void Opponents_never_touch_the_laps_label_the_feed_bar_or_after_start_the_level_label()
     {
