@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Lurk.Engine;
 
@@ -206,7 +205,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         Vector3 inv = Geometry.SafeInverse(d);
         Vector3 grow = new(r);
         float best = maxT;
-        bool found = false;
+        var leaves = new ColliderCast(this, o, d, r, mask, triggers, ignoreBody);
         // Nearer child first, each remembered with its entry distance, so that an early hit prunes the rest.
         Span<int> stack = stackalloc int[StackSize];
         Span<float> enter = stackalloc float[StackSize];
@@ -247,9 +246,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 }
                 continue;
             }
-            CastLeaf(n.Item, o, d, r, mask, triggers, ignoreBody, ref best, ref found, ref hit);
+            leaves.Leaf(stack[sp], ref best);
         }
-        return found;
+        return leaves.TakeHit(ref hit);
     }
 
     /// <summary>
@@ -273,77 +272,73 @@ public sealed partial class PhysicsSystem : IWorldSystem
             {
                 return CastTree(o, d, r, maxT, mask, triggers, ignoreBody, ref hit);
             }
-            _wide.Build(new TreeSource(_tree));
+            _wide.Build(new AabbTree.View(_tree));
             _wideVersion = version;
         }
-        if (_wide.NodeCount == 0)
-        {
-            return false;
-        }
-        var ray = new WideBvh.Ray(o, d, r);
-        WideBvh.Node[] wide = _wide.Nodes;
-        AabbTree.Node[] nodes = _tree.Nodes;
-        float best = maxT;
-        bool found = false;
-        // Nearest first with entry distances, as in CastTree; a negative entry is a leaf of the tree (~node).
-        Span<int> stack = stackalloc int[WideBvh.StackSize];
-        Span<float> enter = stackalloc float[WideBvh.StackSize];
-        int sp = 0;
-        stack[sp] = 0;
-        enter[sp++] = 0f;
-        while (sp > 0)
-        {
-            sp--;
-            if (enter[sp] > best)
-            {
-                continue;
-            }
-            int id = stack[sp];
-            if (id >= 0)
-            {
-                ref WideBvh.Node w = ref wide[id];
-                int bits = WideBvh.Enter(ref w, ray, best, out Vector128<float> e);
-                WideBvh.PushNearestLast(ref w, bits, e, stack, enter, ref sp);
-                continue;
-            }
-            CastLeaf(nodes[~id].Item, o, d, r, mask, triggers, ignoreBody, ref best, ref found, ref hit);
-        }
-        return found;
+        var leaves = new ColliderCast(this, o, d, r, mask, triggers, ignoreBody);
+        _wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
+        return leaves.TakeHit(ref hit);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void CastLeaf(int item, Vector3 o, Vector3 d, float r, int mask, bool triggers, Rigidbody? ignoreBody, ref float best, ref bool found,
-        ref RaycastHit hit)
+    /// <summary>A cast's work at a leaf of the broad-phase tree: the nearest collider that the query takes and the cast hits.</summary>
+    private struct ColliderCast : WideBvh.ILeafCast
     {
-        Collider c = _colliders[item];
-        if (!Accepts(c, mask, triggers) || (ignoreBody is not null && ReferenceEquals(c._body, ignoreBody)))
+        private readonly List<Collider> _colliders;
+        private readonly AabbTree.Node[] _nodes;
+        private readonly Vector3 _o, _d;
+        private readonly float _r;
+        private readonly int _mask;
+        private readonly bool _triggers;
+        private readonly Rigidbody? _ignoreBody;
+        private bool _found;
+        private RaycastHit _hit;
+
+        public ColliderCast(PhysicsSystem system, Vector3 o, Vector3 d, float r, int mask, bool triggers, Rigidbody? ignoreBody)
         {
-            return;
+            _colliders = system._colliders;
+            _nodes = system._tree.Nodes;
+            _o = o;
+            _d = d;
+            _r = r;
+            _mask = mask;
+            _triggers = triggers;
+            _ignoreBody = ignoreBody;
+            _found = false;
+            _hit = default;
         }
-        if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!found || t < best))
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Leaf(int node, ref float best)
         {
-            found = true;
-            best = t;
-            hit.point = p;
-            hit.normal = normal;
-            hit.distance = t;
-            hit.collider = c;
+            Collider c = _colliders[_nodes[node].Item];
+            if (!Accepts(c, _mask, _triggers) || (_ignoreBody is not null && ReferenceEquals(c._body, _ignoreBody)))
+            {
+                return;
+            }
+            if (c.Cast(_o, _d, _r, best, out float t, out Vector3 p, out Vector3 normal) && (!_found || t < best))
+            {
+                _found = true;
+                best = t;
+                _hit.point = p;
+                _hit.normal = normal;
+                _hit.distance = t;
+                _hit.collider = c;
+            }
+        }
+
+        /// <summary>Whether a collider was hit; if so, the hit goes to hit.</summary>
+        public readonly bool TakeHit(ref RaycastHit hit)
+        {
+            if (_found)
+            {
+                hit = _hit;
+            }
+            return _found;
         }
     }
 
-    private readonly struct TreeSource : WideBvh.ISource
-    {
-        private readonly AabbTree _tree;
-
-        public TreeSource(AabbTree tree) => _tree = tree;
-
-        public int Root => _tree.Root;
-        public bool IsLeaf(int id) => _tree.Nodes[id].IsLeaf;
-        public int Left(int id) => _tree.Nodes[id].Child1;
-        public int Right(int id) => _tree.Nodes[id].Child2;
-        public Vector3 Min(int id) => _tree.Nodes[id].Min;
-        public Vector3 Max(int id) => _tree.Nodes[id].Max;
-    }
+    /// <summary>The collider of a leaf of the broad-phase tree.</summary>
+    private Collider LeafCollider(int leaf) => _colliders[_tree.Nodes[leaf].Item];
 
     private static bool Accepts(Collider c, int mask, bool triggers) =>
         (mask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.IsTrigger);
@@ -360,10 +355,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if (root != AabbTree.Null)
         {
             Vector3 min = center - new Vector3(r), max = center + new Vector3(r);
-            var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
-            while (walk.Next(out int item))
+            var walk = new AabbOverlapWalk<AabbTree.View>(new AabbTree.View(_tree), min, max, stackalloc int[StackSize]);
+            while (walk.Next(out int leaf))
             {
-                Collider c = _colliders[item];
+                Collider c = LeafCollider(leaf);
                 if (Accepts(c, layerMask, triggers) && c.OverlapsCapsule(center, center, r))
                 {
                     count++;
