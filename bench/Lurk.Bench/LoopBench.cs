@@ -17,7 +17,9 @@ public static class LoopBench
     {
     }
 
+#pragma warning disable IDE0060 // the bench table gives every bench the rest of the command line; this one takes no arguments
     public static int Run(string[] args)
+#pragma warning restore IDE0060
     {
         const int count = 10_000;
         const int frames = 2_000;

@@ -22,6 +22,9 @@ public sealed class CommandLine
     public string? DumpFile { get; private set; }
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
+
+    /// <summary>A replay in the window plays every frame in real time, not only a saved black box's last minute.</summary>
+    public bool FromStart { get; private set; }
     public string? LevelsDir { get; private set; }
     public string? LevelFile { get; private set; }
     public bool Help { get; private set; }
@@ -101,8 +104,10 @@ public sealed class CommandLine
         new("--dump", "FILE", "at exit, write the scene as JSON", (c, v) => Take(v, "a file name", v => c.DumpFile = v)),
         new("--record", "FILE", "write the session as a replay file while it runs (see the README)",
             (c, v) => Take(v, "a file name", v => c.RecordFile = v)),
-        new("--replay", "FILE", "play a replay file, in the window or --headless, from the progress it started from",
+        new("--replay", "FILE", "play a replay file, in the window or --headless, from the progress it started from; in the window a saved black box runs through to its last minute",
             (c, v) => Take(v, "a file name", v => c.ReplayFile = v)),
+        new("--from-start", null, "with --replay in the window: play every frame in real time, a black box's first part too",
+            (c, _) => Set(() => c.FromStart = true)),
         new("--levels", "DIR", "read the stealth level files from this folder (default: the copy next to the game); they reload as they change",
             (c, v) => Take(v, "a folder", v => c.LevelsDir = v)),
         new("--level", "FILE", "every stealth level plays this one level file, reloaded as it changes",
@@ -192,6 +197,10 @@ public sealed class CommandLine
         if (c.ReplayFile is not null && Clash(c) is string clash)
         {
             return Fail(out error, $"--replay plays what its file holds: leave out {clash}");
+        }
+        if (c.FromStart && c.ReplayFile is null)
+        {
+            return Fail(out error, "--from-start goes with --replay FILE");
         }
         if (c.Headless && c.Frames is null && c.ReplayFile is null)
         {

@@ -182,6 +182,10 @@ public static class Host
             {
                 code = WriteDump(world, cl.DumpFile) ? code : 1;
             }
+            if (cl.LevelFile is not null && cl.Autoplay && scene == StealthScene.Name)
+            {
+                code = ReportLevelCheck(world, cl.LevelFile, code);
+            }
         }
         finally
         {
@@ -193,6 +197,34 @@ public static class Host
             }
         }
         return code;
+    }
+
+    /// <summary>
+    /// A level designer's check (--level FILE --autoplay): one line on stdout says whether the built-in player won
+    /// the level in the run, and the exit code says it too: unchanged when won, 2 when the file could not be used,
+    /// 3 when the level was played and not won.
+    /// </summary>
+    internal static int ReportLevelCheck(World world, string levelFile, int code)
+    {
+        LevelOutcomes? o = LevelOutcomes.Of(world);
+        string file = UntrustedText.Escape(levelFile, UntrustedText.PathLength);
+        static string Seconds(double s) => s.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        if (o is { Wins: > 0 })
+        {
+            Console.WriteLine($"level check: {file} won in {Seconds(o.FirstWinSeconds)} s of play"
+                + (o.Wins > 1 || o.Losses > 0 ? $" ({o.Wins} won, {o.Losses} lost in the run)" : ""));
+            return code;
+        }
+        if (o?.LoadError is string error)
+        {
+            Console.WriteLine($"level check: {file} not won: {UntrustedText.Escape(error, Log.MaxMessageLength)}");
+            return code == 0 ? 2 : code;
+        }
+        using (world.MakeCurrent())
+        {
+            Console.WriteLine($"level check: {file} not won in {Time.FrameCount} frames ({Seconds(Time.GameTimeAsDouble)} s of game time; lost {o?.Losses ?? 0} times)");
+        }
+        return code == 0 ? 3 : code;
     }
 
     /// <summary>The one line a failed start or end says on stderr, escaped whatever went into it; returns the code.</summary>
@@ -215,24 +247,44 @@ public static class Host
         s_world?.RequestQuit();
     }
 
-    /// <summary>F9: the black box as a replay in the data folder, named in the log; one that cannot be written is a warning.</summary>
-    private static void SaveBlackBox(World world, FrameFeed feed, int frame)
+    /// <summary>
+    /// F9 or the pause menu's "save replay": the black box as a replay in the data folder, named in the log; one
+    /// that cannot be written is a warning, and play goes on. While paused the menu's note says it in one line,
+    /// which this returns.
+    /// </summary>
+    internal static string SaveBlackBox(World world, FrameFeed feed, int frame, PlaySession session)
     {
+        string note;
         if (feed.BlackBox is not BlackBox box)
         {
-            return;
-        }
-        string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
-        string file = Path.Combine(dir, BlackBox.AutoName(frame, feed.Repeatable, DateTime.Now));
-        if (box.Save(file) is string fault)
-        {
-            Log.Warning(fault);
+            // A replay's record is its file.
+            note = "Not saved: a replay keeps no black box";
         }
         else
         {
-            Log.Info(box.Saved(file));
+            string dir = world.Options.DataDirectory ?? Environment.CurrentDirectory;
+            string file = Path.Combine(dir, BlackBox.AutoName(frame, feed.Repeatable, DateTime.Now));
+            if (box.TrySave(file, out string? fault, out string? reason))
+            {
+                Log.Info(box.Saved(file));
+                note = "Saved " + Path.GetFileName(file);
+            }
+            else
+            {
+                Log.Warning(fault!);
+                note = "Not saved: " + reason;
+            }
         }
+        if (session.Paused)
+        {
+            session.ShowMenuNote(note);
+        }
+        return note;
     }
+
+    /// <summary>Whether the frame asked for the black box: F9, or the pause menu's row.</summary>
+    private static bool BlackBoxAsked(PlaySession session, HostKeys keys) =>
+        session.TakeHostAction() == PauseAction.SaveReplay | keys.BlackBox;
 
     /// <summary>
     /// The loop's guard, as an exception filter so it runs before anything unwinds: an exception that got this far
@@ -281,9 +333,9 @@ public static class Host
             {
                 Log.Info($"{HostKeys.ScreenshotKey} at frame {f}: no screenshot {Screenshot.AutoName(f, feed.Repeatable, DateTime.Now)} without a window");
             }
-            if (keys.BlackBox)
+            if (BlackBoxAsked(session, keys))
             {
-                SaveBlackBox(world, feed, f);
+                SaveBlackBox(world, feed, f, session);
             }
         }
         return 0;
@@ -325,6 +377,13 @@ public static class Host
         overlay.SetVisible(world, cl.DebugOverlay);
         FrameFigures? figures = cl.BenchRender ? new FrameFigures(cl.Frames ?? 100_000) : null;
         feed.StartClock();
+        var skip = ReplaySkip.For(feed.Replay, cl.FromStart, cl.Frames);
+        SkipProgress? progress = skip.Any ? new SkipProgress(world) : null;
+        var runThrough = Stopwatch.StartNew();
+        if (skip.Any)
+        {
+            Log.Info($"running through frames 1 to {skip.FirstPlayed - 1} of the replay without drawing; its last minute plays in real time from frame {skip.FirstPlayed} (--from-start plays every frame)");
+        }
         int frame = 0;
         int code = 0;
         try
@@ -375,11 +434,41 @@ public static class Host
                 {
                     windowed = (Raylib.GetWindowPosition(), w, h);
                 }
+                if (skip.Skips(frame))
+                {
+                    // Run through: no drawing and no waiting for the screen, but the progress now and then.
+                    if (skip.ProgressDue(runThrough.Elapsed.TotalSeconds))
+                    {
+                        progress!.Show(skip.Percent(frame));
+                        Raylib.BeginDrawing();
+                        renderer.Draw(world, overlay.Lines(world));
+                        ui.Draw(world, h);
+                        using (progress.World.MakeCurrent())
+                        {
+                            Screen.SetSize(w, h);
+                            ui.Draw(progress.World, h);
+                        }
+                        Raylib.EndDrawing();
+                    }
+                    if (BlackBoxAsked(session, keys))
+                    {
+                        SaveBlackBox(world, feed, frame, session);
+                    }
+                    if (world.HasQuit || session.QuitRequested)
+                    {
+                        break;
+                    }
+                    continue;
+                }
+                if (skip.Any && frame == skip.FirstPlayed)
+                {
+                    Log.Info($"ran through {frame - 1} frames in {runThrough.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s; the last minute plays in real time");
+                }
                 overlay.Collect(world);
 
                 Raylib.BeginDrawing();
-                renderer.Draw(world, w, h, overlay.Lines(world));
-                ui.Draw(world, w, h);
+                renderer.Draw(world, overlay.Lines(world));
+                ui.Draw(world, h);
                 overlay.DrawPanel(world, renderer);
                 session.ShowFrameRate(GameSettings.ShowFps, Raylib.GetFPS());
                 if (session.HasOverlay)
@@ -388,7 +477,7 @@ public static class Host
                     // interface renderer as the game's canvases: one font for every text.
                     using (session.PauseWorld.MakeCurrent())
                     {
-                        ui.Draw(session.PauseWorld, w, h);
+                        ui.Draw(session.PauseWorld, h);
                     }
                 }
                 Raylib.EndDrawing();
@@ -410,9 +499,9 @@ public static class Host
                         Log.Warning(fault);
                     }
                 }
-                if (keys.BlackBox)
+                if (BlackBoxAsked(session, keys))
                 {
-                    SaveBlackBox(world, feed, frame);
+                    SaveBlackBox(world, feed, frame, session);
                 }
                 bool last = cl.Frames is int n && frame >= n;
                 if (last && cl.Screenshot is not null && Screenshot.Save(cl.Screenshot, WriteFrame) is string failed)

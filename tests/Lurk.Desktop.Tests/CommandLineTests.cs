@@ -26,6 +26,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--replay r.replay", false)]
+    [InlineData("--replay r.replay --from-start", true)]
+    [InlineData("--from-start --replay r.replay --headless", true)]
+    public void From_the_start_goes_with_a_replay(string args, bool fromStart)
+    {
+        CommandLine? c = CommandLine.Parse(args.Split(' '), out string? error);
+        Assert.Null(error);
+        Assert.Equal(("r.replay", fromStart), (c!.ReplayFile, c.FromStart));
+    }
+
+    [Theory]
     [InlineData("", false, null)]
     [InlineData("--social-fail", true, null)]
     [InlineData("--social-cover 2.5", false, 2.5)]
@@ -55,6 +66,8 @@ public class CommandLineTests
     [InlineData("--social-cover", "--social-cover inf")]
     [InlineData("--headless needs --frames", "--headless")]
     [InlineData("--screenshot needs a window", "--headless --frames 3 --screenshot a.png")]
+    [InlineData("--from-start goes with --replay", "--from-start")]
+    [InlineData("--from-start goes with --replay", "--scene stealth --from-start")]
     public void A_bad_argument_is_named_in_the_error(string named, string args)
     {
         CommandLine? c = CommandLine.Parse(args.Split(' '), out string? error);

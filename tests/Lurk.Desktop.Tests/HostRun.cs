@@ -13,6 +13,23 @@ internal static class HostRun
         "220 key escape down", "221 key escape up", "240 key escape down", "241 key escape up", "250 down 300 300", "280 up",
     };
 
+    /// <summary>Runs Main, catching what it says on stdout and on stderr.</summary>
+    public static (int Code, string Out, string Err) CapturedBoth(params string[] args)
+    {
+        TextWriter old = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            (int code, string err) = Captured(args);
+            return (code, output.ToString(), err);
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+    }
+
     public static (int Code, string Err) Captured(params string[] args)
     {
         TextWriter old = Console.Error;

@@ -102,7 +102,27 @@ public sealed class ReplayTests : IDisposable
         { "lurk-replay 1\ngame 0.1.0\nscene stealth\nseed 1\nsize 1280 720\nscale 1\nsocial-fail 0\nsocial-cover -\nframes\n", "header has no 'progress'" },
         { "lurk-replay 1\ngame 0.1.0\nscene stealth\nseed 1\nsize 1280 720\nscale 1\nsocial-fail 0\nsocial-cover -\nprogress {}\nframes\n1 0.1 1280 720 1\n3 0.2 1280 720 1\n", ":12: the replay is damaged: frame 2 should come next" },
         { "lurk-replay 1\ngame 0.1.0\nscene stealth\nseed 1\nsize 1280 720\nscale 1\nsocial-fail 0\nsocial-cover -\nprogress {}\nframes\n1 0.1 1280 720 1 k nosuchkey 1\n", "'k nosuchkey 1' is not an event" },
+        // The mark of a black box's last minute: a frame from 1, given once.
+        { "lurk-replay 1\ngame 0.1.0\nscene stealth\nseed 1\nsize 1280 720\nscale 1\nsocial-fail 0\nsocial-cover -\nprogress {}\nlast-minute 0\nframes\n1 0.1 1280 720 1\n", "header's last-minute '0'" },
+        { "lurk-replay 1\ngame 0.1.0\nscene stealth\nseed 1\nsize 1280 720\nscale 1\nsocial-fail 0\nsocial-cover -\nprogress {}\nlast-minute -3\nframes\n1 0.1 1280 720 1\n", "header's last-minute '-3'" },
+        { "lurk-replay 1\ngame 0.1.0\nscene stealth\nseed 1\nsize 1280 720\nscale 1\nsocial-fail 0\nsocial-cover -\nprogress {}\nlast-minute 1\nlast-minute 1\nframes\n1 0.1 1280 720 1\n", ":11: the replay is damaged: the header line 'last-minute 1'" },
+        { "lurk-replay 2\ngame 0.1.0\nscene stealth\nseed 1\nsize 1280 720\nscale 1\nsocial-fail 0\nsocial-cover -\nprogress {}\nlast-minute 1\nframes\n1 0.1 1280 720 1\n", "format version '2'; this game plays version 1" },
     };
+
+    [Theory]
+    // the header's mark line, the frames in the file, what the replay reads
+    [InlineData("", 3, null)]
+    [InlineData("last-minute 2\n", 3, 2)]
+    // Cut short before its mark: its end is still there to watch.
+    [InlineData("last-minute 9\n", 3, 3)]
+    public void The_last_minute_mark_is_optional_and_held_to_the_frames_there_are(string mark, int frames, int? read)
+    {
+        string text = "lurk-replay 1\ngame 0.1.0\nscene stealth\nseed 1\nsize 1280 720\nscale 1\nsocial-fail 0\nsocial-cover -\nprogress {}\n"
+            + mark + "frames\n" + string.Concat(Enumerable.Range(1, frames).Select(f => $"{f} {f * 0.1} 1280 720 1\n"));
+        ReplayFile file = ReplayFile.Parse("r.replay", System.Text.Encoding.UTF8.GetBytes(text));
+        Assert.Equal(frames, file.FrameCount);
+        Assert.Equal(read, file.LastMinuteFrame);
+    }
 
     [Theory]
     [MemberData(nameof(Refused))]
@@ -134,19 +154,18 @@ public sealed class ReplayTests : IDisposable
         Assert.True(File.Exists(Path.Combine(At("b"), SaveStore.FileName)));
     }
 
-    [Fact]
-    public async Task A_window_session_under_a_display_replays_headless_to_the_same_dump()
+    /// <summary>
+    /// Runs the game in a window, under the display there is, else a virtual one (CI has Xvfb); null without
+    /// either, when there is nothing to run.
+    /// </summary>
+    private static async Task<(int Code, string Err)?> InWindow(params string[] args)
     {
-        // The window needs a display: the one there is, else a virtual one (CI has Xvfb); without either there is nothing to run.
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? xvfb = FindOnPath("xvfb-run");
         if (string.IsNullOrEmpty(display) && xvfb is null)
         {
-            return;
+            return null;
         }
-        string exe = Path.Combine(AppContext.BaseDirectory, "Lurk.dll");
-        string[] game = { exe, "--scene", "stealth", "--autoplay", "--frames", "150", "--size", "960x540", "--data-dir", At("data"),
-            "--record", At("window.replay"), "--dump", At("window.json") };
         var start = new ProcessStartInfo(string.IsNullOrEmpty(display) ? xvfb! : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         if (string.IsNullOrEmpty(display))
         {
@@ -155,24 +174,77 @@ public sealed class ReplayTests : IDisposable
                 start.ArgumentList.Add(a);
             }
         }
-        foreach (string a in game)
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lurk.dll"));
+        foreach (string a in args)
         {
             start.ArgumentList.Add(a);
         }
-        using (Process p = Process.Start(start)!)
+        using Process p = Process.Start(start)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        string err = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        await output;
+        return (p.ExitCode, err);
+    }
+
+    [Fact]
+    public async Task A_window_session_under_a_display_replays_headless_to_the_same_dump()
+    {
+        if (await InWindow("--scene", "stealth", "--autoplay", "--frames", "150", "--size", "960x540", "--data-dir", At("data"),
+            "--record", At("window.replay"), "--dump", At("window.json")) is not (int code, string err))
         {
-            Task<string> output = p.StandardOutput.ReadToEndAsync();
-            string err = await p.StandardError.ReadToEndAsync();
-            await p.WaitForExitAsync();
-            await output;
-            Assert.True(p.ExitCode == 0, err);
+            return;
         }
+        Assert.True(code == 0, err);
         // A window's frames take what they take: the replay plays them at the times they had.
         string[] frames = File.ReadAllLines(At("window.replay")).SkipWhile(l => l != "frames").Skip(1).ToArray();
         Assert.Equal(150, frames.Length);
 
         Assert.Equal(0, Run("--headless", "--replay", At("window.replay"), "--dump", At("replayed.json")).Code);
         Assert.Equal(File.ReadAllBytes(At("window.json")), File.ReadAllBytes(At("replayed.json")));
+    }
+
+    /// <summary>A black box of a scripted session saved at frame 590, its mark moved to frame 560; and the dump at 590.</summary>
+    private string BlackBoxMarkedAt560()
+    {
+        File.WriteAllLines(At("in.txt"), HostRun.Session.Append("590 key f9 down").Append("591 key f9 up"));
+        string[] common = { "--headless", "--scene", "stealth", "--fixed-dt", "0.0166667", "--seed", "7", "--input", At("in.txt") };
+        Assert.Equal(0, Run(common.Concat(new[] { "--frames", "600", "--data-dir", At("played") }).ToArray()).Code);
+        Assert.Equal(0, Run(common.Concat(new[] { "--frames", "590", "--data-dir", At("ref"), "--dump", At("at-save.json") }).ToArray()).Code);
+        string box = Path.Combine(At("played"), BlackBox.AutoName(590, scripted: true, DateTime.Now));
+        // Ten seconds of play are all in the last minute: the mark is moved to stand for a long session's (a test
+        // that watched a whole minute would take one).
+        string text = File.ReadAllText(box);
+        Assert.Contains("\nlast-minute 1\nframes\n", text);
+        File.WriteAllText(box, text.Replace("\nlast-minute 1\n", "\nlast-minute 560\n", StringComparison.Ordinal));
+        return box;
+    }
+
+    [Fact]
+    public async Task A_black_box_played_in_the_window_runs_through_to_its_last_minute_and_ends_in_the_recorded_state()
+    {
+        string box = BlackBoxMarkedAt560();
+        if (await InWindow("--replay", box, "--dump", At("replayed.json")) is not (int code, string err))
+        {
+            return;
+        }
+        Assert.True(code == 0, err);
+        Assert.Contains("running through frames 1 to 559 of the replay without drawing; its last minute plays in real time from frame 560", err);
+        Assert.Contains("ran through 559 frames in", err);
+        Assert.Equal(File.ReadAllBytes(At("at-save.json")), File.ReadAllBytes(At("replayed.json")));
+    }
+
+    [Fact]
+    public async Task From_the_start_the_window_plays_a_black_box_without_running_through()
+    {
+        string box = BlackBoxMarkedAt560();
+        if (await InWindow("--replay", box, "--from-start", "--frames", "20") is not (int code, string err))
+        {
+            return;
+        }
+        Assert.True(code == 0, err);
+        Assert.Contains("replaying 590 frames", err);
+        Assert.DoesNotContain("running through", err);
     }
 
     private static string? FindOnPath(string name) =>

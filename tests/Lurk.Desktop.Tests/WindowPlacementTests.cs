@@ -4,8 +4,8 @@ namespace Lurk.Desktop.Tests;
 
 public sealed class WindowPlacementTests
 {
-    private static readonly (int, int, int, int)[] OneScreen = { (0, 0, 1920, 1080) };
-    private static readonly (int, int, int, int)[] TwoScreens = { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
+    private static readonly (int, int, int, int)[] s_oneScreen = { (0, 0, 1920, 1080) };
+    private static readonly (int, int, int, int)[] s_twoScreens = { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
 
     [Theory]
     // On screen: kept as it was.
@@ -22,7 +22,7 @@ public sealed class WindowPlacementTests
     [InlineData(0, 0, 2560, 1440, 0, 0, 1920, 1080)]
     public void One_screen(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
-        Assert.Equal((ex, ey, ew, eh), WindowPlacement.Clamp(x, y, w, h, OneScreen));
+        Assert.Equal((ex, ey, ew, eh), WindowPlacement.Clamp(x, y, w, h, s_oneScreen));
     }
 
     [Theory]
@@ -34,6 +34,6 @@ public sealed class WindowPlacementTests
     [InlineData(2000, 1050, 800, 600, 560, 240, 800, 600)]
     public void Two_screens(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
-        Assert.Equal((ex, ey, ew, eh), WindowPlacement.Clamp(x, y, w, h, TwoScreens));
+        Assert.Equal((ex, ey, ew, eh), WindowPlacement.Clamp(x, y, w, h, s_twoScreens));
     }
 }

@@ -15,7 +15,9 @@ public static class PhysicsBench
     private const int Queries = 4000;
     private const int Rounds = 15;
 
+#pragma warning disable IDE0060 // the bench table gives every bench the rest of the command line; this one takes no arguments
     public static int Run(string[] args)
+#pragma warning restore IDE0060
     {
         var world = new World(new WorldOptions());
         var rng = new Random(1);
@@ -42,7 +44,7 @@ public static class PhysicsBench
             Report(null, physics, origins, dirs, ends, 0f, 50f, line: false);
             Report(null, physics, origins, dirs, ends, 0.25f, 30f, line: false);
             Report(null, physics, origins, dirs, ends, 0f, 0f, line: true);
-            ReportOverlap(physics, origins, quiet: true);
+            ReportOverlap(origins, quiet: true);
         }
 
         Console.WriteLine($"{"query",-22}{"tree ns",10}{"brute ns",12}{"ratio",9}{"hits",8}{"bytes/q",9}");
@@ -51,7 +53,7 @@ public static class PhysicsBench
         Report("raycast unlimited", physics, origins, dirs, ends, 0f, float.PositiveInfinity, line: false);
         Report("linecast 2..20", physics, origins, dirs, ends, 0f, 0f, line: true);
         Report("spherecast r0.25 30", physics, origins, dirs, ends, 0.25f, 30f, line: false);
-        ReportOverlap(physics, origins);
+        ReportOverlap(origins);
 
         ReportStep(world, movers, rng);
         return 0;
@@ -174,7 +176,7 @@ public static class PhysicsBench
         Console.WriteLine($"{name,-22}{tree,10:F0}{brute,12:F0}{brute / tree,8:F1}x{hits,8}{(double)bytes / (Rounds * origins.Length),9:F2}");
     }
 
-    private static void ReportOverlap(PhysicsSystem physics, Vector3[] origins, bool quiet = false)
+    private static void ReportOverlap(Vector3[] origins, bool quiet = false)
     {
         var results = new List<Collider>(64);
         var times = new double[Rounds];

@@ -10,7 +10,9 @@ namespace Lurk.Bench;
 /// </summary>
 public static class SplineBench
 {
+#pragma warning disable IDE0060 // the bench table gives every bench the rest of the command line; this one takes no arguments
     public static int Run(string[] args)
+#pragma warning restore IDE0060
     {
         var world = new World();
         var points = new Vector3[24];

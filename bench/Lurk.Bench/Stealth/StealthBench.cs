@@ -16,7 +16,9 @@ public static class StealthBench
     private const int Frames = 3000;
     private const int WarmFrames = 600;
 
+#pragma warning disable IDE0060 // the bench table gives every bench the rest of the command line; this one takes no arguments
     public static int Run(string[] args)
+#pragma warning restore IDE0060
     {
         Measure(4, 3);
         Measure(10, 5);

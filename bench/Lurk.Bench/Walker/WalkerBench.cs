@@ -15,7 +15,9 @@ public static class WalkerBench
 {
     private const int Frames = 3000;
 
+#pragma warning disable IDE0060 // the bench table gives every bench the rest of the command line; this one takes no arguments
     public static int Run(string[] args)
+#pragma warning restore IDE0060
     {
         // Warm the compiler on the same scenario until the hot paths are promoted.
         long warm = Stopwatch.GetTimestamp();
@@ -33,12 +35,30 @@ public static class WalkerBench
     private static Vector3 Steering(int frame)
     {
         int f = frame % 1500;
-        if (f < 500) return new Vector3(0f, 0f, 1f);
-        if (f < 700) return new Vector3(0.6f, 0f, 0.8f);
-        if (f < 800) return Vector3.Zero;
-        if (f < 1000) return new Vector3(-0.6f, 0f, 0.8f);
-        if (f < 1100) return new Vector3(0f, 0f, -1f);
-        if (f < 1400) return new Vector3(0.3f, 0f, 0.95f);
+        if (f < 500)
+        {
+            return new Vector3(0f, 0f, 1f);
+        }
+        if (f < 700)
+        {
+            return new Vector3(0.6f, 0f, 0.8f);
+        }
+        if (f < 800)
+        {
+            return Vector3.Zero;
+        }
+        if (f < 1000)
+        {
+            return new Vector3(-0.6f, 0f, 0.8f);
+        }
+        if (f < 1100)
+        {
+            return new Vector3(0f, 0f, -1f);
+        }
+        if (f < 1400)
+        {
+            return new Vector3(0.3f, 0f, 0.95f);
+        }
         return Vector3.Zero;
     }
 

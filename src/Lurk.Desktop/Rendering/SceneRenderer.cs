@@ -93,7 +93,7 @@ public sealed class SceneRenderer : IDisposable
     public Vector3 GroundAmbient { get; set; } = new(0.34f, 0.31f, 0.29f);
 
     /// <summary>Clears the frame and draws the scene, and the debug shapes over it when there are any.</summary>
-    public void Draw(World world, int width, int height, ReadOnlySpan<DebugLine> debugLines)
+    public void Draw(World world, ReadOnlySpan<DebugLine> debugLines)
     {
         Camera? cam = Camera.Main;
         Raylib.ClearBackground(ToRl(cam != null ? cam.backgroundColor : new EColor(0.1f, 0.1f, 0.12f)));

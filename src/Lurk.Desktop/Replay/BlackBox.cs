@@ -11,7 +11,8 @@ namespace Lurk.Desktop;
 /// carries on the world's random numbers, clocks, physics accumulator and the game's statics, so frames kept
 /// from there would replay to something else. The black box therefore keeps every frame from the start, as the
 /// replay's own lines in blocks of a megabyte (about 40 bytes a frame, 10 MB an hour at 60 frames a second),
-/// up to <see cref="Capacity"/>; past it, it keeps the first part and says so once.
+/// up to <see cref="Capacity"/>; past it, it keeps the first part and says so once. A saved file marks where its
+/// last minute begins, so a long one can be run through to there and watched from it.
 /// </summary>
 public sealed class BlackBox
 {
@@ -21,7 +22,6 @@ public sealed class BlackBox
     private const int BlockSize = 1 << 20;
 
     private readonly List<byte[]> _blocks = new();
-    private readonly byte[] _header;
     private long _length;
     private char[] _chars = new char[256];
     private byte[] _bytes = new byte[1024];
@@ -30,7 +30,6 @@ public sealed class BlackBox
     {
         Header = header;
         Capacity = capacity;
-        _header = Encoding.UTF8.GetBytes(ReplayFormat.HeaderText(header));
     }
 
     public ReplayHeader Header { get; }
@@ -84,15 +83,22 @@ public sealed class BlackBox
     }
 
     /// <summary>Writes what is kept as a replay file; returns null when written, else one line saying why not.</summary>
-    public string? Save(string path)
+    public string? Save(string path) => TrySave(path, out string? fault, out _) ? null : fault;
+
+    /// <summary>
+    /// Writes what is kept as a replay file, its header marking where the last minute begins. When it cannot,
+    /// <paramref name="fault"/> is the log's line and <paramref name="reason"/> a short one for the pause menu.
+    /// </summary>
+    public bool TrySave(string path, out string? fault, out string? reason)
     {
-        string full;
+        string full = path;
         try
         {
             full = Path.GetFullPath(path);
+            byte[] header = Encoding.UTF8.GetBytes(ReplayFormat.HeaderText(Header, FrameCount > 0 ? LastMinuteFrame() : null));
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-            file.Write(_header);
+            file.Write(header);
             for (long written = 0; written < _length;)
             {
                 int block = (int)(written / BlockSize);
@@ -103,9 +109,86 @@ public sealed class BlackBox
         }
         catch (Exception e) when (Host.IsFileFault(e))
         {
-            return $"cannot write the black box {UntrustedText.Quote(path, UntrustedText.PathLength)}: {e.Message}";
+            fault = $"cannot write the black box {UntrustedText.Quote(path, UntrustedText.PathLength)}: {e.Message}";
+            reason = ShortReason(e, full);
+            return false;
         }
-        return null;
+        fault = reason = null;
+        return true;
+    }
+
+    /// <summary>The longest reason the pause menu's line shows: it holds one line under the rows.</summary>
+    public const int ReasonLength = 44;
+
+    /// <summary>Why a save failed, short enough for the menu's one line: paths in the message come down to names.</summary>
+    internal static string ShortReason(Exception e, string fullPath)
+    {
+        if (e is UnauthorizedAccessException)
+        {
+            return "the folder cannot be written";
+        }
+        string? dir = Path.GetDirectoryName(fullPath);
+        string message = e.Message.Replace(fullPath, Path.GetFileName(fullPath), StringComparison.Ordinal);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            message = message.Replace(dir, Path.GetFileName(dir), StringComparison.Ordinal);
+        }
+        message = UntrustedText.Escape(message.Trim().TrimEnd('.'));
+        return message.Length <= ReasonLength ? message : message[..(ReasonLength - 1)].TrimEnd() + "…";
+    }
+
+    /// <summary>
+    /// The first frame of the last <see cref="LastMinute"/> seconds kept: the first whose clock is at most that
+    /// long before the last frame's. Read back from the end of the kept lines, so keeping a frame costs nothing
+    /// for it.
+    /// </summary>
+    public int LastMinuteFrame()
+    {
+        double from = LastTime - LastMinute;
+        int first = FrameCount;
+        long end = _length - 1;
+        Span<byte> line = stackalloc byte[64];
+        while (end > 0)
+        {
+            // The line ending at 'end' (its '\n') starts after the '\n' before it.
+            long start = end - 1;
+            while (start >= 0 && At(start) != (byte)'\n')
+            {
+                start--;
+            }
+            start++;
+            int n = (int)Math.Min(line.Length, end - start);
+            for (int i = 0; i < n; i++)
+            {
+                line[i] = At(start + i);
+            }
+            if (!ReadFrameAndTime(line[..n], out int frame, out double time) || time < from)
+            {
+                break;
+            }
+            first = frame;
+            end = start - 1;
+        }
+        return first;
+    }
+
+    /// <summary>How long the end of a session is that a replay of its black box plays in real time (the rest is run through).</summary>
+    public const double LastMinute = 60.0;
+
+    private byte At(long position) => _blocks[(int)(position / BlockSize)][(int)(position % BlockSize)];
+
+    private static bool ReadFrameAndTime(ReadOnlySpan<byte> line, out int frame, out double time)
+    {
+        time = 0;
+        int space = line.IndexOf((byte)' ');
+        frame = 0;
+        if (space < 0 || !int.TryParse(line[..space], NumberStyles.None, CultureInfo.InvariantCulture, out frame))
+        {
+            return false;
+        }
+        ReadOnlySpan<byte> rest = line[(space + 1)..];
+        int next = rest.IndexOf((byte)' ');
+        return double.TryParse(next < 0 ? rest : rest[..next], NumberStyles.Float, CultureInfo.InvariantCulture, out time);
     }
 
     /// <summary>What the log says of a saved black box: the file and what it holds.</summary>

@@ -18,6 +18,12 @@ public sealed class ReplayFile
 
     public int FrameCount => _frames.Count;
 
+    /// <summary>
+    /// The frame the file's last minute begins at (its header's <c>last-minute</c>), held to the frames there are;
+    /// null when the file does not say.
+    /// </summary>
+    public int? LastMinuteFrame { get; private set; }
+
     /// <summary>Whether the last line was cut short (the file ended inside it); it was left out.</summary>
     public bool CutShort { get; private set; }
 
@@ -69,9 +75,9 @@ public sealed class ReplayFile
         {
             int space = lines[n].IndexOf(' ');
             string key = space < 0 ? lines[n] : lines[n][..space];
-            if (space < 0 || !s_headerKeys.Contains(key) || !fields.TryAdd(key, lines[n][(space + 1)..]))
+            if (space < 0 || !(s_headerKeys.Contains(key) || key == ReplayFormat.LastMinuteKey) || !fields.TryAdd(key, lines[n][(space + 1)..]))
             {
-                throw Damaged(where, n + 1, $"the header line {UntrustedText.Quote(lines[n])} is not one of {string.Join(", ", s_headerKeys)}, once each");
+                throw Damaged(where, n + 1, $"the header line {UntrustedText.Quote(lines[n])} is not one of {string.Join(", ", s_headerKeys)}, {ReplayFormat.LastMinuteKey}, once each");
             }
         }
         if (n >= complete)
@@ -85,11 +91,22 @@ public sealed class ReplayFile
                 throw new FormatException($"{where} is damaged: its header has no '{key}'");
             }
         }
+        int? lastMinute = null;
+        if (fields.TryGetValue(ReplayFormat.LastMinuteKey, out string? mark))
+        {
+            if (!int.TryParse(mark, NumberStyles.None, CultureInfo.InvariantCulture, out int at) || at < 1)
+            {
+                throw HeaderFault(where, ReplayFormat.LastMinuteKey, mark);
+            }
+            lastMinute = at;
+        }
         var file = new ReplayFile(ReadHeader(where, fields)) { CutShort = cut };
         for (int i = n + 1; i < complete; i++)
         {
             file.ReadFrame(where, i + 1, lines[i], file._frames.Count + 1);
         }
+        // A file cut short before its mark still has its end to watch.
+        file.LastMinuteFrame = lastMinute is int m ? Math.Min(m, Math.Max(1, file.FrameCount)) : null;
         return file;
     }
 

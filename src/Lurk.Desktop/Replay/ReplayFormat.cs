@@ -18,6 +18,7 @@ namespace Lurk.Desktop;
 /// social-fail 0
 /// social-cover -
 /// progress {"ints":{"level":3},"floats":{}}
+/// last-minute 1
 /// frames
 /// 1 0.016666666666666666 1280 720 1
 /// 2 0.03333333333333333 1280 720 1 m 640 360 b 0 1
@@ -27,19 +28,22 @@ namespace Lurk.Desktop;
 /// queued: <c>m X Y</c> (pointer moved, pixels from the bottom-left), <c>b BUTTON 1|0</c>, <c>k NAME 1|0</c>,
 /// <c>s X Y</c> (the pad's left stick), <c>p NAME 1|0</c> (a pad button). Numbers are written so they read
 /// back to the same bits. A last line without its '\n' was cut short (the game was killed while writing it):
-/// it is left out and the replay plays up to it.
+/// it is left out and the replay plays up to it. The header's <c>last-minute FRAME</c> line is optional (a saved
+/// black box has it, a recording made as it went cannot): the frame its last 60 seconds begin at, which a
+/// replay in the window runs through to before it plays in real time.
 /// </summary>
 public static class ReplayFormat
 {
     public const string Magic = "lurk-replay";
     public const int Version = 1;
     public const string FramesMarker = "frames";
+    public const string LastMinuteKey = "last-minute";
 
     private static readonly string[] s_padNames = Enum.GetNames<GamepadButton>().Select(n => n.ToLowerInvariant()).ToArray();
 
     internal static string PadName(int button) => s_padNames[button];
 
-    public static string HeaderText(ReplayHeader h)
+    public static string HeaderText(ReplayHeader h, int? lastMinute = null)
     {
         var b = new StringBuilder();
         b.Append(Magic).Append(' ').Append(Version.ToString(CultureInfo.InvariantCulture)).Append('\n');
@@ -51,6 +55,10 @@ public static class ReplayFormat
         b.Append("social-fail ").Append(h.SocialFail ? '1' : '0').Append('\n');
         b.Append("social-cover ").Append(h.SocialCoverAt is double at ? at.ToString("R", CultureInfo.InvariantCulture) : "-").Append('\n');
         b.Append("progress ").Append(OneLine(h.Progress)).Append('\n');
+        if (lastMinute is int mark)
+        {
+            b.Append(LastMinuteKey).Append(' ').Append(mark.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
         b.Append(FramesMarker).Append('\n');
         return b.ToString();
     }

@@ -55,7 +55,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>True when text is drawn in the window library's font because DejaVu Sans was not found.</summary>
     public bool UsesBuiltinFont => _atlas?.UsesBuiltinFont ?? false;
 
-    public void Draw(World world, int width, int height)
+    public void Draw(World world, int height)
     {
         ElementsDrawn = 0;
         EventSystem? events = world.GetSystem<EventSystem>();

@@ -43,7 +43,9 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Animators have no cross-fades: a transition is taken at once.</summary>
+#pragma warning disable IDE0060 // the animator API takes a layer; animators here have one
     public bool IsInTransition(int layer) => false;
+#pragma warning restore IDE0060
 
     public void SetTrigger(string name) => Set(name, 1f, AnimatorParameterType.Trigger);
 
@@ -88,7 +90,9 @@ public sealed class Animator : Behaviour
     public bool GetTrigger(string name) => Get(name, AnimatorParameterType.Trigger) != 0f;
 
     /// <summary>Jumps to a state at a normalised time; its events from that time on play as usual.</summary>
+#pragma warning disable IDE0060 // the animator API takes a layer; animators here have one
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
+#pragma warning restore IDE0060
     {
         if (!Bind())
         {

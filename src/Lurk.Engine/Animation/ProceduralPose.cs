@@ -95,12 +95,30 @@ public sealed class ProceduralPose : Behaviour
 
     private void Capture()
     {
-        if (body != null) _bodyRest = body.LocalPosition;
-        if (jaw != null) _jawRest = jaw.LocalRotation;
-        if (leftArm != null) _leftArmRest = leftArm.LocalRotation;
-        if (rightArm != null) _rightArmRest = rightArm.LocalRotation;
-        if (leftLeg != null) _leftLegRest = leftLeg.LocalRotation;
-        if (rightLeg != null) _rightLegRest = rightLeg.LocalRotation;
+        if (body != null)
+        {
+            _bodyRest = body.LocalPosition;
+        }
+        if (jaw != null)
+        {
+            _jawRest = jaw.LocalRotation;
+        }
+        if (leftArm != null)
+        {
+            _leftArmRest = leftArm.LocalRotation;
+        }
+        if (rightArm != null)
+        {
+            _rightArmRest = rightArm.LocalRotation;
+        }
+        if (leftLeg != null)
+        {
+            _leftLegRest = leftLeg.LocalRotation;
+        }
+        if (rightLeg != null)
+        {
+            _rightLegRest = rightLeg.LocalRotation;
+        }
         _hasBlend = animator != null && animator.controller is not null && animator.controller.IndexOf(blendParameter) >= 0;
         _captured = animator != null && animator.controller is not null;
     }

@@ -60,7 +60,7 @@ internal static class Cloner
     }
 
     /// <summary>The copy of a component from the last Instantiate.</summary>
-    public static Component Counterpart(Component original, GameObject originalRoot, GameObject copyRoot)
+    public static Component Counterpart(Component original, GameObject originalRoot)
     {
         Dictionary<EngineObject, EngineObject>? last = World.Current.LastCloneMap;
         if (last is not null && last.TryGetValue(original, out EngineObject? c))

@@ -81,14 +81,14 @@ public abstract class EngineObject
     /// <summary>Instantiates the object that carries the given component and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
     {
-        GameObject copy = Cloner.Instantiate(template.GameObject, null, null, parent, false);
-        return (T)Cloner.Counterpart(template, template.GameObject, copy);
+        Cloner.Instantiate(template.GameObject, null, null, parent, false);
+        return (T)Cloner.Counterpart(template, template.GameObject);
     }
 
     public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        GameObject copy = Cloner.Instantiate(template.GameObject, position, rotation, parent, true);
-        return (T)Cloner.Counterpart(template, template.GameObject, copy);
+        Cloner.Instantiate(template.GameObject, position, rotation, parent, true);
+        return (T)Cloner.Counterpart(template, template.GameObject);
     }
 
     /// <summary>The first live component of type T in the current scene, in hierarchy order.</summary>

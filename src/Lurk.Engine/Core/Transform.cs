@@ -31,6 +31,12 @@ public partial class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
     /// <summary>
+    /// The colliders on this object that are in a world's physics: a change that marks this transform tells
+    /// them, so physics rebuilds only the shapes that moved instead of looking at every collider.
+    /// </summary>
+    internal List<Collider>? _colliders;
+
+    /// <summary>
     /// Moves on between two reads exactly when this transform or an ancestor changed in between; renderers and
     /// physics compare it with the value they last built from.
     /// </summary>
@@ -197,8 +203,6 @@ public partial class Transform : Component
 
     private void MarkDirty()
     {
-        // One bump of the world's count a change, however many transforms the change moves.
-        World.Current.TransformChanges++;
         // Every descendant of a transform with both marks has them too: nothing to walk.
         if (!_dirty || !_changed)
         {
@@ -213,11 +217,28 @@ public partial class Transform : Component
             return;
         }
         _dirty = true;
-        _changed = true;
+        if (!_changed)
+        {
+            // Unmarked means every collider here has built its shape since the last change: tell them once.
+            _changed = true;
+            if (_colliders is not null)
+            {
+                NoteCollidersMoved();
+            }
+        }
         List<Transform> children = _children;
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkSubtree();
+        }
+    }
+
+    private void NoteCollidersMoved()
+    {
+        List<Collider> colliders = _colliders!;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            colliders[i]._system?.NoteMoved(colliders[i]);
         }
     }
 
@@ -345,6 +366,15 @@ public partial class Transform : Component
             _parent._children[i] = this;
         }
         _awoken = old._awoken;
+        _colliders = old._colliders;
+        old._colliders = null;
+        if (_colliders is not null)
+        {
+            foreach (Collider c in _colliders)
+            {
+                c._transform = this;
+            }
+        }
         // Readers that built from the old transform see a version the old one never gave, and the walk goes
         // down through the children it took over, whatever marks they had.
         _version = old._version + 1;

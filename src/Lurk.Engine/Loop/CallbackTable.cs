@@ -12,13 +12,34 @@ internal static class CallbackTable
     private static Callbacks Compute(Type type)
     {
         Callbacks c = Callbacks.None;
-        if (Overrides(type, nameof(Behaviour.Update), 0)) c |= Callbacks.Update;
-        if (Overrides(type, nameof(Behaviour.LateUpdate), 0)) c |= Callbacks.LateUpdate;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate), 0)) c |= Callbacks.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.Start), 0)) c |= Callbacks.Start;
-        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), 1)) c |= Callbacks.TriggerEnter;
-        if (Overrides(type, nameof(Behaviour.OnTriggerStay), 1)) c |= Callbacks.TriggerStay;
-        if (Overrides(type, nameof(Behaviour.OnTriggerExit), 1)) c |= Callbacks.TriggerExit;
+        if (Overrides(type, nameof(Behaviour.Update), 0))
+        {
+            c |= Callbacks.Update;
+        }
+        if (Overrides(type, nameof(Behaviour.LateUpdate), 0))
+        {
+            c |= Callbacks.LateUpdate;
+        }
+        if (Overrides(type, nameof(Behaviour.FixedUpdate), 0))
+        {
+            c |= Callbacks.FixedUpdate;
+        }
+        if (Overrides(type, nameof(Behaviour.Start), 0))
+        {
+            c |= Callbacks.Start;
+        }
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), 1))
+        {
+            c |= Callbacks.TriggerEnter;
+        }
+        if (Overrides(type, nameof(Behaviour.OnTriggerStay), 1))
+        {
+            c |= Callbacks.TriggerStay;
+        }
+        if (Overrides(type, nameof(Behaviour.OnTriggerExit), 1))
+        {
+            c |= Callbacks.TriggerExit;
+        }
         return c;
     }
 

@@ -20,9 +20,6 @@ public sealed partial class World
 
     internal Ease DefaultEase = Ease.OutQuad;
 
-    /// <summary>Bumped by every change to any transform, so physics knows when its shapes may be stale.</summary>
-    internal int TransformChanges;
-
     /// <summary>Original to copy, of the last Instantiate (see <see cref="Cloner.Counterpart"/>).</summary>
     internal Dictionary<EngineObject, EngineObject>? LastCloneMap;
 

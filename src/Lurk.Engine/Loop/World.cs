@@ -8,8 +8,10 @@ namespace Lurk.Engine;
 /// </summary>
 public sealed partial class World
 {
+#pragma warning disable IDE1006 // t_ marks the thread-static field, which the naming rules cannot tell from other statics
     [ThreadStatic]
     private static World? t_current;
+#pragma warning restore IDE1006
 
     /// <summary>
     /// The world running on this thread: objects and the static views (<see cref="Time"/>, <see cref="Rng"/>,
@@ -360,17 +362,35 @@ public sealed partial class World
     private void JoinPhases(Behaviour b)
     {
         Callbacks c = b._state.Callbacks;
-        if ((c & Callbacks.Update) != 0) _update.Add(b);
-        if ((c & Callbacks.LateUpdate) != 0) _lateUpdate.Add(b);
-        if ((c & Callbacks.FixedUpdate) != 0) _fixedUpdate.Add(b);
+        if ((c & Callbacks.Update) != 0)
+        {
+            _update.Add(b);
+        }
+        if ((c & Callbacks.LateUpdate) != 0)
+        {
+            _lateUpdate.Add(b);
+        }
+        if ((c & Callbacks.FixedUpdate) != 0)
+        {
+            _fixedUpdate.Add(b);
+        }
     }
 
     private void LeavePhases(Behaviour b)
     {
         Callbacks c = b._state.Callbacks;
-        if ((c & Callbacks.Update) != 0) _update.Remove(b);
-        if ((c & Callbacks.LateUpdate) != 0) _lateUpdate.Remove(b);
-        if ((c & Callbacks.FixedUpdate) != 0) _fixedUpdate.Remove(b);
+        if ((c & Callbacks.Update) != 0)
+        {
+            _update.Remove(b);
+        }
+        if ((c & Callbacks.LateUpdate) != 0)
+        {
+            _lateUpdate.Remove(b);
+        }
+        if ((c & Callbacks.FixedUpdate) != 0)
+        {
+            _fixedUpdate.Remove(b);
+        }
     }
 
     private void EndOfFrame()

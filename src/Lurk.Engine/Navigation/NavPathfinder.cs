@@ -17,8 +17,7 @@ internal sealed class NavPathfinder
     private int[] _seen = Array.Empty<int>();
     private int[] _closed = Array.Empty<int>();
     private int _generation;
-    private (float F, int Rect)[] _heap = new (float, int)[64];
-    private int _heapCount;
+    private readonly PathQueue _open = new();
 
     /// <summary>
     /// Finds the rectangles from startRect toward goal. With goalRect -1 (the goal is off the surface) or out of
@@ -49,14 +48,14 @@ internal sealed class NavPathfinder
         _parentPortal[startRect] = -1;
         _entry[startRect] = start;
         _seen[startRect] = gen;
-        _heapCount = 0;
-        Push(Vector2.Distance(start, goal), startRect);
+        _open.Clear();
+        _open.Push(startRect, Vector2.Distance(start, goal));
         int reached = -1;
         int nearest = startRect;
         float nearestDistance = float.PositiveInfinity;
-        while (_heapCount > 0)
+        while (_open.Count > 0)
         {
-            int cur = Pop();
+            int cur = _open.Pop(out _);
             if (_closed[cur] == gen)
             {
                 continue;
@@ -100,7 +99,7 @@ internal sealed class NavPathfinder
                 _parent[next] = cur;
                 _parentPortal[next] = p;
                 _entry[next] = next == goalRect ? goal : e;
-                Push(g + (next == goalRect ? 0f : Vector2.Distance(e, goal)), next);
+                _open.Push(next, g + (next == goalRect ? 0f : Vector2.Distance(e, goal)));
             }
         }
         int last = reached >= 0 ? reached : nearest;
@@ -264,55 +263,5 @@ internal sealed class NavPathfinder
             Array.Clear(_closed);
             _generation = 1;
         }
-    }
-
-    private void Push(float f, int rect)
-    {
-        if (_heapCount == _heap.Length)
-        {
-            Array.Resize(ref _heap, _heap.Length * 2);
-        }
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (_heap[parent].F <= f)
-            {
-                break;
-            }
-            _heap[i] = _heap[parent];
-            i = parent;
-        }
-        _heap[i] = (f, rect);
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0].Rect;
-        (float F, int Rect) last = _heap[--_heapCount];
-        int i = 0;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= _heapCount)
-            {
-                break;
-            }
-            if (child + 1 < _heapCount && _heap[child + 1].F < _heap[child].F)
-            {
-                child++;
-            }
-            if (_heap[child].F >= last.F)
-            {
-                break;
-            }
-            _heap[i] = _heap[child];
-            i = child;
-        }
-        if (_heapCount > 0)
-        {
-            _heap[i] = last;
-        }
-        return top;
     }
 }

@@ -439,12 +439,24 @@ internal sealed class NavSurfaceBuilder
                 {
                     continue;
                 }
-                if (i > 0 && East(c - 1)) v = MathF.Min(v, dist[c - 1] + cs);
+                if (i > 0 && East(c - 1))
+                {
+                    v = MathF.Min(v, dist[c - 1] + cs);
+                }
                 if (j > 0)
                 {
-                    if (North(c - w)) v = MathF.Min(v, dist[c - w] + cs);
-                    if (i > 0 && NorthEast(c - w - 1, w)) v = MathF.Min(v, dist[c - w - 1] + diag);
-                    if (i + 1 < w && NorthWest(c - w + 1, w)) v = MathF.Min(v, dist[c - w + 1] + diag);
+                    if (North(c - w))
+                    {
+                        v = MathF.Min(v, dist[c - w] + cs);
+                    }
+                    if (i > 0 && NorthEast(c - w - 1, w))
+                    {
+                        v = MathF.Min(v, dist[c - w - 1] + diag);
+                    }
+                    if (i + 1 < w && NorthWest(c - w + 1, w))
+                    {
+                        v = MathF.Min(v, dist[c - w + 1] + diag);
+                    }
                 }
                 dist[c] = v;
             }
@@ -459,10 +471,22 @@ internal sealed class NavSurfaceBuilder
                 {
                     continue;
                 }
-                if (East(c)) v = MathF.Min(v, dist[c + 1] + cs);
-                if (North(c)) v = MathF.Min(v, dist[c + w] + cs);
-                if (NorthEast(c, w)) v = MathF.Min(v, dist[c + w + 1] + diag);
-                if (i > 0 && NorthWest(c, w)) v = MathF.Min(v, dist[c + w - 1] + diag);
+                if (East(c))
+                {
+                    v = MathF.Min(v, dist[c + 1] + cs);
+                }
+                if (North(c))
+                {
+                    v = MathF.Min(v, dist[c + w] + cs);
+                }
+                if (NorthEast(c, w))
+                {
+                    v = MathF.Min(v, dist[c + w + 1] + diag);
+                }
+                if (i > 0 && NorthWest(c, w))
+                {
+                    v = MathF.Min(v, dist[c + w - 1] + diag);
+                }
                 dist[c] = v;
             }
         }

@@ -60,7 +60,6 @@ internal sealed class AabbTree
     /// <summary>Bumped by every change of shape or box, so that copies of the tree know they are stale.</summary>
     internal int Version;
     private int _free = Null;
-    private int _count;
 
     public AabbTree()
     {
@@ -92,7 +91,6 @@ internal sealed class AabbTree
         int id = _free;
         _free = Nodes[id].Parent;
         Nodes[id] = new Node { Parent = Null, Child1 = Null, Child2 = Null, Height = 0, Item = -1 };
-        _count++;
         return id;
     }
 
@@ -101,7 +99,6 @@ internal sealed class AabbTree
         Nodes[id].Parent = _free;
         Nodes[id].Height = -1;
         _free = id;
-        _count--;
     }
 
     [MethodImpl(Hot)]
@@ -431,7 +428,6 @@ internal sealed class AabbTree
         Version++;
         Nodes = new Node[64];
         Root = Null;
-        _count = 0;
         LinkFree(0);
     }
 }

@@ -17,8 +17,12 @@ public abstract partial class Collider : Behaviour
     internal PhysicsSystem? _system;
     internal int _slot = -1;
     internal int _proxy = -1;
+    /// <summary>The leaf in the solids' tree, while registered and not a trigger.</summary>
+    internal int _solidProxy = -1;
     internal Transform? _transform;
     private int _syncedVersion = int.MinValue;
+    /// <summary>In its system's list of colliders whose transform changed since the last sync.</summary>
+    internal bool _moved;
     private bool _shapeValid;
 
     /// <summary>World bounding box of the shape, exact (the broad phase adds its own margin).</summary>
@@ -44,7 +48,11 @@ public abstract partial class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            _system?.PlaceAmongSolids(this);
+        }
     }
 
     internal abstract ColliderShapeKind Kind { get; }

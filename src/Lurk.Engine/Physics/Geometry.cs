@@ -366,10 +366,16 @@ internal static class Geometry
     {
         Vector3 ab = b - a, ac = c - a, ap = p - a;
         float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f) return a;
+        if (d1 <= 0f && d2 <= 0f)
+        {
+            return a;
+        }
         Vector3 bp = p - b;
         float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3) return b;
+        if (d3 >= 0f && d4 <= d3)
+        {
+            return b;
+        }
         float vc = d1 * d4 - d3 * d2;
         if (vc <= 0f && d1 >= 0f && d3 <= 0f)
         {
@@ -377,7 +383,10 @@ internal static class Geometry
         }
         Vector3 cp = p - c;
         float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6) return c;
+        if (d6 >= 0f && d5 <= d6)
+        {
+            return c;
+        }
         float vb = d5 * d2 - d1 * d6;
         if (vb <= 0f && d2 >= 0f && d6 <= 0f)
         {
@@ -512,13 +521,19 @@ internal static class Geometry
         {
             float ra = Get(ea, i);
             float rb = eb.X * AR[i * 3] + eb.Y * AR[i * 3 + 1] + eb.Z * AR[i * 3 + 2];
-            if (MathF.Abs(T[i]) > ra + rb) return false;
+            if (MathF.Abs(T[i]) > ra + rb)
+            {
+                return false;
+            }
         }
         for (int j = 0; j < 3; j++)
         {
             float ra = ea.X * AR[j] + ea.Y * AR[3 + j] + ea.Z * AR[6 + j];
             float rb = Get(eb, j);
-            if (MathF.Abs(T[0] * R[j] + T[1] * R[3 + j] + T[2] * R[6 + j]) > ra + rb) return false;
+            if (MathF.Abs(T[0] * R[j] + T[1] * R[3 + j] + T[2] * R[6 + j]) > ra + rb)
+            {
+                return false;
+            }
         }
         for (int i = 0; i < 3; i++)
         {
@@ -529,7 +544,10 @@ internal static class Geometry
                 float ra = Get(ea, i1) * AR[i2 * 3 + j] + Get(ea, i2) * AR[i1 * 3 + j];
                 float rb = Get(eb, j1) * AR[i * 3 + j2] + Get(eb, j2) * AR[i * 3 + j1];
                 float sep = T[i2] * R[i1 * 3 + j] - T[i1] * R[i2 * 3 + j];
-                if (MathF.Abs(sep) > ra + rb) return false;
+                if (MathF.Abs(sep) > ra + rb)
+                {
+                    return false;
+                }
             }
         }
         return true;
@@ -546,15 +564,24 @@ internal static class Geometry
                 Vector3 axis = Vector3.Zero;
                 Set(ref axis, k, 1f);
                 axis = Vector3.Cross(axis, edges[i]);
-                if (axis.LengthSquared() < 1e-20f) continue;
-                if (Separated(axis, v0, v1, v2, he)) return false;
+                if (axis.LengthSquared() < 1e-20f)
+                {
+                    continue;
+                }
+                if (Separated(axis, v0, v1, v2, he))
+                {
+                    return false;
+                }
             }
         }
         for (int k = 0; k < 3; k++)
         {
             float mn = MathF.Min(Get(v0, k), MathF.Min(Get(v1, k), Get(v2, k)));
             float mx = MathF.Max(Get(v0, k), MathF.Max(Get(v1, k), Get(v2, k)));
-            if (mn > Get(he, k) || mx < -Get(he, k)) return false;
+            if (mn > Get(he, k) || mx < -Get(he, k))
+            {
+                return false;
+            }
         }
         Vector3 n = Vector3.Cross(edges[0], edges[1]);
         return n.LengthSquared() < 1e-20f || !Separated(n, v0, v1, v2, he);
@@ -591,8 +618,17 @@ internal static class Geometry
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Set(ref Vector3 v, int i, float value)
     {
-        if (i == 0) v.X = value;
-        else if (i == 1) v.Y = value;
-        else v.Z = value;
+        if (i == 0)
+        {
+            v.X = value;
+        }
+        else if (i == 1)
+        {
+            v.Y = value;
+        }
+        else
+        {
+            v.Z = value;
+        }
     }
 }

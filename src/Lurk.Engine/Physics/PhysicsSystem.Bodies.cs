@@ -186,7 +186,7 @@ public sealed partial class PhysicsSystem
                 }
                 // Straight to the tree: the body's own shapes are synced here, the rest were at the step's start.
                 RaycastHit hit = default;
-                if (CastTree(p0, d / len, _after[i].W, len, LayerMask.Everything, false, rb, ref hit))
+                if (CastTree(_tree, p0, d / len, _after[i].W, len, LayerMask.Everything, false, rb, ref hit))
                 {
                     Vector3 touch = p0 + d / len * MathF.Max(0f, hit.distance - Skin);
                     float back = Vector3.Dot(touch - p1, hit.normal);

@@ -38,10 +38,25 @@ public sealed partial class PhysicsSystem
     }
 
     private readonly List<Pair> _pairs = new();
-    private readonly Dictionary<(long, long), int> _pairIndex = new();
+    private readonly Dictionary<(long, long), int> _pairIndex = new(new PairKeys());
     private readonly List<Pending> _exits = new();
     private readonly List<Pending> _deliveries = new();
-    private readonly List<(long, long)> _deliveryKeys = new();
+    /// <summary>For each live delivery, its pair's index when the deliveries were listed.</summary>
+    private readonly List<int> _deliveryPairs = new();
+    /// <summary>Bumped by every pair removed, so the deliveries know whether their indices still hold.</summary>
+    private int _pairRemovals;
+
+    /// <summary>A cheap mix of the two ids: the default hash of a tuple of longs costs several times as much.</summary>
+    private sealed class PairKeys : IEqualityComparer<(long, long)>
+    {
+        public bool Equals((long, long) x, (long, long) y) => x.Item1 == y.Item1 && x.Item2 == y.Item2;
+
+        public int GetHashCode((long, long) key)
+        {
+            ulong h = (ulong)key.Item1 * 0x9E3779B97F4A7C15UL ^ (ulong)key.Item2;
+            return (int)(h ^ (h >> 32));
+        }
+    }
 
     /// <summary>Number of trigger pairs that overlap now.</summary>
     public int TriggerPairCount => _pairs.Count;
@@ -72,12 +87,8 @@ public sealed partial class PhysicsSystem
 
         // Exits: pairs ended by a collider leaving the world since the last step, then pairs not seen now.
         _deliveries.Clear();
-        _deliveryKeys.Clear();
+        _deliveryPairs.Clear();
         _deliveries.AddRange(_exits);
-        for (int i = 0; i < _exits.Count; i++)
-        {
-            _deliveryKeys.Add(default);
-        }
         _exits.Clear();
         for (int i = _pairs.Count - 1; i >= 0; i--)
         {
@@ -87,7 +98,6 @@ public sealed partial class PhysicsSystem
                 if (p.Entered)
                 {
                     _deliveries.Add(new Pending { Kind = Delivery.Exit, A = p.A, B = p.B });
-                    _deliveryKeys.Add(default);
                 }
                 RemovePairAt(i);
             }
@@ -96,15 +106,15 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _pairs.Count; i++)
         {
             Pair p = _pairs[i];
-            (long, long) key = KeyOf(p.A, p.B);
             if (!p.Entered)
             {
                 _deliveries.Add(new Pending { Kind = Delivery.Enter, A = p.A, B = p.B });
-                _deliveryKeys.Add(key);
+                _deliveryPairs.Add(i);
             }
             _deliveries.Add(new Pending { Kind = Delivery.Stay, A = p.A, B = p.B });
-            _deliveryKeys.Add(key);
+            _deliveryPairs.Add(i);
         }
+        int removals = _pairRemovals;
         try
         {
             for (int i = 0; i < _deliveries.Count; i++)
@@ -112,8 +122,10 @@ public sealed partial class PhysicsSystem
                 Pending d = _deliveries[i];
                 if (i >= firstLive)
                 {
-                    // A callback may have taken either collider out of the world since: skip what no longer holds.
-                    if (!_pairIndex.TryGetValue(_deliveryKeys[i], out int index))
+                    // A callback may have taken either collider out of the world since: skip what no longer
+                    // holds. While no pair has gone, every pair is still where it was listed.
+                    int index = _deliveryPairs[i - firstLive];
+                    if (_pairRemovals != removals && !_pairIndex.TryGetValue(KeyOf(d.A, d.B), out index))
                     {
                         continue;
                     }
@@ -131,7 +143,7 @@ public sealed partial class PhysicsSystem
         finally
         {
             _deliveries.Clear();
-            _deliveryKeys.Clear();
+            _deliveryPairs.Clear();
         }
     }
 
@@ -233,6 +245,7 @@ public sealed partial class PhysicsSystem
 
     private void RemovePairAt(int i)
     {
+        _pairRemovals++;
         Pair p = _pairs[i];
         _pairIndex.Remove(KeyOf(p.A, p.B));
         int last = _pairs.Count - 1;
@@ -264,6 +277,7 @@ public sealed partial class PhysicsSystem
 
     private void ClearPairs()
     {
+        _pairRemovals++;
         _pairs.Clear();
         _pairIndex.Clear();
         _exits.Clear();

@@ -8,9 +8,11 @@ namespace Lurk.Engine;
 /// the physics step (bodies, then trigger callbacks). Colliders and bodies register themselves as they become
 /// active. The world creates it on first use (<see cref="World.Physics"/>) and drives it as an <see cref="IWorldSystem"/>.
 ///
-/// World shapes are rebuilt lazily: before a query or step, if any transform changed or a frame or step has
-/// passed since the last look, every collider compares its transform version and shape fields with those it
-/// was built from, and only changed ones are rebuilt and moved in the tree.
+/// World shapes are rebuilt lazily: before a query or step, if a frame or step has passed since the last look,
+/// every collider compares its transform version and shape fields with those it was built from, and only
+/// changed ones are rebuilt and moved in the tree. Within a frame and step, a query rebuilds only the colliders
+/// whose transforms changed since (each transform tells its colliders), so a frame of moves and queries in
+/// turn costs as much as the moves, however many colliders stand still.
 /// </summary>
 public sealed partial class PhysicsSystem : IWorldSystem
 {
@@ -20,15 +22,34 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Room for a traversal of the broad-phase tree (one entry per level, plus one); see AabbTree.</summary>
     private const int StackSize = 128;
 
-    private readonly AabbTree _tree = new();
-    /// <summary>The four-wide copy of the tree that casts walk (see CastWide), and the tree version it copies.</summary>
-    private readonly WideBvh _wide = new();
-    private int _wideVersion = -1;
-    private int _staleVersion = -1;
-    private int _staleCasts;
+    private readonly AabbTree _tree;
     private const int StaleCastsBeforeCopy = 4;
+
+    /// <summary>A tree that casts walk, with its four-wide copy (see CastWide) and the tree version it copies.</summary>
+    private sealed class CastIndex
+    {
+        public readonly AabbTree Tree;
+        public readonly WideBvh Wide = new();
+        public int WideVersion = -1;
+        public int StaleVersion = -1;
+        public int StaleCasts;
+
+        public CastIndex(AabbTree tree) => Tree = tree;
+    }
+
+    /// <summary>Every collider: the trigger step, overlaps and casts that see triggers.</summary>
+    private readonly CastIndex _everything;
+
+    /// <summary>
+    /// The solid colliders only, for casts that do not see triggers (most of them). Triggers are usually the
+    /// moving part (a racer's reach, a pickup's zone), so this tree stays unchanged for longer and its wide copy
+    /// serves more casts, and a cast does not walk the leaves of triggers it would only turn away.
+    /// </summary>
+    private readonly CastIndex _solids = new(new AabbTree());
     private readonly List<Collider> _colliders = new();
-    private int _syncedChanges = -1;
+    /// <summary>Colliders whose transform changed since the last sync, each once (see Collider._moved).</summary>
+    private readonly List<Collider> _moved = new();
+    private static readonly Comparison<Collider> s_bySlot = (a, b) => a._slot.CompareTo(b._slot);
     private int _syncedFrame = -1;
     private int _syncedStep = -1;
     private int _step;
@@ -41,13 +62,13 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private int _freshFrame = -1;
     private int _freshStep = -1;
 
-    private readonly World _world;
     private readonly WorldClock _clock;
 
     internal PhysicsSystem(World world)
     {
-        _world = world;
         _clock = world.Clock;
+        _everything = new CastIndex(new AabbTree());
+        _tree = _everything.Tree;
         Debug = new PhysicsDebug(this);
     }
 
@@ -74,10 +95,13 @@ public sealed partial class PhysicsSystem : IWorldSystem
         c._slot = _colliders.Count;
         _colliders.Add(c);
         c._transform = c.Transform;
+        (c._transform._colliders ??= new List<Collider>(1)).Add(c);
         c.Invalidate();
         c.Refresh();
         c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot);
-        _wide.Reserve(_colliders.Count);
+        _everything.Wide.Reserve(_colliders.Count);
+        _solids.Wide.Reserve(_colliders.Count);
+        PlaceAmongSolids(c);
         c._hasLastStep = false;
         c._body = c.GetComponentInParent<Rigidbody>();
         if (_freshFrame != _clock.FrameCount || _freshStep != _step)
@@ -96,15 +120,25 @@ public sealed partial class PhysicsSystem : IWorldSystem
             return;
         }
         EndPairsOf(c);
+        c._transform?._colliders?.Remove(c);
         _tree.Remove(c._proxy);
+        if (c._solidProxy != AabbTree.Null)
+        {
+            _solids.Tree.Remove(c._solidProxy);
+        }
         int last = _colliders.Count - 1;
         Collider moved = _colliders[last];
         _colliders[c._slot] = moved;
         moved._slot = c._slot;
         _tree.SetItem(moved._proxy, moved._slot);
+        if (moved._solidProxy != AabbTree.Null)
+        {
+            _solids.Tree.SetItem(moved._solidProxy, moved._slot);
+        }
         _colliders.RemoveAt(last);
         c._slot = -1;
         c._proxy = -1;
+        c._solidProxy = AabbTree.Null;
         c._system = null;
         c._hasLastStep = false;
     }
@@ -114,6 +148,29 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if (c.Refresh())
         {
             _tree.Move(c._proxy, c._min, c._max, TreeMargin);
+            if (c._solidProxy != AabbTree.Null)
+            {
+                _solids.Tree.Move(c._solidProxy, c._min, c._max, TreeMargin);
+            }
+        }
+        if ((c._solidProxy == AabbTree.Null) != c.IsTrigger)
+        {
+            PlaceAmongSolids(c);
+        }
+    }
+
+    /// <summary>Puts a registered collider into the solids' tree or takes it out, as its trigger flag says.</summary>
+    internal void PlaceAmongSolids(Collider c)
+    {
+        bool inSolids = c._solidProxy != AabbTree.Null;
+        if (c.IsTrigger && inSolids)
+        {
+            _solids.Tree.Remove(c._solidProxy);
+            c._solidProxy = AabbTree.Null;
+        }
+        else if (!c.IsTrigger && !inSolids)
+        {
+            c._solidProxy = _solids.Tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot);
         }
     }
 
@@ -124,17 +181,56 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             SyncCollider(_colliders[i]);
         }
-        _syncedChanges = _world.TransformChanges;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            _moved[i]._moved = false;
+        }
+        _moved.Clear();
         _syncedFrame = _clock.FrameCount;
         _syncedStep = _step;
     }
 
+    /// <summary>A transform with this collider changed: its shape is rebuilt before the next query.</summary>
+    internal void NoteMoved(Collider c)
+    {
+        if (!c._moved)
+        {
+            c._moved = true;
+            _moved.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the colliders that moved since the last sync, in the order of the full sync, so the tree takes
+    /// the same moves in the same order as if every collider had been looked at.
+    /// </summary>
+    private void SyncMoved()
+    {
+        if (_moved.Count > 1)
+        {
+            _moved.Sort(s_bySlot);
+        }
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            Collider c = _moved[i];
+            c._moved = false;
+            if (c._system == this)
+            {
+                SyncCollider(c);
+            }
+        }
+        _moved.Clear();
+    }
 
     private void SyncIfNeeded()
     {
-        if (_world.TransformChanges != _syncedChanges || _clock.FrameCount != _syncedFrame || _step != _syncedStep)
+        if (_clock.FrameCount != _syncedFrame || _step != _syncedStep)
         {
             SyncTransforms();
+        }
+        else if (_moved.Count > 0)
+        {
+            SyncMoved();
         }
         if (_fresh.Count > 0)
         {
@@ -171,7 +267,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             d = direction / len;
             SyncIfNeeded();
-            found = CastWide(origin, d, radius, maxDistance, layerMask, SeesTriggers(queryTriggers), ignoreBody, ref hit);
+            bool triggers = SeesTriggers(queryTriggers);
+            found = CastWide(triggers ? _everything : _solids, origin, d, radius, maxDistance, layerMask, triggers, ignoreBody, ref hit);
         }
         if (Debug.Enabled)
         {
@@ -194,18 +291,18 @@ public sealed partial class PhysicsSystem : IWorldSystem
     }
 
     [SkipLocalsInit]
-    private bool CastTree(Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
+    private bool CastTree(AabbTree tree, Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
     {
-        int root = _tree.Root;
+        int root = tree.Root;
         if (root == AabbTree.Null)
         {
             return false;
         }
-        AabbTree.Node[] nodes = _tree.Nodes;
+        AabbTree.Node[] nodes = tree.Nodes;
         Vector3 inv = Geometry.SafeInverse(d);
         Vector3 grow = new(r);
         float best = maxT;
-        var leaves = new ColliderCast(this, o, d, r, mask, triggers, ignoreBody);
+        var leaves = new ColliderCast(this, tree, o, d, r, mask, triggers, ignoreBody);
         // Nearer child first, each remembered with its entry distance, so that an early hit prunes the rest.
         Span<int> stack = stackalloc int[StackSize];
         Span<float> enter = stackalloc float[StackSize];
@@ -258,29 +355,30 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// never pay for copies, and a frame's worth of casts after a step pays for one.
     /// </summary>
     [SkipLocalsInit]
-    private bool CastWide(Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
+    private bool CastWide(CastIndex index, Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
     {
-        int version = _tree.Version;
-        if (_wideVersion != version)
+        AabbTree tree = index.Tree;
+        int version = tree.Version;
+        if (index.WideVersion != version)
         {
-            if (_staleVersion != version)
+            if (index.StaleVersion != version)
             {
-                _staleVersion = version;
-                _staleCasts = 0;
+                index.StaleVersion = version;
+                index.StaleCasts = 0;
             }
-            if (++_staleCasts <= StaleCastsBeforeCopy)
+            if (++index.StaleCasts <= StaleCastsBeforeCopy)
             {
-                return CastTree(o, d, r, maxT, mask, triggers, ignoreBody, ref hit);
+                return CastTree(tree, o, d, r, maxT, mask, triggers, ignoreBody, ref hit);
             }
-            _wide.Build(new AabbTree.View(_tree));
-            _wideVersion = version;
+            index.Wide.Build(new AabbTree.View(tree));
+            index.WideVersion = version;
         }
-        var leaves = new ColliderCast(this, o, d, r, mask, triggers, ignoreBody);
-        _wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
+        var leaves = new ColliderCast(this, tree, o, d, r, mask, triggers, ignoreBody);
+        index.Wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
         return leaves.TakeHit(ref hit);
     }
 
-    /// <summary>A cast's work at a leaf of the broad-phase tree: the nearest collider that the query takes and the cast hits.</summary>
+    /// <summary>A cast's work at a leaf of a tree of colliders (every one, or the solids): the nearest collider that the query takes and the cast hits.</summary>
     private struct ColliderCast : WideBvh.ILeafCast
     {
         private readonly List<Collider> _colliders;
@@ -293,10 +391,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
         private bool _found;
         private RaycastHit _hit;
 
-        public ColliderCast(PhysicsSystem system, Vector3 o, Vector3 d, float r, int mask, bool triggers, Rigidbody? ignoreBody)
+        public ColliderCast(PhysicsSystem system, AabbTree tree, Vector3 o, Vector3 d, float r, int mask, bool triggers, Rigidbody? ignoreBody)
         {
             _colliders = system._colliders;
-            _nodes = system._tree.Nodes;
+            _nodes = tree.Nodes;
             _o = o;
             _d = d;
             _r = r;

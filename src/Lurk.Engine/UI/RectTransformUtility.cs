@@ -13,7 +13,9 @@ public static class RectTransformUtility
     /// screen at that point meets the element's plane. False when the plane is edge-on or the element is
     /// scaled to nothing.
     /// </summary>
+#pragma warning disable IDE0060 // the interface API takes the canvas camera; every canvas here is a screen overlay, which needs none
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+#pragma warning restore IDE0060
     {
         localPoint = default;
         Matrix4x4 m = rect.LocalToWorldMatrix;

@@ -32,6 +32,7 @@ public sealed class RaceAutoplay : IAutoplayer
     public const float PressHeight = 0.22f;
 
     private readonly AutoplayStick _stick = new(PressHeight);
+    private readonly AutoplayTap _tap = new();
     private readonly List<Mimic> _racers = new();
     private readonly List<SplinePositioner> _food = new();
     private readonly List<SplinePositioner> _obstacles = new();
@@ -40,8 +41,6 @@ public sealed class RaceAutoplay : IAutoplayer
     private RaceResults? _results;
     private int _lookedForItems = -1000;
     private float _resultsTime;
-    private bool _tapReleasePending;
-    private static readonly Vector3[] s_corners = new Vector3[4];
 
     /// <summary>What the player is doing now, for the checks.</summary>
     public string Activity { get; private set; } = "waiting";
@@ -51,10 +50,8 @@ public sealed class RaceAutoplay : IAutoplayer
 
     public void Feed(InputState input)
     {
-        if (_tapReleasePending)
+        if (_tap.Finish(input))
         {
-            input.QueueButton(0, false);
-            _tapReleasePending = false;
             return;
         }
         if (_mimic == null)
@@ -97,10 +94,7 @@ public sealed class RaceAutoplay : IAutoplayer
             return;
         }
         _resultsTime = 0f;
-        ((RectTransform)results.continueButton.Transform).GetWorldCorners(s_corners);
-        input.QueuePointerMove(new Vector2((s_corners[0].X + s_corners[2].X) * 0.5f, (s_corners[0].Y + s_corners[2].Y) * 0.5f));
-        input.QueueButton(0, true);
-        _tapReleasePending = true;
+        _tap.Press(input, _tap.CentreOf((RectTransform)results.continueButton.Transform));
     }
 
     /// <summary>The sideways push (-1 to 1) this frame.</summary>

@@ -69,7 +69,7 @@ public class RaceResults : Behaviour
         int count = standings.racers.Count;
         int place = standings.place;
         title.text = place == 1 ? "1ST PLACE!" : RaceStandings.Ordinal(place).ToUpperInvariant() + " OF " + count.ToString(CultureInfo.InvariantCulture);
-        title.color = place == 1 ? TrackInterface.Gold : TrackInterface.Ink;
+        title.color = place == 1 ? InterfaceKit.Gold : InterfaceKit.Ink;
         // Four rows at full height; more share the same space.
         float spacing = MathF.Min(RowSpacing, RowSpacing * 4f / Math.Max(1, count));
         for (int i = 0; i < rows.Count; i++)

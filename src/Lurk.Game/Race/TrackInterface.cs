@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
-using static Lurk.Game.StealthInterface;
+using static Lurk.Game.InterfaceKit;
 
 namespace Lurk.Game;
 
@@ -16,14 +16,6 @@ public static class TrackInterface
     /// <summary>Rows the results screen has room for.</summary>
     public const int ResultRows = 8;
 
-    internal static readonly Color Ink = new(0.96f, 0.96f, 0.98f);
-    internal static readonly Color Gold = new(1f, 0.8f, 0.25f);
-    private static readonly Color s_ink = Ink;
-    private static readonly Color s_violet = new(0.62f, 0.42f, 0.9f);
-    private static readonly Color s_card = new(0.14f, 0.15f, 0.21f, 0.96f);
-    private static readonly Color s_shade = new(0.06f, 0.07f, 0.1f, 0.55f);
-    private static readonly Color s_line = new(0.1f, 0.1f, 0.14f, 0.7f);
-    private static readonly Color s_progress = new(0.62f, 0.42f, 0.9f, 0.85f);
     private static readonly Color s_feed = new(1f, 0.62f, 0.18f);
 
     /// <summary>The parts the scene and tests reach.</summary>
@@ -32,12 +24,7 @@ public static class TrackInterface
 
     public static Parts Build(int startCount = 3)
     {
-        var go = new GameObject("Interface");
-        go.AddComponent<Canvas>();
-        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1000f, 1000f);
-        scaler.screenMatchMode = ScreenMatchMode.Expand;
-        RectTransform root = go.GetComponent<Canvas>()!.RectTransform;
+        RectTransform root = ScaledCanvas("Interface", ScreenReference).RectTransform;
 
         // First, so that it lies under everything else and takes every drag that nothing above takes.
         Joystick joystick = JoystickElement.Build(root);
@@ -45,53 +32,34 @@ public static class TrackInterface
         RectTransform hud = Full(root, "hud");
         // On a dark pill of its own, so it reads over a white road line or a red block; well inside the
         // canvas's shorter side, so it fits a window held upright.
-        RectTransform hintBack = Element(hud, "steer hint");
-        Place(hintBack, new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(700f, 64f));
-        Image hintPill = Sliced(Inert(Paint(hintBack, BuiltinSprite.RoundedRectangle, new Color(0.06f, 0.07f, 0.1f, 0.72f))), 3f);
-        Text hint = Label(hintBack, "text", "DRAG, A / D OR ARROWS TO STEER", 34f, s_ink, TextAnchor.MiddleCenter);
-        hint.RectTransform.Stretch();
+        RectTransform hintBack = Pill(hud, "steer hint", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(700f, 64f), Shade with { a = 0.72f });
+        Text hint = Caption(hintBack, "text", "DRAG, A / D OR ARROWS TO STEER", 34f, Ink);
         RaceHint hintFade = hintBack.GameObject.AddComponent<RaceHint>();
-        hintFade.parts.Add(hintPill);
+        hintFade.parts.Add(hintBack.GetComponent<Image>()!);
         hintFade.parts.Add(hint);
 
-        RectTransform progress = Element(hud, "progress");
-        Place(progress, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(720f, 26f));
+        RectTransform progress = Element(hud, "progress", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(720f, 26f));
         Slider yours = ProgressSlider(progress, "your slider", new Color(0.78f, 0.5f, 0.95f), 44f, fill: true);
         yours.GameObject.Tag = "your slider"; // Mimic.Start finds it by this tag
-        RectTransform sliders = Element(progress, "sliders");
-        sliders.Stretch();
+        RectTransform sliders = Full(progress, "sliders");
         sliders.GameObject.Tag = "sliders"; // Mimic.Start finds it by this tag
 
-        RectTransform feedBack = Element(hud, "feed");
-        Place(feedBack, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(380f, 50f));
-        Sliced(Inert(Paint(feedBack, BuiltinSprite.RoundedRectangle, s_shade)), 3f);
-        RectTransform feedRect = Element(feedBack, "feed bar");
-        feedRect.Stretch(5f, 5f, 5f, 5f);
-        Image feedBar = Inert(Paint(feedRect, BuiltinSprite.RoundedRectangle, s_feed));
-        feedBar.type = ImageType.Filled;
-        feedBar.fillMethod = FillMethod.Horizontal;
-        feedBar.fillAmount = 0f;
-        feedRect.GameObject.Tag = "feed bar"; // Mimic.Start finds it by this tag
-        Text levelLabel = Label(feedRect, "level", "Legs", 34f, s_ink, TextAnchor.MiddleCenter);
-        levelLabel.RectTransform.Stretch();
+        RectTransform feedBack = Element(hud, "feed", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(380f, 50f));
+        Image feedBar = Bar(feedBack, "feed bar", Shade, s_feed, 5f, 0f);
+        feedBar.GameObject.Tag = "feed bar"; // Mimic.Start finds it by this tag
+        Text levelLabel = Caption(feedBar.RectTransform, "level", "Legs", 34f, Ink);
 
-        RectTransform lapsBack = Element(hud, "laps");
-        Place(lapsBack, new Vector2(1f, 1f), new Vector2(-130f, -110f), new Vector2(210f, 60f));
-        Sliced(Inert(Paint(lapsBack, BuiltinSprite.RoundedRectangle, s_shade)), 3f);
-        Text laps = Label(lapsBack, "laps counter", "Laps 1", 38f, s_ink, TextAnchor.MiddleCenter);
-        laps.RectTransform.Stretch();
+        RectTransform lapsBack = Pill(hud, "laps", new Vector2(1f, 1f), new Vector2(-130f, -110f), new Vector2(210f, 60f), Shade);
+        Text laps = Caption(lapsBack, "laps counter", "Laps 1", 38f, Ink);
         laps.GameObject.Tag = "laps counter"; // Mimic.Start finds it by this tag
 
-        RectTransform placeBack = Element(hud, "place");
-        Place(placeBack, new Vector2(0f, 1f), new Vector2(130f, -110f), new Vector2(210f, 60f));
-        Sliced(Inert(Paint(placeBack, BuiltinSprite.RoundedRectangle, s_shade)), 3f);
-        Text place = Label(placeBack, "place counter", "", 40f, Gold, TextAnchor.MiddleCenter);
-        place.RectTransform.Stretch();
+        RectTransform placeBack = Pill(hud, "place", new Vector2(0f, 1f), new Vector2(130f, -110f), new Vector2(210f, 60f), Shade);
+        Text place = Caption(placeBack, "place counter", "", 40f, Gold);
         place.GameObject.Tag = RaceStandings.PlaceTag; // RaceStandings finds it by this tag
 
         // The counter's own label keeps its timing and its shrink from 50 to nothing each second, but is not
         // drawn: the display below shows the counts large enough to read and punches "GO!".
-        Text count = Label(root, "countdown", "", 3f, new Color(1f, 1f, 1f, 0f), TextAnchor.MiddleCenter);
+        Text count = Label(root, "countdown", "", 3f, new Color(1f, 1f, 1f, 0f));
         Place(count.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(8f, 4f));
         Counter counter = count.GameObject.AddComponent<Counter>();
         counter.text = count;
@@ -114,13 +82,9 @@ public static class TrackInterface
     /// <summary>The large countdown in the middle, above the centre so the racer stays in sight under it.</summary>
     private static void CountdownShow(RectTransform root, Counter counter)
     {
-        RectTransform show = Element(root, "countdown display");
-        Place(show, new Vector2(0.5f), new Vector2(0f, 215f), new Vector2(480f, 270f));
-        RectTransform disc = Element(show, "disc");
-        Place(disc, new Vector2(0.5f), Vector2.Zero, new Vector2(255f, 255f));
-        Sliced(Inert(Paint(disc, BuiltinSprite.RoundedRectangle, new Color(0.06f, 0.07f, 0.1f, 0.6f))), 0.5f);
-        Text digits = Label(show, "count", "", 195f, Ink, TextAnchor.MiddleCenter);
-        digits.RectTransform.Stretch();
+        RectTransform show = Element(root, "countdown display", new Vector2(0.5f), new Vector2(0f, 215f), new Vector2(480f, 270f));
+        RectTransform disc = Pill(show, "disc", new Vector2(0.5f), Vector2.Zero, new Vector2(255f, 255f), Shade with { a = 0.6f }, 0.5f);
+        Text digits = Caption(show, "count", "", 195f, Ink);
         CountdownDisplay display = show.GameObject.AddComponent<CountdownDisplay>();
         display.counter = counter;
         display.label = digits;
@@ -133,12 +97,10 @@ public static class TrackInterface
     private static RaceResults Results(RectTransform root, GameObject joystick, GameObject hud)
     {
         RectTransform screen = Full(root, "results");
-        Paint(screen, BuiltinSprite.Rectangle, s_shade);
-        RectTransform card = Element(screen, "card");
-        Place(card, new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 900f));
-        Sliced(Inert(Paint(card, BuiltinSprite.RoundedRectangle, s_card)), 1.5f);
+        Paint(screen, BuiltinSprite.Rectangle, Shade);
+        RectTransform card = Pill(screen, "card", new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 900f), Card, 1.5f);
 
-        Text title = Label(card, "title", "", 72f, Gold, TextAnchor.MiddleCenter);
+        Text title = Label(card, "title", "", 72f, Gold);
         Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(600f, 100f));
 
         var rows = new List<RaceResultRow>();
@@ -147,19 +109,16 @@ public static class TrackInterface
             rows.Add(ResultRow(card, i));
         }
 
-        RectTransform purse = Element(card, "reward");
-        Place(purse, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(560f, 90f));
-        RectTransform coin = Element(purse, "coin");
-        Place(coin, new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(64f, 64f));
-        Inert(Paint(coin, BuiltinSprite.Circle, Gold));
+        RectTransform purse = Element(card, "reward", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(560f, 90f));
+        Icon(purse, "coin", new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(64f, 64f), BuiltinSprite.Circle, Gold);
         Text reward = Label(purse, "amount", "", 72f, Gold, TextAnchor.MiddleLeft);
         reward.RectTransform.Stretch(230f, 0f, 0f, 0f);
-        Text money = Label(card, "money", "", 38f, s_ink, TextAnchor.MiddleCenter);
+        Text money = Label(card, "money", "", 38f, Ink);
         Place(money.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 265f), new Vector2(560f, 50f));
 
-        MenuButton next = Button(card, "continue", "CONTINUE", new Vector2(0f, 160f), new Vector2(440f, 100f), s_violet, 48f);
-        Place(Label(card, "continue keys", "SPACE / ENTER", 24f, s_ink, TextAnchor.MiddleCenter).RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(500f, 30f));
-        MenuButton retry = Button(card, "retry", "RETRY  (R)", new Vector2(0f, 45f), new Vector2(300f, 66f), new Color(0.3f, 0.32f, 0.42f), 34f);
+        MenuButton next = ResultsButton(card, "continue", "CONTINUE", new Vector2(0f, 160f), new Vector2(440f, 100f), Violet, 48f);
+        Place(Label(card, "continue keys", "SPACE / ENTER", 24f, Ink).RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(500f, 30f));
+        MenuButton retry = ResultsButton(card, "retry", "RETRY  (R)", new Vector2(0f, 45f), new Vector2(300f, 66f), new Color(0.3f, 0.32f, 0.42f), 34f);
 
         RaceResults results = screen.GameObject.AddComponent<RaceResults>();
         results.title = title;
@@ -177,50 +136,39 @@ public static class TrackInterface
 
     private static RaceResultRow ResultRow(RectTransform card, int index)
     {
-        RectTransform rt = Element(card, "row " + index);
-        Place(rt, new Vector2(0.5f, 1f), new Vector2(0f, RaceResults.FirstRow - index * RaceResults.RowSpacing), new Vector2(520f, RaceResults.RowSpacing - 4f));
-        Image highlight = Sliced(Inert(Paint(rt, BuiltinSprite.RoundedRectangle, new Color(0.62f, 0.42f, 0.9f, 0.45f))), 3f);
+        RectTransform rt = Element(card, "row " + index, new Vector2(0.5f, 1f), new Vector2(0f, RaceResults.FirstRow - index * RaceResults.RowSpacing),
+            new Vector2(520f, RaceResults.RowSpacing - 4f));
+        Image highlight = Backing(rt, Violet with { a = 0.45f });
         RaceResultRow row = rt.GameObject.AddComponent<RaceResultRow>();
         row.highlight = highlight;
-        row.placeText = Label(rt, "place", "", 38f, s_ink, TextAnchor.MiddleLeft);
+        row.placeText = Label(rt, "place", "", 38f, Ink, TextAnchor.MiddleLeft);
         row.placeText.RectTransform.Stretch(24f, 0f, 380f, 0f);
-        RectTransform dot = Element(rt, "dot");
-        Place(dot, new Vector2(0f, 0.5f), new Vector2(185f, 0f), new Vector2(40f, 40f));
-        row.dot = Inert(Paint(dot, BuiltinSprite.Circle, Color.White));
-        row.nameText = Label(rt, "name", "", 38f, s_ink, TextAnchor.MiddleLeft);
+        row.dot = Icon(rt, "dot", new Vector2(0f, 0.5f), new Vector2(185f, 0f), new Vector2(40f, 40f), BuiltinSprite.Circle, Color.White);
+        row.nameText = Label(rt, "name", "", 38f, Ink, TextAnchor.MiddleLeft);
         row.nameText.RectTransform.Stretch(230f, 0f, 10f, 0f);
         return row;
     }
 
-    private static MenuButton Button(RectTransform parent, string name, string caption, Vector2 fromBottom, Vector2 size, Color fill, float font)
-    {
-        RectTransform rt = Element(parent, name);
-        Place(rt, new Vector2(0.5f, 0f), fromBottom, size);
-        Sliced(Paint(rt, BuiltinSprite.RoundedRectangle, fill), 3f);
-        MenuButton button = rt.GameObject.AddComponent<MenuButton>();
-        button.label = Label(rt, "label", caption, font, s_ink, TextAnchor.MiddleCenter);
-        button.label.RectTransform.Stretch();
-        return button;
-    }
+    /// <summary>A button of the card, a distance up from the card's bottom edge.</summary>
+    private static MenuButton ResultsButton(RectTransform card, string name, string caption, Vector2 fromBottom, Vector2 size, Color fill, float font) =>
+        Button(Element(card, name, new Vector2(0.5f, 0f), fromBottom, size), fill, caption, font);
 
     /// <summary>An opponent's progress dot in its colour; the racer instantiates it under "sliders".</summary>
     public static GameObject OpponentSlider(Color color)
     {
         using (Templates.Build())
         {
-            var go = new GameObject("opponent slider");
-            RectTransform rt = go.AddComponent<RectTransform>();
+            RectTransform rt = Element("opponent slider");
             rt.Stretch();
             BuildSlider(rt, color, 30f, fill: false);
-            return go;
+            return rt.GameObject;
         }
     }
 
     private static Slider ProgressSlider(RectTransform parent, string name, Color dot, float dotSize, bool fill)
     {
-        RectTransform rt = Element(parent, name);
-        rt.Stretch();
-        Sliced(Inert(Paint(rt, BuiltinSprite.RoundedRectangle, s_line)), 3f);
+        RectTransform rt = Full(parent, name);
+        Backing(rt, Groove);
         return BuildSlider(rt, dot, dotSize, fill);
     }
 
@@ -230,18 +178,10 @@ public static class TrackInterface
         slider.interactable = false;
         if (fill)
         {
-            RectTransform fillRect = Element(rt, "fill");
-            fillRect.Stretch(3f, 3f, 3f, 3f);
-            Sliced(Inert(Paint(fillRect, BuiltinSprite.RoundedRectangle, s_progress)), 3f);
-            slider.fillRect = fillRect;
+            SliderFill(slider, "fill", Violet with { a = 0.85f }, 3f);
         }
-        RectTransform handle = Element(rt, "handle");
-        handle.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(dotSize, dotSize));
-        Inert(Paint(handle, BuiltinSprite.Circle, dot));
-        RectTransform ring = Element(handle, "ring");
-        ring.Stretch();
-        Inert(Paint(ring, BuiltinSprite.Ring, s_ink));
-        slider.handleRect = handle;
+        Image handle = SliderHandle(slider, "handle", dot, dotSize);
+        Inert(Paint(Full(handle.RectTransform, "ring"), BuiltinSprite.Ring, Ink));
         return slider;
     }
 }

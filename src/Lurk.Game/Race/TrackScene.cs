@@ -23,12 +23,7 @@ public static class TrackScene
         // Game loaded, game started, and the race's start and finish.
         new GameObject("Analytics").AddComponent<AnaliticsEventsManager>();
 
-        var sun = new GameObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.96f, 0.9f);
-        light.intensity = 0.7f;
-        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
+        SceneKit.Sun(new Vector3(50f, -35f, 0f), 0.7f, new Color(1f, 0.96f, 0.9f));
 
         // Far below the tracks and without a collider: only something for the eye to measure speed by.
         var ground = new GameObject("backdrop");
@@ -39,13 +34,10 @@ public static class TrackScene
         floor.primitive = PrimitiveType.Plane;
         floor.color = new Color(0.3f, 0.5f, 0.32f);
 
-        var cameraObject = new GameObject("Main Camera");
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.backgroundColor = new Color(0.55f, 0.72f, 0.9f);
-        camera.fieldOfView = 60f;
+        Camera camera = SceneKit.MainCamera(new Color(0.55f, 0.72f, 0.9f), 60f);
         TrackInterface.Build();
         new GameObject("Game Controller").AddComponent<GameController>();
         // After the level, so that it follows the racers where they are this frame, not the frame before.
-        cameraObject.AddComponent<ChaseCamera>();
+        camera.GameObject.AddComponent<ChaseCamera>();
     }
 }

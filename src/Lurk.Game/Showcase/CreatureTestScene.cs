@@ -38,11 +38,8 @@ public static class CreatureTestScene
 
     public static void Build()
     {
-        var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>().backgroundColor = new Color(0.62f, 0.8f, 0.93f);
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>().type = LightType.Directional;
-        sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
+        Camera camera = SceneKit.MainCamera(SceneKit.Sky);
+        SceneKit.Sun(new Vector3(55f, -30f, 0f));
 
         BuildYard();
         GameObject creature = BuildStandIns(camera.Transform);

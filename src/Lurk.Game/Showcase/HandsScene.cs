@@ -13,13 +13,10 @@ public static class HandsScene
 
     public static void Build()
     {
-        var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>().backgroundColor = new Color(0.62f, 0.8f, 0.93f);
+        Camera camera = SceneKit.MainCamera(SceneKit.Sky);
         camera.Transform.Position = new Vector3(7.5f, 5f, -5.5f);
         camera.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, 1.6f, 1.6f) - camera.Transform.Position, Vector3.UnitY);
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>().type = LightType.Directional;
-        sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
+        SceneKit.Sun(new Vector3(55f, -30f, 0f));
 
         CreatureTestScene.BuildYard();
         CreatureTestScene.BuildStandIns(camera.Transform);

@@ -18,11 +18,7 @@ internal static class ShowcaseHud
     /// <summary>Adds a canvas with exactly <paramref name="elements"/> graphics, alternating icon and count.</summary>
     public static Canvas Build(int elements)
     {
-        var go = new GameObject("Benchmark Interface");
-        Canvas canvas = go.AddComponent<Canvas>();
-        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280f, 720f);
-        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Canvas canvas = InterfaceKit.ScaledCanvas("Benchmark Interface", new Vector2(1280f, 720f));
         RectTransform root = canvas.RectTransform;
         const float step = 50f;
         for (int i = 0; i < elements; i++)
@@ -31,24 +27,19 @@ internal static class ShowcaseHud
             var at = new Vector2(16f + slot * step, 14f);
             if (i % 2 == 1)
             {
-                Text count = ShowcaseInterface.Label(root, "x" + (slot * 7 % 90 + 3), 14f, ShowcaseInterface.Ink, at + new Vector2(24f, 2f), new Vector2(26f, 20f));
-                count.raycastTarget = false;
+                ShowcaseInterface.Label(root, "x" + (slot * 7 % 90 + 3), 14f, ShowcaseInterface.Ink, at + new Vector2(24f, 2f), new Vector2(26f, 20f));
                 continue;
             }
             BuiltinSprite kind = s_icons[slot % s_icons.Length];
-            Image icon = ShowcaseInterface.Picture(root, "Icon " + slot, Sprite.Get(kind), Tint(slot), at, new Vector2(22f)).GetComponent<Image>()!;
-            icon.raycastTarget = false;
+            Image icon = InterfaceKit.Inert(ShowcaseInterface.Picture(root, "Icon " + slot, kind, Tint(slot), at, new Vector2(22f)));
             // Every kind of image the renderer draws: plain, sliced and radially filled (a cooldown).
             if (kind == BuiltinSprite.RoundedRectangle)
             {
-                icon.type = ImageType.Sliced;
-                icon.pixelsPerUnitMultiplier = 4f;
+                InterfaceKit.Sliced(icon, 4f);
             }
             else if (kind is BuiltinSprite.Circle or BuiltinSprite.Ring)
             {
-                icon.type = ImageType.Filled;
-                icon.fillMethod = FillMethod.Radial360;
-                icon.fillAmount = 0.3f + (slot % 5) * 0.15f;
+                InterfaceKit.Filled(icon, FillMethod.Radial360, 0.3f + (slot % 5) * 0.15f);
             }
         }
         return canvas;

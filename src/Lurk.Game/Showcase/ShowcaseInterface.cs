@@ -20,6 +20,9 @@ public static class ShowcaseInterface
     private static readonly Color Coral = new(0.93f, 0.36f, 0.38f);
     private static readonly Color Violet = new(0.62f, 0.48f, 0.95f);
 
+    /// <summary>The anchor and pivot of every element: layouts read from the top-left corner, y down.</summary>
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+
     public static void BuildScene()
     {
         var camera = new GameObject("Main Camera");
@@ -30,16 +33,11 @@ public static class ShowcaseInterface
 
     public static Canvas Build()
     {
-        var go = new GameObject("Interface Showcase");
-        Canvas canvas = go.AddComponent<Canvas>();
-        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280f, 720f);
-        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Canvas canvas = InterfaceKit.ScaledCanvas("Interface Showcase", new Vector2(1280f, 720f));
         RectTransform root = canvas.RectTransform;
 
         // A centred 1280 x 720 frame, so the layout stays whole in any window shape.
-        RectTransform frame = Element(root, "Frame", Vector2.Zero, new Vector2(1280f, 720f));
-        frame.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 720f));
+        RectTransform frame = InterfaceKit.Element(root, "Frame", new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 720f));
 
         Label(frame, "Lurk interface", 40f, Ink, new Vector2(40f, 26f), new Vector2(700f, 50f));
         Label(frame, "Canvas scaled from 1280 x 720 · one atlas, one batch · drag the hand", 18f, Muted,
@@ -79,14 +77,11 @@ public static class ShowcaseInterface
         for (int i = 0; i < all.Length; i++)
         {
             var p = at + new Vector2((i % perRow) * step, (i / perRow) * (tile + 10f));
-            RectTransform back = Picture(parent, "Tile " + all[i].Name, Sprite.Get(BuiltinSprite.RoundedRectangle), Tile, p, new Vector2(tile));
-            back.GetComponent<Image>()!.type = ImageType.Sliced;
-            back.GetComponent<Image>()!.pixelsPerUnitMultiplier = compact ? 3.5f : 2.5f;
-            RectTransform face = Picture(back, all[i].Name, Sprite.Get(all[i].Kind), all[i].Tint, new Vector2(inset), new Vector2(icon));
+            Image back = InterfaceKit.Sliced(Picture(parent, "Tile " + all[i].Name, BuiltinSprite.RoundedRectangle, Tile, p, new Vector2(tile)), compact ? 3.5f : 2.5f);
+            Image face = Picture(back.RectTransform, all[i].Name, all[i].Kind, all[i].Tint, new Vector2(inset), new Vector2(icon));
             if (all[i].Kind == BuiltinSprite.RoundedRectangle)
             {
-                face.GetComponent<Image>()!.type = ImageType.Sliced;
-                face.GetComponent<Image>()!.pixelsPerUnitMultiplier = compact ? 4.5f : 3f;
+                InterfaceKit.Sliced(face, compact ? 4.5f : 3f);
             }
             if (!compact)
             {
@@ -208,30 +203,12 @@ public static class ShowcaseInterface
 
     private static void SliderBar(RectTransform parent, string name, Vector2 at, Vector2 size, Color fill, float value, bool handle)
     {
-        RectTransform track = Picture(parent, name, Sprite.Get(BuiltinSprite.RoundedRectangle), Tile, at, size);
-        Image trackImage = track.GetComponent<Image>()!;
-        trackImage.type = ImageType.Sliced;
-        trackImage.pixelsPerUnitMultiplier = 3f;
-        RectTransform fillRect = Element(track, "Fill", Vector2.Zero, Vector2.Zero);
-        fillRect.Stretch();
-        Image fillImage = fillRect.GameObject.AddComponent<Image>();
-        fillImage.sprite = Sprite.Get(BuiltinSprite.RoundedRectangle);
-        fillImage.type = ImageType.Sliced;
-        fillImage.pixelsPerUnitMultiplier = 3f;
-        fillImage.color = fill;
-        fillImage.raycastTarget = false;
+        Image track = InterfaceKit.Sliced(Picture(parent, name, BuiltinSprite.RoundedRectangle, Tile, at, size), 3f);
         Slider slider = track.GameObject.AddComponent<Slider>();
-        slider.fillRect = fillRect;
+        InterfaceKit.SliderFill(slider, "Fill", fill);
         if (handle)
         {
-            float knob = MathF.Round(size.Y * 1.55f);
-            RectTransform k = Element(track, "Handle", Vector2.Zero, new Vector2(knob));
-            k.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(knob));
-            Image face = k.GameObject.AddComponent<Image>();
-            face.sprite = Sprite.Get(BuiltinSprite.Circle);
-            face.color = Ink;
-            face.raycastTarget = false;
-            slider.handleRect = k;
+            InterfaceKit.SliderHandle(slider, "Handle", Ink, MathF.Round(size.Y * 1.55f));
         }
         slider.Value = value;
     }
@@ -239,81 +216,62 @@ public static class ShowcaseInterface
     /// <summary>The hand on a disc that follows the pointer while dragged, captioned below.</summary>
     internal static RectTransform Draggable(RectTransform parent, Vector2 at, float size)
     {
-        RectTransform knob = Picture(parent, "Drag me", Sprite.Get(BuiltinSprite.Circle), Amber, at, new Vector2(size));
+        Image face = Picture(parent, "Drag me", BuiltinSprite.Circle, Amber, at, new Vector2(size));
+        RectTransform knob = face.RectTransform;
         float ring = size * 0.885f, hand = size * 0.5f;
-        Picture(knob, "Ring", Sprite.Get(BuiltinSprite.Ring), new Color(1f, 1f, 1f, 0.85f), new Vector2((size - ring) * 0.5f), new Vector2(ring))
-            .GetComponent<Image>()!.raycastTarget = false;
+        InterfaceKit.Inert(Picture(knob, "Ring", BuiltinSprite.Ring, new Color(1f, 1f, 1f, 0.85f), new Vector2((size - ring) * 0.5f), new Vector2(ring)));
         // The hand sits a little right and low of centre, where its fingertip reads as the middle.
-        Picture(knob, "Hand", Sprite.Get(BuiltinSprite.Hand), new Color(0.13f, 0.12f, 0.16f), new Vector2(size * 0.26f, size * 0.23f), new Vector2(hand))
-            .GetComponent<Image>()!.raycastTarget = false;
+        InterfaceKit.Inert(Picture(knob, "Hand", BuiltinSprite.Hand, new Color(0.13f, 0.12f, 0.16f), new Vector2(size * 0.26f, size * 0.23f), new Vector2(hand)));
         ShowcaseDrag drag = knob.GameObject.AddComponent<ShowcaseDrag>();
-        drag.face = knob.GetComponent<Image>();
+        drag.face = face;
         drag.idleColor = Amber;
         drag.dragColor = Teal;
         return knob;
     }
 
-    // ---- building blocks: positions are from the parent's top-left corner, y down, as a layout reads ----
+    // ---- building blocks: the interface kit's, placed from the parent's top-left corner, y down, as a layout reads ----
 
     internal static RectTransform Element(RectTransform parent, string name, Vector2 topLeft, Vector2 size)
     {
-        var go = new GameObject(name);
-        RectTransform rt = go.AddComponent<RectTransform>();
-        rt.SetParent(parent, false);
-        rt.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(topLeft.X, -topLeft.Y), size);
+        RectTransform rt = InterfaceKit.Element(parent, name);
+        PlaceTopLeft(rt, topLeft, size);
         return rt;
     }
 
+    private static void PlaceTopLeft(RectTransform rt, Vector2 topLeft, Vector2 size) =>
+        rt.Set(TopLeft, TopLeft, TopLeft, new Vector2(topLeft.X, -topLeft.Y), size);
+
     private static RectTransform Box(RectTransform parent, string name, Vector2 topLeft, Vector2 size, string title)
     {
-        RectTransform rt = Picture(parent, name, Sprite.Get(BuiltinSprite.RoundedRectangle), Panel, topLeft, size);
-        Image img = rt.GetComponent<Image>()!;
-        img.type = ImageType.Sliced;
-        img.pixelsPerUnitMultiplier = 1.6f;
+        RectTransform rt = InterfaceKit.Sliced(Picture(parent, name, BuiltinSprite.RoundedRectangle, Panel, topLeft, size), 1.6f).RectTransform;
         Label(rt, title, 20f, Ink, new Vector2(22f, 16f), new Vector2(size.X - 44f, 26f));
         return rt;
     }
 
-    internal static RectTransform Picture(RectTransform parent, string name, Sprite sprite, Color color, Vector2 topLeft, Vector2 size)
-    {
-        RectTransform rt = Element(parent, name, topLeft, size);
-        Image img = rt.GameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        return rt;
-    }
+    internal static Image Picture(RectTransform parent, string name, BuiltinSprite sprite, Color color, Vector2 topLeft, Vector2 size) =>
+        InterfaceKit.Paint(Element(parent, name, topLeft, size), sprite, color);
 
     private static Image Filled(RectTransform parent, string name, BuiltinSprite sprite, Color color, Vector2 topLeft, Vector2 size,
-        FillMethod method, float amount)
-    {
-        Image img = Picture(parent, name, Sprite.Get(sprite), color, topLeft, size).GetComponent<Image>()!;
-        img.type = ImageType.Filled;
-        img.fillMethod = method;
-        img.fillAmount = amount;
-        return img;
-    }
+        FillMethod method, float amount) =>
+        InterfaceKit.Filled(Picture(parent, name, sprite, color, topLeft, size), method, amount);
 
     /// <summary>A dim copy of the shape behind a filled image, so the empty part reads.</summary>
     private static void Track(RectTransform parent, Vector2 topLeft, Vector2 size, RectTransform filled, BuiltinSprite sprite = BuiltinSprite.RoundedRectangle)
     {
-        RectTransform back = Picture(parent, filled.Name + " track", Sprite.Get(sprite), Tile, topLeft, size);
-        Image img = back.GetComponent<Image>()!;
+        Image back = Picture(parent, filled.Name + " track", sprite, Tile, topLeft, size);
         if (sprite == BuiltinSprite.RoundedRectangle)
         {
-            img.type = ImageType.Sliced;
-            img.pixelsPerUnitMultiplier = 3f;
+            InterfaceKit.Sliced(back, 3f);
             filled.GetComponent<Image>()!.type = ImageType.Filled;
         }
-        back.SetSiblingIndex(filled.GetSiblingIndex());
+        back.RectTransform.SetSiblingIndex(filled.GetSiblingIndex());
     }
 
+    /// <summary>A text named by its first words, from the top-left of its box.</summary>
     internal static Text Label(RectTransform parent, string text, float size, Color color, Vector2 topLeft, Vector2 box)
     {
-        RectTransform rt = Element(parent, text.Length > 24 ? text[..24] : text, topLeft, box);
-        Text t = rt.GameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
+        Text t = InterfaceKit.Label(parent, text.Length > 24 ? text[..24] : text, text, size, color, TextAnchor.UpperLeft);
+        PlaceTopLeft(t.RectTransform, topLeft, box);
         return t;
     }
 

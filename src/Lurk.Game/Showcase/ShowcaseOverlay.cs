@@ -34,18 +34,13 @@ public sealed class ShowcaseOverlay : Behaviour
 
     public static ShowcaseOverlay Build(Camera view, Bounds focus)
     {
-        var go = new GameObject("Showcase Overlay");
-        Canvas canvas = go.AddComponent<Canvas>();
-        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
         // A square reference: one unit is a pixel of a 720-high landscape or 720-wide portrait window.
-        scaler.referenceResolution = new Vector2(720f, 720f);
-        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Canvas canvas = InterfaceKit.ScaledCanvas("Showcase Overlay", new Vector2(720f, 720f));
+        GameObject go = canvas.GameObject;
+        CanvasScaler scaler = go.GetComponent<CanvasScaler>()!;
 
-        RectTransform panel = ShowcaseInterface.Picture(canvas.RectTransform, "Panel", Sprite.Get(BuiltinSprite.RoundedRectangle), Glass, Vector2.Zero, Vector2.One);
-        Image glass = panel.GetComponent<Image>()!;
-        glass.type = ImageType.Sliced;
-        glass.pixelsPerUnitMultiplier = 1.6f;
-        glass.raycastTarget = false;
+        Image glass = ShowcaseInterface.Picture(canvas.RectTransform, "Panel", BuiltinSprite.RoundedRectangle, Glass, Vector2.Zero, Vector2.One);
+        RectTransform panel = InterfaceKit.Inert(InterfaceKit.Sliced(glass, 1.6f)).RectTransform;
 
         var groups = new List<RectTransform>();
         var heights = new List<float>();

@@ -65,19 +65,8 @@ public static class ShowcaseScene
 
     private static Camera BuildWorld()
     {
-        var camera = new GameObject("Main Camera");
-        Camera cam = camera.AddComponent<Camera>();
-        cam.backgroundColor = new Color(0.64f, 0.8f, 0.94f);
-        cam.fieldOfView = 55f;
-        camera.Transform.Position = new Vector3(0f, 7.2f, -9.8f);
-        camera.Transform.EulerAngles = new Vector3(35f, 0f, 0f);
-
-        var sun = new GameObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 0.62f;
-        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
+        Camera cam = SceneKit.MainCamera(new Color(0.64f, 0.8f, 0.94f), new Vector3(0f, 7.2f, -9.8f), new Vector3(35f, 0f, 0f), 55f);
+        SceneKit.Sun(new Vector3(52f, -35f, 0f), 0.62f, new Color(1f, 0.96f, 0.88f));
 
         // The floor runs well towards the camera: a tall window frames the scene from further back.
         Prop(PrimitiveType.Cube, new Vector3(0f, -0.25f, -4f), new Vector3(40f, 0.5f, 32f), Floor, shadow: false);

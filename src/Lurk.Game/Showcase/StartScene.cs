@@ -8,17 +8,8 @@ public static class StartScene
 {
     public static void Build()
     {
-        var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>().backgroundColor = new Color(0.62f, 0.8f, 0.93f);
-        camera.Transform.Position = new Vector3(0f, 6f, -9f);
-        camera.Transform.EulerAngles = new Vector3(32f, 0f, 0f);
-
-        var sun = new GameObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 0.62f;
-        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
+        SceneKit.MainCamera(SceneKit.Sky, new Vector3(0f, 6f, -9f), new Vector3(32f, 0f, 0f));
+        SceneKit.Sun(new Vector3(52f, -35f, 0f), 0.62f, new Color(1f, 0.96f, 0.88f));
 
         Box("Floor", new Vector3(0f, -0.25f, 0f), new Vector3(16f, 0.5f, 16f), new Color(0.86f, 0.84f, 0.78f));
         Box("Crate A", new Vector3(-3.5f, 0.6f, 2f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.8f, 0.55f, 0.3f));

@@ -23,7 +23,9 @@ public class TrainingDummy : Behaviour
 
     public void Grab(StealthHands group) => hands = group;
 
+#pragma warning disable IDE0060 // a "Hit" message carries the damage; the dummy only counts hits
     public void Hit(float damage)
+#pragma warning restore IDE0060
     {
         hits++;
         _flash = 1f;

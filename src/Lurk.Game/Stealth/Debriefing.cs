@@ -41,9 +41,6 @@ public class Debriefing : Behaviour
     /// <summary>Pushed in during the win's beat; optional.</summary>
     public GameView? view;
 
-    private static readonly Color Gold = new(1f, 0.8f, 0.25f);
-    private static readonly Color Danger = new(1f, 0.32f, 0.3f);
-
     private bool _won;
     private float _reward, _moneyBefore;
     private float _shadeAlpha = -1f;
@@ -59,7 +56,7 @@ public class Debriefing : Behaviour
         _reward = amount;
         _moneyBefore = moneyBefore;
         title.text = "LEVEL " + levelShown + " COMPLETE";
-        title.color = Gold;
+        title.color = InterfaceKit.Gold;
         reason.GameObject.SetActive(false);
         rewardRow.SetActive(true);
         buttonLabel.text = "CONTINUE";
@@ -70,7 +67,7 @@ public class Debriefing : Behaviour
     {
         _won = false;
         title.text = "CAUGHT!";
-        title.color = Danger;
+        title.color = StealthInterface.Danger;
         reason.text = "THE GUARDS SHOT YOU DOWN";
         reason.GameObject.SetActive(true);
         rewardRow.SetActive(false);

@@ -46,6 +46,10 @@ public class GameControllerStealth : Behaviour
 
     private LevelStealth? _level;
     private bool _startAsked;
+    private int _index;
+
+    // Game time at the level's start, for the time of play the log gives its end.
+    private double _startedAt;
 
     // A level ends once: a creature whose bar runs out after the last kill has still won.
     private bool _over;
@@ -78,6 +82,7 @@ public class GameControllerStealth : Behaviour
             Log.Warning($"the stored level {stored.ToString(CultureInfo.InvariantCulture)} is below 0; level 1 is played");
             index = 0;
         }
+        _index = index;
         LoadLevel(LevelPath + index.ToString(CultureInfo.InvariantCulture));
         UpdateTexts();
         if (Prefs.GetInt("lobby") == 1)
@@ -113,6 +118,7 @@ public class GameControllerStealth : Behaviour
             return;
         }
         game = true;
+        _startedAt = Time.GameTimeAsDouble;
         // The level starts with the creature still, whatever an earlier scene left in the steering.
         Joystick.MoveVector = Vector3.Zero;
         lobbyScreen.SetActive(false);
@@ -142,6 +148,9 @@ public class GameControllerStealth : Behaviour
         Prefs.SetFloat("money", money + reward);
         moneyForLevelTxt.text = "+" + reward.ToString(CultureInfo.CurrentCulture);
         int level = Prefs.GetInt("level");
+        double played = Time.GameTimeAsDouble - _startedAt;
+        Log.Info($"won level {StealthLevels.ShownNumber(level)} ({Path.GetFileName(StealthLevels.FileOf(_index))}) in {played.ToString("0.0", CultureInfo.InvariantCulture)} s of play");
+        LevelOutcomes.Of(World.Current)?.Won(played);
         // The count stops at its top instead of wrapping to a negative level no template answers to.
         Prefs.SetInt("level", level == int.MaxValue ? level : level + 1);
         debrifImg.sprite = youWin;
@@ -166,6 +175,9 @@ public class GameControllerStealth : Behaviour
         }
         _over = true;
         AnaliticsEventsManager.instance.OnLevel("Failed Level ");
+        double played = Time.GameTimeAsDouble - _startedAt;
+        Log.Info($"lost level {StealthLevels.ShownNumber(Prefs.GetInt("level"))} ({Path.GetFileName(StealthLevels.FileOf(_index))}) after {played.ToString("0.0", CultureInfo.InvariantCulture)} s of play");
+        LevelOutcomes.Of(World.Current)?.Lost();
         List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
@@ -246,6 +258,7 @@ public class GameControllerStealth : Behaviour
     private void ShowLevelError(string message)
     {
         Log.Error("level not loaded: " + message);
+        LevelOutcomes.Of(World.Current)?.NotLoaded(message);
         if (levelErrorTxt != null)
         {
             levelErrorTxt.text = message;

@@ -51,9 +51,7 @@ public sealed partial class StealthAutoplay
     private bool[] _seen = Array.Empty<bool>();
     private int[] _goalStamp = Array.Empty<int>();
     private int[] _route = Array.Empty<int>();
-    private int[] _heapCell = Array.Empty<int>();
-    private float[] _heapKey = Array.Empty<float>();
-    private int _heapCount;
+    private readonly PathQueue _open = new();
     private int _stamp;
     private int _routeCount;
     private EnemyPatroller? _prey;
@@ -153,8 +151,7 @@ public sealed partial class StealthAutoplay
             _goalStamp = new int[n];
             _route = new int[n];
             // Each cell is pushed at most once for each of its eight neighbours' improvements.
-            _heapCell = new int[n * 8 + 1];
-            _heapKey = new float[n * 8 + 1];
+            _open.EnsureCapacity(n * 8 + 1);
         }
         for (int c = 0; c < n; c++)
         {
@@ -184,13 +181,13 @@ public sealed partial class StealthAutoplay
         }
         _dist[start] = 0f;
         _from[start] = start;
-        _heapCount = 0;
-        Push(start, 0f);
+        _open.Clear();
+        _open.Push(start, 0f);
         float best = Unreached;
         int goal = -1;
-        while (_heapCount > 0)
+        while (_open.Count > 0)
         {
-            Pop(out int c, out float d);
+            int c = _open.Pop(out float d);
             if (d >= best)
             {
                 break;
@@ -225,7 +222,7 @@ public sealed partial class StealthAutoplay
                     {
                         _dist[m] = nd;
                         _from[m] = c;
-                        Push(m, nd);
+                        _open.Push(m, nd);
                     }
                 }
             }
@@ -364,57 +361,4 @@ public sealed partial class StealthAutoplay
 
     private Vector3 CellCentre(int c) =>
         new(_x0 + (c % _cols + 0.5f) * CellSize, _floorY, _z0 + (c / _cols + 0.5f) * CellSize);
-
-    private void Push(int cell, float key)
-    {
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (_heapKey[parent] <= key)
-            {
-                break;
-            }
-            _heapCell[i] = _heapCell[parent];
-            _heapKey[i] = _heapKey[parent];
-            i = parent;
-        }
-        _heapCell[i] = cell;
-        _heapKey[i] = key;
-    }
-
-    private void Pop(out int cell, out float key)
-    {
-        cell = _heapCell[0];
-        key = _heapKey[0];
-        int last = --_heapCount;
-        if (last == 0)
-        {
-            return;
-        }
-        int movedCell = _heapCell[last];
-        float movedKey = _heapKey[last];
-        int i = 0;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= last)
-            {
-                break;
-            }
-            if (child + 1 < last && _heapKey[child + 1] < _heapKey[child])
-            {
-                child++;
-            }
-            if (_heapKey[child] >= movedKey)
-            {
-                break;
-            }
-            _heapCell[i] = _heapCell[child];
-            _heapKey[i] = _heapKey[child];
-            i = child;
-        }
-        _heapCell[i] = movedCell;
-        _heapKey[i] = movedKey;
-    }
 }

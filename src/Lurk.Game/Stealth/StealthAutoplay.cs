@@ -56,7 +56,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
     private StealthHands? _hands;
     private ReloadButton? _reload;
     private bool _held;
-    private bool _tapReleasePending;
+    private readonly AutoplayTap _tap = new();
     private float _debriefTime;
     private float _lobbyTime;
     private float _calmTime;
@@ -71,10 +71,8 @@ public sealed partial class StealthAutoplay : IAutoplayer
     /// <summary>Queues this frame's pointer events on input, in screen pixels from the bottom-left.</summary>
     public void Feed(InputState input)
     {
-        if (_tapReleasePending)
+        if (_tap.Finish(input))
         {
-            input.QueueButton(0, false);
-            _tapReleasePending = false;
             return;
         }
         GameControllerStealth controller = GameControllerStealth.instance;
@@ -218,7 +216,7 @@ public sealed partial class StealthAutoplay : IAutoplayer
             return;
         }
         _debriefTime = 0f;
-        Tap(input, CentreOf((RectTransform)_reload.Transform));
+        Tap(input, _tap.CentreOf((RectTransform)_reload.Transform));
     }
 
     private void RefreshLevel()
@@ -443,20 +441,8 @@ public sealed partial class StealthAutoplay : IAutoplayer
     private void Tap(InputState input, Vector2 at)
     {
         Release(input);
-        input.QueuePointerMove(at);
-        input.QueueButton(0, true);
-        _tapReleasePending = true;
+        _tap.Press(input, at);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    [ThreadStatic, WorldStatic]
-    private static Vector3[]? s_corners;
-
-    private static Vector2 CentreOf(RectTransform rect)
-    {
-        Vector3[] c = s_corners ??= new Vector3[4];
-        rect.GetWorldCorners(c);
-        return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
-    }
 }

@@ -17,6 +17,7 @@ public static class StealthScene
     {
         world.Scenes.Register(Name, Build, StealthLevels.Folder);
         StealthLevels.Register(world, levelsDirectory ?? (world.Options as GameOptions)?.LevelsDirectory ?? StealthLevels.DefaultDirectory);
+        LevelOutcomes.Register(world);
     }
 
     public static void Build()
@@ -24,12 +25,7 @@ public static class StealthScene
         new GameObject("Analytics").AddComponent<AnaliticsEventsManager>();
         new GameObject("Social SDK").AddComponent<SocialSdkManager>();
 
-        var sun = new GameObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.96f, 0.9f);
-        light.intensity = 0.65f;
-        sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
+        SceneKit.Sun(new Vector3(55f, -30f, 0f), 0.65f, new Color(1f, 0.96f, 0.9f));
 
         GameObject creature = CreaturePrefab.Build();
         StealthMimic mimic = creature.GetComponent<StealthMimic>()!;
@@ -83,12 +79,9 @@ public static class StealthScene
         rig.target = target;
         rig.startPivot = Pivot(rigObject.Transform, "startPivot", new Vector3(-2.2f, 3.3f, -3.4f), new Vector3(30f, 33f, 0f));
         rig.gamePivot = Pivot(rigObject.Transform, "gamePivot", Vector3.Zero, Vector3.Zero);
-        var cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.SetParent(rigObject.Transform, false);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.backgroundColor = new Color(0.16f, 0.18f, 0.24f);
-        camera.fieldOfView = 55f;
-        rig.cam = cameraObject.Transform;
+        Camera camera = SceneKit.MainCamera(new Color(0.16f, 0.18f, 0.24f), 55f);
+        camera.Transform.SetParent(rigObject.Transform, false);
+        rig.cam = camera.Transform;
         view.gamePivot = rig.gamePivot;
         view.camera = camera;
         return rig;

@@ -7,5 +7,11 @@ public enum PauseAction
     Resume,
     Restart,
     Title,
+
+    /// <summary>
+    /// Save the black box (the session so far, as a replay): only the host keeps it, so the session hands this
+    /// one to the host (<see cref="PlaySession.TakeHostAction"/>) and the menu stays open to show how it went.
+    /// </summary>
+    SaveReplay,
     Quit,
 }

@@ -9,6 +9,8 @@ namespace Lurk.Game;
 /// paused; the session takes the choice after each of that world's frames. Esc, P or the pad's East or Select
 /// resumes; Up/Down (arrows, W/S, d-pad, stick) move the highlight, wrapping at the ends; Enter, Space, the
 /// pad's South or Start choose; the pointer lights the row it moves over, and a click on a row chooses it.
+/// The line under the rows (<see cref="ShowNote"/>) says how an action the host carried out went, until the
+/// menu opens again.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -17,8 +19,12 @@ public sealed class PauseMenu : Behaviour
         ("RESUME", PauseAction.Resume),
         ("RESTART", PauseAction.Restart),
         ("BACK TO TITLE", PauseAction.Title),
+        ("SAVE REPLAY", PauseAction.SaveReplay),
         ("QUIT", PauseAction.Quit),
     };
+
+    /// <summary>The line under the rows, on a plate that shows only while there is something to say.</summary>
+    public Text? note;
 
     private readonly List<MenuButton> _buttons = new();
     private readonly MenuKeys _keys = new();
@@ -33,12 +39,31 @@ public sealed class PauseMenu : Behaviour
 
     public void AddRow(MenuButton button) => _buttons.Add(button);
 
-    /// <summary>A fresh menu for a new pause: the first row lit, nothing chosen.</summary>
+    /// <summary>A fresh menu for a new pause: the first row lit, nothing chosen, no note.</summary>
     public void Open()
     {
         Selected = 0;
         _chosen = PauseAction.None;
         ShowHighlight();
+        ShowNote(null);
+    }
+
+    /// <summary>
+    /// Shows one line under the rows ("Saved blackbox-....replay") on its plate; null takes both away. Its plate
+    /// joins and leaves the menu's canvas, so the menu's world must be the current one.
+    /// </summary>
+    public void ShowNote(string? line)
+    {
+        if (note == null)
+        {
+            return;
+        }
+        note.text = line ?? "";
+        GameObject plate = note.Transform.Parent!.GameObject;
+        if (plate.ActiveSelf != (line is not null))
+        {
+            plate.SetActive(line is not null);
+        }
     }
 
     /// <summary>What the menu was asked for since the last call, once.</summary>

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Lurk.Engine;
+using static Lurk.Game.InterfaceKit;
 
 namespace Lurk.Game;
 
 /// <summary>
-/// The pause menu's screen: a veil over the frozen frame, "PAUSED", the four rows of <see cref="PauseMenu"/>
-/// and the way back, on a canvas of its own world, so nothing of the paused world runs to show it. Which
+/// The pause menu's screen: a veil over the frozen frame, "PAUSED", the rows of <see cref="PauseMenu"/>, the
+/// way back and the menu's note, on a canvas of its own world, so nothing of the paused world runs to show it. Which
 /// scenes can be paused and where "back to title" goes are the game's to say, here.
 /// </summary>
 public static class PauseScene
@@ -17,23 +18,30 @@ public static class PauseScene
     public const float Reference = 1000f;
 
     public const float RowWidth = 440f;
-    public const float RowHeight = 84f;
-    public const float RowSpacing = 105f;
+    public const float RowHeight = 78f;
+    public const float RowSpacing = 92f;
 
-    /// <summary>The first row's centre above the screen's middle; the name and the hint keep their distance from the list.</summary>
-    public const float FirstRow = 120f;
-    public const float TitleAbove = 152f;
-    public const float HintBelow = 112f;
+    /// <summary>
+    /// The first row's centre above the screen's middle, so the whole, from the name to the note, sits in the
+    /// middle; the name, the hint and the note keep their distance from the list.
+    /// </summary>
+    public const float FirstRow = 170f;
+    public const float TitleAbove = 140f;
+    public const float HintBelow = 100f;
+    public const float NoteBelow = 46f;
+
+    /// <summary>Wider than a row: the note names a file ("Saved blackbox-20260101-120000-000.replay").</summary>
+    public const float NoteWidth = 600f;
+    public const float NoteHeight = 44f;
 
     public const string MenuName = "Pause Menu";
 
     /// <summary>The free band kept at the screen's edges when the interface size would not fit.</summary>
     public const float Margin = 24f;
 
-    private static readonly Color Veil = new(8f / 255f, 10f / 255f, 18f / 255f, 170f / 255f);
-    private static readonly Color Ink = new(0.96f, 0.96f, 0.98f);
-    private static readonly Color Violet = new(0.62f, 0.42f, 0.9f);
-    private static readonly Color Row = new(0.2f, 0.21f, 0.3f, 0.92f);
+    // Dark enough that the frozen frame, its title and labels included, recedes behind the menu.
+    private static readonly Color Veil = new(8f / 255f, 10f / 255f, 18f / 255f, 235f / 255f);
+    private static readonly Color NotePlate = new(0.04f, 0.05f, 0.1f, 0.9f);
 
     /// <summary>A mode is being played: any scene but the title, which handles Esc itself.</summary>
     public static bool CanPause(string scene) => scene != TitleScene.Name;
@@ -59,54 +67,44 @@ public static class PauseScene
     /// </summary>
     public static Text BuildFrameRate()
     {
-        var go = new GameObject("Frame Rate");
-        Canvas canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = 20;
-        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(Reference, Reference);
-        scaler.screenMatchMode = ScreenMatchMode.Expand;
-        Text text = StealthInterface.Label(canvas.RectTransform, "fps", "", 28f, new Color(0f, 0.9f, 0.2f), TextAnchor.MiddleRight);
+        Canvas canvas = ScaledCanvas("Frame Rate", new Vector2(Reference, Reference), sortingOrder: 20);
+        Text text = Label(canvas.RectTransform, "fps", "", 28f, new Color(0f, 0.9f, 0.2f), TextAnchor.MiddleRight);
         text.RectTransform.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Margin, -Margin * 0.5f), new Vector2(200f, 40f));
-        go.SetActive(false);
+        canvas.GameObject.SetActive(false);
         return text;
     }
 
     /// <summary>Builds the menu's canvas in the current world.</summary>
     public static PauseMenu Build()
     {
-        var go = new GameObject(MenuName);
-        Canvas canvas = go.AddComponent<Canvas>();
-        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(Reference, Reference);
-        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Canvas canvas = ScaledCanvas(MenuName, new Vector2(Reference, Reference));
         RectTransform root = canvas.RectTransform;
-        PauseMenu menu = go.AddComponent<PauseMenu>();
+        PauseMenu menu = canvas.GameObject.AddComponent<PauseMenu>();
 
-        StealthInterface.Paint(StealthInterface.Full(root, "veil"), BuiltinSprite.Rectangle, Veil);
-        Text title = StealthInterface.Label(root, "title", "PAUSED", 96f, Ink, TextAnchor.MiddleCenter);
-        StealthInterface.Place(title.RectTransform, new Vector2(0.5f), new Vector2(0f, FirstRow + TitleAbove), new Vector2(RowWidth, 110f));
+        Paint(Full(root, "veil"), BuiltinSprite.Rectangle, Veil);
+        Text title = Label(root, "title", "PAUSED", 96f, Ink);
+        Place(title.RectTransform, new Vector2(0.5f), new Vector2(0f, FirstRow + TitleAbove), new Vector2(RowWidth, 110f));
         for (int i = 0; i < PauseMenu.Rows.Length; i++)
         {
             (string label, _) = PauseMenu.Rows[i];
-            RectTransform rt = StealthInterface.Element(root, label);
-            StealthInterface.Place(rt, new Vector2(0.5f), new Vector2(0f, FirstRow - i * RowSpacing), new Vector2(RowWidth, RowHeight));
-            StealthInterface.Sliced(StealthInterface.Paint(rt, BuiltinSprite.RoundedRectangle, i == 0 ? Violet : Row), 3f);
-            MenuButton button = rt.GameObject.AddComponent<MenuButton>();
+            RectTransform rt = Element(root, label, new Vector2(0.5f), new Vector2(0f, FirstRow - i * RowSpacing), new Vector2(RowWidth, RowHeight));
+            MenuButton button = Button(rt, i == 0 ? Violet : Row, label, 38f);
             int row = i;
             button.Bind(() => menu.Choose(row));
-            Text caption = StealthInterface.Label(rt, "label", label, 38f, Ink, TextAnchor.MiddleCenter);
-            caption.RectTransform.Stretch();
-            button.label = caption;
             menu.AddRow(button);
         }
         float lastRow = FirstRow - (PauseMenu.Rows.Length - 1) * RowSpacing;
-        Text hint = StealthInterface.Label(root, "hint", "ESC OR P TO RESUME", 28f, Ink, TextAnchor.MiddleCenter);
-        StealthInterface.Place(hint.RectTransform, new Vector2(0.5f), new Vector2(0f, lastRow - HintBelow), new Vector2(RowWidth, 40f));
+        Text hint = Label(root, "hint", "ESC OR P TO RESUME", 28f, Ink);
+        Place(hint.RectTransform, new Vector2(0.5f), new Vector2(0f, lastRow - HintBelow), new Vector2(RowWidth, 40f));
+        // The note on a plate of its own, so it reads over whatever the frozen frame shows there.
+        RectTransform plate = Pill(root, "note", new Vector2(0.5f), new Vector2(0f, lastRow - HintBelow - NoteBelow), new Vector2(NoteWidth, NoteHeight), NotePlate);
+        menu.note = Label(plate, "note text", "", 24f, Ink);
+        menu.note.RectTransform.Stretch();
 
         // Held to what the window fits, as the title's menus are.
         float top = FirstRow + TitleAbove + 55f;
-        float bottom = -(lastRow - HintBelow - 20f);
-        scaler.minimumSize = new Vector2(RowWidth + 2f * Margin, 2f * MathF.Max(top, bottom) + 2f * Margin);
+        float bottom = -(lastRow - HintBelow - NoteBelow - NoteHeight * 0.5f);
+        canvas.GetComponent<CanvasScaler>()!.minimumSize = new Vector2(MathF.Max(RowWidth, NoteWidth) + 2f * Margin, 2f * MathF.Max(top, bottom) + 2f * Margin);
         menu.Open();
         return menu;
     }

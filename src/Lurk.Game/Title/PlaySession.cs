@@ -10,6 +10,8 @@ namespace Lurk.Game;
 /// (<see cref="PauseScene"/>), which takes the input while paused; the host draws that world's canvas over the
 /// frozen frame. Esc, P or the pad's Select (Start already confirms in play) in a mode pauses; on the title
 /// the title handles Esc itself. Losing the window's focus pauses active play when the setting asks for it.
+/// What the menu asks that only the host can do (saving the black box) is handed on through
+/// <see cref="TakeHostAction"/>, and the host says how it went with <see cref="ShowMenuNote"/>.
 /// </summary>
 public sealed class PlaySession
 {
@@ -17,6 +19,7 @@ public sealed class PlaySession
     private double _pausedTotal;
     private double _pausedAt;
     private bool _focused = true;
+    private PauseAction _hostAction;
 
     public PlaySession(World world)
     {
@@ -59,6 +62,26 @@ public sealed class PlaySession
     /// <summary>Set when the pause menu's quit was chosen.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// What the pause menu asked in the last frame that the host carries out (<see cref="PauseAction.SaveReplay"/>),
+    /// once; <see cref="PauseAction.None"/> when nothing.
+    /// </summary>
+    public PauseAction TakeHostAction()
+    {
+        PauseAction action = _hostAction;
+        _hostAction = PauseAction.None;
+        return action;
+    }
+
+    /// <summary>The host's one line on the pause menu about what it carried out; shown until the next pause.</summary>
+    public void ShowMenuNote(string line)
+    {
+        using (PauseWorld.MakeCurrent())
+        {
+            Menu.ShowNote(line);
+        }
+    }
+
     /// <summary>The pause menu's own world: run only while paused; the host draws its canvas then.</summary>
     public World PauseWorld { get; }
 
@@ -79,6 +102,7 @@ public sealed class PlaySession
     /// <summary>One host frame at the real time given: the played world's frame, or the pause menu's.</summary>
     public void Step(double realNow, bool focused, int windowWidth, int windowHeight)
     {
+        _hostAction = PauseAction.None;
         if (focused != _focused)
         {
             _focused = focused;
@@ -172,6 +196,10 @@ public sealed class PlaySession
             case PauseAction.Title:
                 Resume(realNow);
                 _world.Scenes.LoadNow(PauseScene.ExitScene);
+                break;
+            case PauseAction.SaveReplay:
+                // The menu stays open: the host's note on it says where the file went.
+                _hostAction = action;
                 break;
             case PauseAction.Quit:
                 QuitRequested = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
+using static Lurk.Game.InterfaceKit;
 
 namespace Lurk.Game;
 
@@ -15,9 +16,6 @@ public static class TitleScene
     /// <summary>The race along the track.</summary>
     public const string RaceScene = TrackScene.Name;
 
-    private static readonly Color Ink = new(0.96f, 0.96f, 0.98f);
-    private static readonly Color Violet = new(0.62f, 0.42f, 0.9f);
-    private static readonly Color Row = new(0.2f, 0.21f, 0.3f, 0.92f);
     private static readonly Color Danger = new(0.85f, 0.3f, 0.3f);
 
     public static void Register(World world) => world.Scenes.Register(Name, Build, StealthLevels.Folder);
@@ -35,53 +33,49 @@ public static class TitleScene
         }
         TitleAttract attract = new GameObject("Attract").AddComponent<TitleAttract>();
 
-        var go = new GameObject("Title Menu");
-        Canvas canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = 10;
-        CanvasScaler scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1000f, 1000f);
-        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Canvas canvas = ScaledCanvas("Title Menu", ScreenReference, sortingOrder: 10);
+        GameObject go = canvas.GameObject;
         RectTransform root = canvas.RectTransform;
 
         // Takes every press, so the real pointer never reaches the level's interface under it.
-        StealthInterface.Paint(StealthInterface.Full(root, "veil"), BuiltinSprite.Rectangle, new Color(0.03f, 0.04f, 0.07f, 0.3f));
-        RectTransform panel = StealthInterface.Element(root, "panel");
-        StealthInterface.Inert(StealthInterface.Paint(panel, BuiltinSprite.Rectangle, new Color(0.05f, 0.06f, 0.1f, 0.8f)));
+        Paint(Full(root, "veil"), BuiltinSprite.Rectangle, new Color(0.03f, 0.04f, 0.07f, 0.3f));
+        RectTransform panel = Element(root, "panel");
+        Inert(Paint(panel, BuiltinSprite.Rectangle, new Color(0.05f, 0.06f, 0.1f, 0.8f)));
         TitleLayout layout = go.AddComponent<TitleLayout>();
         layout.canvas = canvas;
         layout.panel = panel;
 
         TitleMenu menu = go.AddComponent<TitleMenu>();
         menu.attract = attract;
-        Text title = StealthInterface.Label(panel, "title", "LURK", 150f, Ink, TextAnchor.MiddleCenter);
-        StealthInterface.Place(title.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, 170f));
+        Text title = Label(panel, "title", "LURK", 150f, Ink);
+        Place(title.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, 170f));
         menu.titleText = title.GameObject;
         layout.AddMain(title.RectTransform, 0f, 0f, 0f);
 
-        RectTransform main = StealthInterface.Full(panel, "main");
+        RectTransform main = Full(panel, "main");
         menu.mainPanel = main.GameObject;
-        MenuButton play = Button(menu, main, "Continue", 0f, 500f, Violet, () => menu.Play(StealthScene.Name));
+        MenuButton play = MenuRow(menu, main, "Continue", 0f, 500f, Violet, () => menu.Play(StealthScene.Name));
         menu.continueLabel = play.label!;
         menu.AddRow(play);
         // The name keeps its distance from the list; in a tall window the extra height goes there.
         layout.AddMain((RectTransform)play.Transform, 24f, 60f, 260f);
-        MenuButton race = Button(menu, main, "Race", 0f, 500f, Row, () => menu.Play(RaceScene));
+        MenuButton race = MenuRow(menu, main, "Race", 0f, 500f, Row, () => menu.Play(RaceScene));
         menu.AddRow(race);
-        MenuButton walker = Button(menu, main, "Walker", 0f, 500f, Row, () => menu.Play(WalkerScene.Name));
+        MenuButton walker = MenuRow(menu, main, "Walker", 0f, 500f, Row, () => menu.Play(WalkerScene.Name));
         menu.AddRow(walker);
-        menu.settingsButton = Button(menu, main, "Settings", 0f, 500f, Row, menu.OpenSettings);
+        menu.settingsButton = MenuRow(menu, main, "Settings", 0f, 500f, Row, menu.OpenSettings);
         menu.AddRow(menu.settingsButton);
-        MenuButton quit = Button(menu, main, "Quit", 0f, 500f, Row, menu.Quit);
+        MenuButton quit = MenuRow(menu, main, "Quit", 0f, 500f, Row, menu.Quit);
         menu.AddRow(quit);
         foreach (MenuButton b in new[] { race, walker, menu.settingsButton, quit })
         {
             layout.AddMain((RectTransform)b.Transform, 14f, 39f, 39f);
         }
 
-        RectTransform settings = StealthInterface.Full(panel, "settings");
+        RectTransform settings = Full(panel, "settings");
         menu.settingsPanel = settings.GameObject;
-        Text header = StealthInterface.Label(settings, "header", "SETTINGS", 64f, Ink, TextAnchor.MiddleCenter);
-        StealthInterface.Place(header.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, 80f));
+        Text header = Label(settings, "header", "SETTINGS", 64f, Ink);
+        Place(header.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, 80f));
         layout.AddSettings(header.RectTransform, 0f, 0f, 0f);
         Text first = Toggle(menu, settings, "Fullscreen", menu.ToggleFullscreen);
         menu.fullscreenLabel = first;
@@ -99,29 +93,28 @@ public static class TitleScene
         rows.Add(RowOf(menu.muteLabel));
 
         // The reset and its question share one slot: the question takes the button's place.
-        RectTransform slot = StealthInterface.Element(settings, "reset slot");
-        StealthInterface.Place(slot, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, RowHeight));
+        RectTransform slot = Element(settings, "reset slot", new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, RowHeight));
         rows.Add(slot);
-        RectTransform reset = StealthInterface.Full(slot, "reset");
+        RectTransform reset = Full(slot, "reset");
         menu.resetRow = reset.GameObject;
-        menu.AddRow(Button(menu, reset, "Reset progress", 0f, TitleLayout.ColumnWidth, Danger, menu.AskReset));
-        RectTransform confirm = StealthInterface.Full(slot, "reset confirm");
+        menu.AddRow(MenuRow(menu, reset, "Reset progress", 0f, TitleLayout.ColumnWidth, Danger, menu.AskReset));
+        RectTransform confirm = Full(slot, "reset confirm");
         menu.resetConfirmRow = confirm.GameObject;
-        Text ask = StealthInterface.Label(confirm, "question", "ERASE PROGRESS?", 34f, Ink, TextAnchor.MiddleLeft);
-        StealthInterface.Place(ask.RectTransform, new Vector2(0.5f), new Vector2(-110f, 0f), new Vector2(340f, RowHeight));
+        Text ask = Label(confirm, "question", "ERASE PROGRESS?", 34f, Ink, TextAnchor.MiddleLeft);
+        Place(ask.RectTransform, new Vector2(0.5f), new Vector2(-110f, 0f), new Vector2(340f, RowHeight));
         menu.AddChoice(
-            Button(menu, confirm, "Yes", 122f, 100f, Danger, menu.ConfirmReset),
-            Button(menu, confirm, "No", 232f, 96f, Row, menu.CancelReset));
+            MenuRow(menu, confirm, "Yes", 122f, 100f, Danger, menu.ConfirmReset),
+            MenuRow(menu, confirm, "No", 232f, 96f, Row, menu.CancelReset));
         foreach (RectTransform r in rows)
         {
             layout.AddSettings(r, 6f, 10f, 10f);
         }
-        MenuButton back = Button(menu, settings, "Back", 0f, TitleLayout.ColumnWidth, Violet, menu.CloseSettings);
+        MenuButton back = MenuRow(menu, settings, "Back", 0f, TitleLayout.ColumnWidth, Violet, menu.CloseSettings);
         menu.AddRow(back);
         layout.AddSettings((RectTransform)back.Transform, 10f, 20f, 20f);
         settings.GameObject.SetActive(false);
 
-        scaler.minimumSize = layout.MinimumRoom;
+        canvas.GetComponent<CanvasScaler>()!.minimumSize = layout.MinimumRoom;
     }
 
     private const float RowHeight = 66f;
@@ -134,27 +127,22 @@ public static class TitleScene
     /// name in capitals. A press, by click or by key, lights it first, so the keys carry on from what the
     /// pointer chose.
     /// </summary>
-    private static MenuButton Button(TitleMenu menu, RectTransform parent, string name, float x, float width, Color color, Action onClick)
+    private static MenuButton MenuRow(TitleMenu menu, RectTransform parent, string name, float x, float width, Color color, Action onClick)
     {
-        RectTransform rt = StealthInterface.Element(parent, name);
-        StealthInterface.Place(rt, new Vector2(0.5f), new Vector2(x, 0f), new Vector2(width, RowHeight));
-        StealthInterface.Sliced(StealthInterface.Paint(rt, BuiltinSprite.RoundedRectangle, color), 3f);
-        MenuButton button = rt.GameObject.AddComponent<MenuButton>();
+        RectTransform rt = Element(parent, name, new Vector2(0.5f), new Vector2(x, 0f), new Vector2(width, RowHeight));
+        MenuButton button = Button(rt, color, name.ToUpperInvariant(), 34f);
         button.Bind(() =>
         {
             menu.Select(button);
             onClick();
         });
-        Text label = StealthInterface.Label(rt, "label", name.ToUpperInvariant(), 34f, Ink, TextAnchor.MiddleCenter);
-        label.RectTransform.Stretch();
-        button.label = label;
         return button;
     }
 
     /// <summary>An on/off row, which Left and Right flip too; returns its caption for the menu to write.</summary>
     private static Text Toggle(TitleMenu menu, RectTransform parent, string name, Action flip)
     {
-        MenuButton button = Button(menu, parent, name, 0f, TitleLayout.ColumnWidth, Row, flip);
+        MenuButton button = MenuRow(menu, parent, name, 0f, TitleLayout.ColumnWidth, Row, flip);
         menu.AddRow(button, toggle: true);
         return button.label!;
     }
@@ -162,13 +150,12 @@ public static class TitleScene
     /// <summary>A row of a caption with a minus and a plus button on its sides, which Left and Right press.</summary>
     private static Text Stepper(TitleMenu menu, RectTransform parent, string name, Action down, Action up)
     {
-        RectTransform row = StealthInterface.Element(parent, name + " row");
-        StealthInterface.Place(row, new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, RowHeight));
-        Text caption = StealthInterface.Label(row, name, name.ToUpperInvariant(), 34f, Ink, TextAnchor.MiddleCenter);
-        StealthInterface.Place(caption.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, RowHeight));
-        MenuButton less = Button(menu, row, name + " -", -245f, 70f, Row, down);
+        RectTransform row = Element(parent, name + " row", new Vector2(0.5f), Vector2.Zero, new Vector2(TitleLayout.ColumnWidth, RowHeight));
+        Text caption = Label(row, name, name.ToUpperInvariant(), 34f, Ink);
+        Place(caption.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, RowHeight));
+        MenuButton less = MenuRow(menu, row, name + " -", -245f, 70f, Row, down);
         less.label!.text = "-";
-        MenuButton more = Button(menu, row, name + " +", 245f, 70f, Row, up);
+        MenuButton more = MenuRow(menu, row, name + " +", 245f, 70f, Row, up);
         more.label!.text = "+";
         menu.AddStepper(less, more);
         return caption;

@@ -121,10 +121,22 @@ public partial class CourseRun
         float k = ui.Canvas.ScaleFactor;
         float left = 70f * k, right = w - 70f * k, bottom = 70f * k, top = h - 250f * k;
         float t = float.MaxValue;
-        if (d2.X > 0f) t = MathF.Min(t, (right - from.X) / d2.X);
-        if (d2.X < 0f) t = MathF.Min(t, (left - from.X) / d2.X);
-        if (d2.Y > 0f) t = MathF.Min(t, (top - from.Y) / d2.Y);
-        if (d2.Y < 0f) t = MathF.Min(t, (bottom - from.Y) / d2.Y);
+        if (d2.X > 0f)
+        {
+            t = MathF.Min(t, (right - from.X) / d2.X);
+        }
+        if (d2.X < 0f)
+        {
+            t = MathF.Min(t, (left - from.X) / d2.X);
+        }
+        if (d2.Y > 0f)
+        {
+            t = MathF.Min(t, (top - from.Y) / d2.Y);
+        }
+        if (d2.Y < 0f)
+        {
+            t = MathF.Min(t, (bottom - from.Y) / d2.Y);
+        }
         Vector2 at = from + d2 * MathF.Max(0f, t);
         arrow.Position = new Vector3(at.X, at.Y, 0f);
         arrow.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d2.Y, d2.X) - MathF.PI / 2f);

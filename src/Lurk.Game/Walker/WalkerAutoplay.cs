@@ -32,6 +32,8 @@ public sealed class WalkerAutoplay : IAutoplayer
     private const float SamePlane = 0.3f;
 
     private readonly AutoplayStick _stick = new() { Anchor = new Vector2(0.5f, 0.35f) };
+    private readonly AutoplayTap _tap = new();
+    private readonly Vector3[] _corners = new Vector3[4];
     private int? _wanted;
     private CourseRun? _run;
     private float _time;
@@ -42,7 +44,6 @@ public sealed class WalkerAutoplay : IAutoplayer
     private int _target;
     private int _course = -1;
     private Vector3 _mark;
-    private bool _tapReleasePending;
 
     // How this run's steering wavers: an angle swinging either way, and its period.
     private float _waver = float.NaN;
@@ -68,10 +69,8 @@ public sealed class WalkerAutoplay : IAutoplayer
 
     public void Feed(InputState input)
     {
-        if (_tapReleasePending)
+        if (_tap.Finish(input))
         {
-            input.QueueButton(0, false);
-            _tapReleasePending = false;
             return;
         }
         if (_run == null)
@@ -110,14 +109,14 @@ public sealed class WalkerAutoplay : IAutoplayer
                 if (_finished >= FinishPause && _run.ui is not null)
                 {
                     _finished = float.NegativeInfinity;
-                    Tap(input, CentreOf(_run.ui.NextButton));
+                    Tap(input, _tap.CentreOf(_run.ui.NextButton));
                 }
                 return;
             case CoursePhase.Ready when _wanted is int wanted && wanted != _run.CourseIndex:
                 Activity = "choosing a course";
                 if (_run.ui is not null && wanted >= 0 && wanted < _run.ui.CourseButtons.Length)
                 {
-                    Tap(input, CentreOf(_run.ui.CourseButtons[wanted].RectTransform));
+                    Tap(input, _tap.CentreOf(_run.ui.CourseButtons[wanted].RectTransform));
                 }
                 else
                 {
@@ -145,11 +144,11 @@ public sealed class WalkerAutoplay : IAutoplayer
         {
             // The thumb goes down clear of the start card's course buttons and below the body: beside the card
             // where the screen is wide enough (a right thumb in a landscape window), else just above it.
-            ((RectTransform)_run.ui.StartCard.Transform).GetWorldCorners(s_corners);
+            ((RectTransform)_run.ui.StartCard.Transform).GetWorldCorners(_corners);
             float w = Screen.Width, h = Screen.Height;
-            _stick.Anchor = w - s_corners[2].X > 200f
-                ? new Vector2((s_corners[2].X + w) * 0.5f / w, 0.25f)
-                : new Vector2(0.5f, MathF.Min(0.5f, (s_corners[2].Y + 30f) / h));
+            _stick.Anchor = w - _corners[2].X > 200f
+                ? new Vector2((_corners[2].X + w) * 0.5f / w, 0.25f)
+                : new Vector2(0.5f, MathF.Min(0.5f, (_corners[2].Y + 30f) / h));
         }
         Steer(input, body, dt);
     }
@@ -282,12 +281,8 @@ public sealed class WalkerAutoplay : IAutoplayer
     private void Tap(InputState input, Vector2 at)
     {
         _stick.Release(input);
-        input.QueuePointerMove(at);
-        input.QueueButton(0, true);
-        _tapReleasePending = true;
+        _tap.Press(input, at);
     }
-
-    private static readonly Vector3[] s_corners = new Vector3[4];
 
     private static readonly string[] s_heading = Headings(16);
 
@@ -299,11 +294,5 @@ public sealed class WalkerAutoplay : IAutoplayer
             s[i] = "heading for pickup " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         return s;
-    }
-
-    private static Vector2 CentreOf(RectTransform rect)
-    {
-        rect.GetWorldCorners(s_corners);
-        return new Vector2((s_corners[0].X + s_corners[2].X) * 0.5f, (s_corners[0].Y + s_corners[2].Y) * 0.5f);
     }
 }

@@ -51,30 +51,19 @@ public static class WalkerScene
         Solid("Low Wall", new Vector3(-4.75f, LowWallTop / 2f, LowWallZ + 0.4f), new Vector3(3.5f, LowWallTop, 0.8f), Vector3.Zero, hedge);
 
         // The sun comes from behind the start, so the wall's face is lit as well as the floor.
-        var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, 20f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 0.7f;
+        SceneKit.Sun(new Vector3(50f, 20f, 0f), 0.7f);
         // Light thrown back up from the floor: the ceiling's underside and a body walking on it are lit too.
-        var bounce = new GameObject("Fill");
-        bounce.Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(new Vector3(-0.25f, 1f, -0.35f)), Vector3.UnitZ);
-        Light fill = bounce.AddComponent<Light>();
-        fill.type = LightType.Directional;
-        fill.color = new Color(1f, 0.92f, 0.82f);
-        fill.intensity = 0.5f;
+        Light fill = SceneKit.Directional("Fill", 0.5f, new Color(1f, 0.92f, 0.82f));
+        fill.Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(new Vector3(-0.25f, 1f, -0.35f)), Vector3.UnitZ);
 
         GameObject spider = BuildSpider();
 
-        var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>().backgroundColor = new Color(0.62f, 0.8f, 0.93f);
-        WalkerCamera follow = camera.AddComponent<WalkerCamera>();
+        Camera camera = SceneKit.MainCamera(SceneKit.Sky);
+        WalkerCamera follow = camera.GameObject.AddComponent<WalkerCamera>();
         follow.target = spider.Transform;
 
         var shadowObject = new GameObject("Contact Shadow");
-        MeshRenderer disc = shadowObject.AddComponent<MeshRenderer>();
-        disc.mesh = SoftDisc.Mesh;
-        Clear(disc, new Color(0.02f, 0.02f, 0.06f, 0.5f));
+        Disc(shadowObject, new Color(0.02f, 0.02f, 0.06f, 0.5f));
         ContactShadow shadow = shadowObject.AddComponent<ContactShadow>();
         shadow.target = spider.Transform;
         shadow.disc = shadowObject.Transform;
@@ -119,9 +108,7 @@ public static class WalkerScene
         poolObject.Transform.SetParent(go.Transform, false);
         poolObject.Transform.LocalPosition = new Vector3(0f, -(WalkerCourse.Lift - 0.02f), 0f);
         poolObject.Transform.LocalScale = new Vector3(0.7f, 1f, 0.7f);
-        MeshRenderer pool = poolObject.AddComponent<MeshRenderer>();
-        pool.mesh = SoftDisc.Mesh;
-        Clear(pool, new Color(1f, 0.84f, 0.3f, 0.6f));
+        Disc(poolObject, new Color(1f, 0.84f, 0.3f, 0.6f));
         CoursePickup pickup = go.AddComponent<CoursePickup>();
         pickup.bob = bob.Transform;
         pickup.core = core.Transform;
@@ -130,6 +117,14 @@ public static class WalkerScene
         pickup.coreSize = 0.26f;
         go.SetActive(false);
         return pickup;
+    }
+
+    /// <summary>A soft disc drawn on the object in a see-through, unlit colour (a shadow, a pool of light).</summary>
+    private static void Disc(GameObject go, Color color)
+    {
+        MeshRenderer disc = go.AddComponent<MeshRenderer>();
+        disc.mesh = SoftDisc.Mesh;
+        Clear(disc, color);
     }
 
     /// <summary>A see-through, unlit colour of the renderer's own.</summary>

@@ -21,6 +21,14 @@ public class LifecycleTests
         public override void OnDestroy() => Add("OnDestroy");
     }
 
+    private static GameObject Inactive(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A probe on the object (a new one by default), which it leaves as active or inactive as it was.</summary>
     private static Probe NewProbe(CallLog log, string label, GameObject? on = null)
     {
         GameObject go = on ?? new GameObject(label);
@@ -85,14 +93,10 @@ public class LifecycleTests
     {
         var w = new TestWorld();
         var log = new CallLog();
-        var go = new GameObject("x");
-        go.SetActive(false);
-        Probe p = go.AddComponent<Probe>();
-        p.log = log;
-        p.label = "x";
+        Probe p = NewProbe(log, "x", Inactive("x"));
         w.Frame(2);
         Assert.Empty(log.Calls);
-        go.SetActive(true);
+        p.GameObject.SetActive(true);
         Assert.Equal(new[] { "x:Awake", "x:OnEnable" }, log.Calls);
     }
 
@@ -101,13 +105,9 @@ public class LifecycleTests
     {
         var w = new TestWorld();
         var log = new CallLog();
-        var go = new GameObject("x");
-        go.SetActive(false);
-        Probe p = go.AddComponent<Probe>();
-        p.log = log;
-        p.label = "x";
+        Probe p = NewProbe(log, "x", Inactive("x"));
         p.Enabled = false;
-        go.SetActive(true);
+        p.GameObject.SetActive(true);
         w.Frame();
         Assert.Equal(new[] { "x:Awake" }, log.Calls);
         p.Enabled = true;

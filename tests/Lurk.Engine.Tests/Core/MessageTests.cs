@@ -19,7 +19,9 @@ public class MessageTests
     {
         public int dies;
 
+#pragma warning disable IDE0051 // reached by name only: messages call private methods too
         private void Die() => dies++;
+#pragma warning restore IDE0051
     }
 
     [Fact]

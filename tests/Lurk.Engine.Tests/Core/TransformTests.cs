@@ -4,9 +4,6 @@ namespace Lurk.Engine.Tests.Core;
 
 public class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
-        Assert.True((expected - actual).Length() < eps, $"expected {expected}, got {actual}");
-
     [Fact]
     public void The_world_is_left_handed_and_yaw_turns_forward_toward_right()
     {

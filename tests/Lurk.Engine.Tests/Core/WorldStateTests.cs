@@ -84,7 +84,7 @@ public class WorldStateTests
         _ = new TestWorld();
         Spinner another = new GameObject("another").AddComponent<Spinner>();
         // The new world's last copy is none, so the first world's copy is not handed out as this one's.
-        Assert.Throws<InvalidOperationException>(() => Cloner.Counterpart(original, original.GameObject, another.GameObject));
+        Assert.Throws<InvalidOperationException>(() => Cloner.Counterpart(original, original.GameObject));
     }
 
     [Fact]

@@ -29,14 +29,38 @@ public sealed class StepInputTests
         private static void Read(List<string> log)
         {
             int f = Time.FrameCount;
-            if (Input.GetMouseButtonDown(0)) log.Add($"{f} down");
-            if (Input.GetMouseButtonUp(0)) log.Add($"{f} up");
-            if (Input.GetKeyDown("space")) log.Add($"{f} key down");
-            if (Input.GetKeyUp("space")) log.Add($"{f} key up");
-            if (Input.GetGamepadButtonDown(GamepadButton.South)) log.Add($"{f} pad down");
-            if (Input.GetGamepadButtonUp(GamepadButton.South)) log.Add($"{f} pad up");
-            if (Input.AnyKeyDown) log.Add($"{f} any");
-            if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began) log.Add($"{f} began");
+            if (Input.GetMouseButtonDown(0))
+            {
+                log.Add($"{f} down");
+            }
+            if (Input.GetMouseButtonUp(0))
+            {
+                log.Add($"{f} up");
+            }
+            if (Input.GetKeyDown("space"))
+            {
+                log.Add($"{f} key down");
+            }
+            if (Input.GetKeyUp("space"))
+            {
+                log.Add($"{f} key up");
+            }
+            if (Input.GetGamepadButtonDown(GamepadButton.South))
+            {
+                log.Add($"{f} pad down");
+            }
+            if (Input.GetGamepadButtonUp(GamepadButton.South))
+            {
+                log.Add($"{f} pad up");
+            }
+            if (Input.AnyKeyDown)
+            {
+                log.Add($"{f} any");
+            }
+            if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began)
+            {
+                log.Add($"{f} began");
+            }
         }
     }
 

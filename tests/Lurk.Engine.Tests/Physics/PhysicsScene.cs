@@ -133,10 +133,4 @@ public sealed class PhysicsScene
         Vertices = new[] { new Vector3(-1f, 0f, -1f), new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, -1f) },
         Triangles = new[] { 0, 1, 2 },
     };
-
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void Near(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -8,7 +8,7 @@ namespace Lurk.Engine.Tests.Physics;
 [Collection(AllocationCounts.Name)]
 public class QueryTests
 {
-    private static readonly Vector3 Far = new(-5f, 0f, 0f);
+    private static readonly Vector3 s_far = new(-5f, 0f, 0f);
 
     public static TheoryData<Shape> AllShapes => new() { Shape.Sphere, Shape.Box, Shape.Capsule, Shape.Mesh };
 
@@ -22,7 +22,7 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         Collider c = scene.Unit(shape, Vector3.Zero);
-        Assert.True(P.Raycast(Far, new Vector3(3f, 0f, 0f), out RaycastHit hit));
+        Assert.True(P.Raycast(s_far, new Vector3(3f, 0f, 0f), out RaycastHit hit));
         Near(4f, hit.distance);
         Near(new Vector3(-1f, 0f, 0f), hit.point);
         Near(-Vector3.UnitX, hit.normal);
@@ -104,11 +104,11 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         scene.Unit(shape, Vector3.Zero);
-        Assert.True(P.SphereCast(Far, 0.5f, Vector3.UnitX, out RaycastHit hit, 10f));
+        Assert.True(P.SphereCast(s_far, 0.5f, Vector3.UnitX, out RaycastHit hit, 10f));
         Near(3.5f, hit.distance);
         Near(new Vector3(-1f, 0f, 0f), hit.point);
         Near(-Vector3.UnitX, hit.normal);
-        Assert.False(P.SphereCast(Far, 0.5f, Vector3.UnitX, out _, 3.49f));
+        Assert.False(P.SphereCast(s_far, 0.5f, Vector3.UnitX, out _, 3.49f));
         // Passing beside the shape by more than the radius misses; within it hits.
         Assert.False(P.SphereCast(new Vector3(-5f, 0f, 1.51f), 0.5f, Vector3.UnitX, out _));
         Assert.True(P.SphereCast(new Vector3(-5f, 0f, 1.49f), 0.5f, Vector3.UnitX, out _));
@@ -171,7 +171,7 @@ public class QueryTests
         BoxCollider box = scene.Box(Vector3.Zero, Vector3.One);
         box.Transform.LocalScale = new Vector3(4f, 1f, 1f);
         box.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
-        Assert.True(P.Raycast(Far, Vector3.UnitX, out RaycastHit side));
+        Assert.True(P.Raycast(s_far, Vector3.UnitX, out RaycastHit side));
         Near(4.5f, side.distance);
         Assert.True(P.Raycast(new Vector3(0f, -5f, 0f), Vector3.UnitY, out RaycastHit bottom));
         Near(3f, bottom.distance);
@@ -187,20 +187,20 @@ public class QueryTests
         cap.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
         Assert.True(P.Raycast(new Vector3(0f, -5f, 0f), Vector3.UnitY, out RaycastHit capHit));
         Near(3f, capHit.distance);
-        Assert.True(P.Raycast(Far, Vector3.UnitX, out RaycastHit capSide));
+        Assert.True(P.Raycast(s_far, Vector3.UnitX, out RaycastHit capSide));
         Near(4.5f, capSide.distance);
         cap.GameObject.SetActive(false);
 
         // A sphere takes the largest axis of its scale; a mesh scales with its object.
         SphereCollider sphere = scene.Sphere(Vector3.Zero, 0.5f);
         sphere.Transform.LocalScale = new Vector3(1f, 3f, 1f);
-        Assert.True(P.Raycast(Far, Vector3.UnitX, out RaycastHit sphereHit));
+        Assert.True(P.Raycast(s_far, Vector3.UnitX, out RaycastHit sphereHit));
         Near(3.5f, sphereHit.distance);
         sphere.GameObject.SetActive(false);
 
         MeshCollider mesh = scene.MeshOf(Cube(1f), Vector3.Zero);
         mesh.Transform.LocalScale = new Vector3(2f, 1f, 1f);
-        Assert.True(P.Raycast(Far, Vector3.UnitX, out RaycastHit meshHit));
+        Assert.True(P.Raycast(s_far, Vector3.UnitX, out RaycastHit meshHit));
         Near(3f, meshHit.distance);
     }
 
@@ -273,6 +273,49 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_turned_trigger_or_solid_in_the_world_is_cast_against_as_it_is_now()
+    {
+        var scene = new PhysicsScene();
+        // A trigger from before it joins the world, as a template's is.
+        var go = new GameObject("sphere");
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(2f, 0f, 0f);
+        SphereCollider sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = 0.5f;
+        sphere.IsTrigger = true;
+        go.SetActive(true);
+        BoxCollider wall = scene.Box(new Vector3(5f, 0f, 0f), Vector3.One);
+        scene.World.Frame();
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit before));
+        Assert.Same(wall, before.collider);
+        sphere.IsTrigger = false;
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit solid));
+        Assert.Same(sphere, solid.collider);
+        sphere.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit moved));
+        Near(2.5f, moved.distance);
+        sphere.IsTrigger = true;
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit past));
+        Assert.Same(wall, past.collider);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit seen, 100f, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(sphere, seen.collider);
+    }
+
+    [Fact]
+    public void A_collider_that_takes_the_place_of_a_destroyed_one_in_the_list_is_still_hit_as_itself()
+    {
+        var scene = new PhysicsScene();
+        BoxCollider first = scene.Box(new Vector3(0f, 0f, 5f), Vector3.One, name: "first");
+        scene.Sphere(new Vector3(0f, 0f, 8f), 0.5f, trigger: true);
+        BoxCollider last = scene.Box(new Vector3(5f, 0f, 0f), Vector3.One, name: "last");
+        EngineObject.Destroy(first.GameObject);
+        scene.World.Frame();
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit));
+        Assert.Same(last, hit.collider);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ));
+    }
+
+    [Fact]
     public void Disabled_colliders_inactive_objects_and_destroyed_ones_are_never_hit()
     {
         var scene = new PhysicsScene();
@@ -301,9 +344,9 @@ public class QueryTests
         scene.Unit(Shape.Box, Vector3.Zero);
         var p = new Vector3(-1f, 0f, 0f); // on the surface
         Assert.False(P.Linecast(p, p));
-        Assert.False(P.Raycast(Far, Vector3.Zero));
-        Assert.False(P.SphereCast(Far, 0.5f, Vector3.Zero, out _));
-        Assert.False(P.Raycast(Far, Vector3.UnitX, 0f));
+        Assert.False(P.Raycast(s_far, Vector3.Zero));
+        Assert.False(P.SphereCast(s_far, 0.5f, Vector3.Zero, out _));
+        Assert.False(P.Raycast(s_far, Vector3.UnitX, 0f));
     }
 
     [Fact]
@@ -311,9 +354,9 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         scene.Unit(Shape.Sphere, Vector3.Zero);
-        Assert.True(P.Linecast(Far, new Vector3(-1f, 0f, 0f)));
-        Assert.False(P.Linecast(Far, new Vector3(-1.01f, 0f, 0f)));
-        Assert.True(P.Linecast(Far, new Vector3(5f, 0f, 0f), out RaycastHit hit));
+        Assert.True(P.Linecast(s_far, new Vector3(-1f, 0f, 0f)));
+        Assert.False(P.Linecast(s_far, new Vector3(-1.01f, 0f, 0f)));
+        Assert.True(P.Linecast(s_far, new Vector3(5f, 0f, 0f), out RaycastHit hit));
         Near(4f, hit.distance);
     }
 
@@ -334,6 +377,104 @@ public class QueryTests
         b.size = new Vector3(1f, 1f, 4f); // set right after adding, as game code does
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit box));
         Near(8f, box.distance);
+    }
+
+    public enum Move
+    {
+        Itself,
+        Parent,
+        GrandparentTwice,
+        ParentAfterAVersionRead,
+        ReparentedUnderAMovedObject,
+        WhileDisabled,
+        ParentAndItselfBothWithColliders,
+        AfterItsTransformIsReplaced,
+    }
+
+    /// <summary>
+    /// Within one frame a query rebuilds only the colliders whose transforms changed since the last query: each
+    /// way a change can reach a collider (its own transform, an ancestor, a second change to an ancestor whose
+    /// first one was already seen, a change after another reader took the transform's version, a new parent, a
+    /// move while out of the world, a transform that another takes the place of) must reach the next query.
+    /// </summary>
+    [Theory]
+    [InlineData(Move.Itself)]
+    [InlineData(Move.Parent)]
+    [InlineData(Move.GrandparentTwice)]
+    [InlineData(Move.ParentAfterAVersionRead)]
+    [InlineData(Move.ReparentedUnderAMovedObject)]
+    [InlineData(Move.WhileDisabled)]
+    [InlineData(Move.ParentAndItselfBothWithColliders)]
+    [InlineData(Move.AfterItsTransformIsReplaced)]
+    public void Every_change_that_moves_a_collider_is_seen_by_the_next_query_in_the_same_frame(Move move)
+    {
+        var scene = new PhysicsScene();
+        var grandparent = new GameObject("grandparent");
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(grandparent.Transform, false);
+        Collider box = scene.Unit(Shape.Box, Vector3.Zero);
+        box.Transform.SetParent(parent.Transform, false);
+        scene.World.Frame();
+        // Where the ray along x at height y first meets the unit box (its near face is 1 before its centre).
+        float? FaceAt(float y) => P.Raycast(new Vector3(-20f, y, 0f), Vector3.UnitX, out RaycastHit h, 100f) ? h.point.X : null;
+        Assert.Equal(-1f, FaceAt(0f));
+
+        float expectedY = 0f, expectedFace = -1f;
+        switch (move)
+        {
+            case Move.Itself:
+                box.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+                expectedFace = 2f;
+                break;
+            case Move.Parent:
+                parent.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                expectedY = 5f;
+                break;
+            case Move.GrandparentTwice:
+                grandparent.Transform.Position = new Vector3(0f, 5f, 0f);
+                Assert.Equal(-1f, FaceAt(5f));
+                grandparent.Transform.Position = new Vector3(4f, 8f, 0f);
+                (expectedY, expectedFace) = (8f, 3f);
+                break;
+            case Move.ParentAfterAVersionRead:
+                parent.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                // A renderer reads the version before physics looks: the next change must still reach the collider.
+                _ = box.Transform.Version;
+                grandparent.Transform.Position = new Vector3(2f, 0f, 0f);
+                (expectedY, expectedFace) = (5f, 1f);
+                break;
+            case Move.ReparentedUnderAMovedObject:
+                var other = new GameObject("other");
+                other.Transform.Position = new Vector3(0f, -6f, 0f);
+                Assert.Equal(-1f, FaceAt(0f));
+                box.Transform.SetParent(other.Transform, false);
+                expectedY = -6f;
+                break;
+            case Move.WhileDisabled:
+                box.Enabled = false;
+                parent.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                Assert.Null(FaceAt(5f));
+                box.Enabled = true;
+                expectedY = 5f;
+                break;
+            case Move.ParentAndItselfBothWithColliders:
+                SphereCollider own = parent.AddComponent<SphereCollider>();
+                own.radius = 0.5f;
+                Assert.Equal(-1f, FaceAt(0f));
+                box.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                Assert.Equal(-0.5f, FaceAt(0f)); // the parent's sphere stayed
+                parent.Transform.Position = new Vector3(2f, 0f, 0f);
+                Assert.Equal(1.5f, FaceAt(0f));
+                (expectedY, expectedFace) = (5f, 1f);
+                break;
+            default:
+                box.GameObject.AddComponent<RectTransform>();
+                Assert.Equal(-1f, FaceAt(0f));
+                box.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                expectedY = 5f;
+                break;
+        }
+        Assert.Equal(expectedFace, FaceAt(expectedY));
     }
 
     [Theory]
@@ -417,12 +558,12 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         scene.Unit(Shape.Box, Vector3.Zero);
-        P.Raycast(Far, Vector3.UnitX);
+        P.Raycast(s_far, Vector3.UnitX);
         Assert.Equal(0, P.Debug.QueryCount);
         P.Debug.Enabled = true;
         P.Debug.Capacity = 2;
-        P.Raycast(Far, Vector3.UnitX);
-        P.SphereCast(Far, 0.5f, -Vector3.UnitX, out _);
+        P.Raycast(s_far, Vector3.UnitX);
+        P.SphereCast(s_far, 0.5f, -Vector3.UnitX, out _);
         P.CheckSphere(Vector3.Zero, 1f);
         var records = new List<QueryRecord>();
         P.Debug.GetQueries(records);

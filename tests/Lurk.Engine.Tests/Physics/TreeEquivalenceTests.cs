@@ -10,7 +10,7 @@ namespace Lurk.Engine.Tests.Physics;
 /// </summary>
 public class TreeEquivalenceTests
 {
-    private static readonly int[] Masks =
+    private static readonly int[] s_masks =
     {
         LayerMask.Everything, LayerMask.DefaultRaycastLayers, ~(1 << LayerMask.Ground), 1 << LayerMask.Ground, 1 << LayerMask.Walls,
     };
@@ -88,7 +88,7 @@ public class TreeEquivalenceTests
                 var o = new Vector3(rng.NextSingle() * 70f - 35f, rng.NextSingle() * 10f - 1f, rng.NextSingle() * 70f - 35f);
                 var d = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.6f, rng.NextSingle() - 0.5f);
                 float max = i % 5 == 0 ? float.PositiveInfinity : 1f + rng.NextSingle() * 40f;
-                int mask = Masks[i % Masks.Length];
+                int mask = s_masks[i % s_masks.Length];
                 scene.System.QueriesHitTriggers = i % 3 == 0;
                 bool tree = scene.System.Cast(QueryKind.Sphere, o, d, radius, max, mask, QueryTriggerInteraction.UseGlobal, out RaycastHit a);
                 bool brute = scene.System.CastBruteForce(o, d, radius, max, mask, out RaycastHit b);
@@ -129,7 +129,7 @@ public class TreeEquivalenceTests
             {
                 var c = new Vector3(rng.NextSingle() * 70f - 35f, rng.NextSingle() * 10f - 1f, rng.NextSingle() * 70f - 35f);
                 float r = rng.NextSingle() * 4f;
-                int mask = Masks[i % Masks.Length];
+                int mask = s_masks[i % s_masks.Length];
                 scene.System.Overlap(c, r, found, mask, QueryTriggerInteraction.Collide);
                 expected.Clear();
                 foreach (Collider k in all)

@@ -154,6 +154,37 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_callback_that_ends_a_later_pair_skips_its_callbacks_and_the_pairs_after_it_go_on_as_they_were()
+    {
+        var scene = new PhysicsScene();
+        var log = new CallLog();
+        var zones = new SphereCollider[3];
+        var movers = new SphereCollider[3];
+        // Each zone holds one mover; zones made first, so their pairs are found and listed in this order.
+        for (int i = 0; i < 3; i++)
+        {
+            zones[i] = scene.Sphere(new Vector3(10f * i, 0f, 0f), 1f, trigger: true, name: "zone" + i);
+            zones[i].GameObject.AddComponent<Probe>().log = log;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            movers[i] = scene.Sphere(new Vector3(10f * i, 0f, 0f), 0.5f, name: "mover" + i);
+            movers[i].GameObject.AddComponent<Probe>().log = log;
+        }
+        zones[0].GetComponent<Probe>()!.onEnter = _ => movers[1].Enabled = false;
+        scene.World.Frame();
+        Assert.Equal(new[]
+        {
+            "zone0 enter mover0", "mover0 enter zone0", "zone0 stay mover0", "mover0 stay zone0",
+            "zone2 enter mover2", "mover2 enter zone2", "zone2 stay mover2", "mover2 stay zone2",
+        }, log.Calls);
+        log.Calls.Clear();
+        scene.World.Frame();
+        // The last pair took the ended one's place in the list and keeps its own state: it does not enter twice.
+        Assert.Equal(new[] { "zone0 stay mover0", "mover0 stay zone0", "zone2 stay mover2", "mover2 stay zone2" }, log.Calls);
+    }
+
+    [Fact]
     public void Two_triggers_make_one_pair()
     {
         var f = new Fixture();

@@ -13,11 +13,6 @@ public class SplineComputerTests
         _ => SplineShapes.TwistedLoop(),
     };
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-    }
-
     [Theory]
     [MemberData(nameof(ClosedShapes))]
     public void Closed_spline_meets_itself_with_the_same_frame_and_no_jump_near_the_seam(string shape)

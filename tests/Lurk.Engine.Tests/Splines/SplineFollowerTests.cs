@@ -16,11 +16,6 @@ public class SplineFollowerTests
         return (w, spline, follower);
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-    }
-
     [Theory]
     [InlineData(0.1, 8f, 2.0)]
     [InlineData(0.6, -5f, 3.0)]
@@ -32,7 +27,7 @@ public class SplineFollowerTests
         double travelled = (follower.Percent - start) * spline.CalculateLength();
         Assert.Equal(speed * seconds, travelled, 2);
         Assert.Equal(follower.Percent, follower.result.percent, 12);
-        Near(spline.EvaluatePosition(follower.Percent), follower.Transform.Position);
+        Near(spline.EvaluatePosition(follower.Percent), follower.Transform.Position, 1e-3f);
     }
 
     [Fact]
@@ -80,7 +75,7 @@ public class SplineFollowerTests
         follower.followSpeed = 100f;
         w.Frame(50);
         Assert.Equal(1.0, follower.Percent);
-        Near(new Vector3(0, 0, 20), follower.Transform.Position);
+        Near(new Vector3(0, 0, 20), follower.Transform.Position, 1e-3f);
         Assert.Equal(0, follower.WrapCount);
     }
 
@@ -95,9 +90,9 @@ public class SplineFollowerTests
         follower.motionOffset = new Vector2(x, y);
         w.Frame();
         SplineSample s = spline.Evaluate(0.37);
-        Near(s.position + s.right * x + s.up * y, follower.Transform.Position);
-        Near(s.forward, follower.Transform.Forward);
-        Near(s.up, follower.Transform.Up);
+        Near(s.position + s.right * x + s.up * y, follower.Transform.Position, 1e-3f);
+        Near(s.forward, follower.Transform.Forward, 1e-3f);
+        Near(s.up, follower.Transform.Up, 1e-3f);
     }
 
     [Theory]
@@ -118,9 +113,9 @@ public class SplineFollowerTests
         float a = roll * MathUtil.Deg2Rad;
         // Rolled from the top of the tube by the angle; a positive roll goes towards the left.
         Vector3 radial = s.up * MathF.Cos(a) - s.right * MathF.Sin(a);
-        Near(s.position + radial * radius, follower.Transform.Position);
-        Near(radial, follower.Transform.Up);
-        Near(s.forward, follower.Transform.Forward);
+        Near(s.position + radial * radius, follower.Transform.Position, 1e-3f);
+        Near(radial, follower.Transform.Up, 1e-3f);
+        Near(s.forward, follower.Transform.Forward, 1e-3f);
         Assert.Equal(radius, Vector3.Distance(s.position, follower.Transform.Position), 3);
     }
 

@@ -4,11 +4,6 @@ namespace Lurk.Engine.Tests.Splines;
 
 public class SplinePositionerTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-    }
-
     /// <summary>The food template of the track: a positioner on the root, with no spline set.</summary>
     private static GameObject ItemTemplate(Vector2 offset) => Templates.Create(() =>
     {
@@ -39,14 +34,14 @@ public class SplinePositionerTests
         var positioner = item.GetComponent<SplinePositioner>()!;
         Assert.Same(spline, positioner.spline);
         SplineSample s = spline.Evaluate(0.0);
-        Near(s.position + s.right * 2f + s.up, item.Transform.Position);
+        Near(s.position + s.right * 2f + s.up, item.Transform.Position, 1e-3f);
 
         positioner.percent = 0.4;
         positioner.motionOffset = new Vector2(-6f, 3f);
         w.Frame();
         s = spline.Evaluate(0.4);
-        Near(s.position - s.right * 6f + s.up * 3f, item.Transform.Position);
-        Near(s.forward, item.Transform.Forward);
+        Near(s.position - s.right * 6f + s.up * 3f, item.Transform.Position, 1e-3f);
+        Near(s.forward, item.Transform.Forward, 1e-3f);
         Assert.Equal(0.4, positioner.result.percent, 12);
     }
 
@@ -59,7 +54,7 @@ public class SplinePositionerTests
         positioner.spline = spline;
         positioner.percent = 0.25;
         w.Frame();
-        Near(spline.EvaluatePosition(0.25), positioner.Transform.Position);
+        Near(spline.EvaluatePosition(0.25), positioner.Transform.Position, 1e-3f);
 
         // Its own code may move it between changes (a bob, a respawn spot): that is left alone.
         positioner.Transform.Position += new Vector3(0, 0.5f, 0);
@@ -71,15 +66,15 @@ public class SplinePositionerTests
         positioner.motionOffset = new Vector2(0, 4);
         w.Frame();
         SplineSample s = spline.Evaluate(0.25);
-        Near(s.position - s.right * 4f, positioner.Transform.Position);
-        Near(-s.right, positioner.Transform.Up);
+        Near(s.position - s.right * 4f, positioner.Transform.Position, 1e-3f);
+        Near(-s.right, positioner.Transform.Up, 1e-3f);
 
         positioner.SetPercent(0.75);
         s = spline.Evaluate(0.75);
-        Near(s.position - s.right * 4f, positioner.Transform.Position);
+        Near(s.position - s.right * 4f, positioner.Transform.Position, 1e-3f);
 
         spline.Transform.Position = new Vector3(0, 10, 0);
         w.Frame();
-        Near(spline.Evaluate(0.75).position - spline.Evaluate(0.75).right * 4f, positioner.Transform.Position);
+        Near(spline.Evaluate(0.75).position - spline.Evaluate(0.75).right * 4f, positioner.Transform.Position, 1e-3f);
     }
 }

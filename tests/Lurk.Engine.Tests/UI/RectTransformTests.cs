@@ -4,15 +4,6 @@ namespace Lurk.Engine.Tests.UI;
 
 public class RectTransformTests
 {
-    private static void Near(float expected, float actual, float tol = 1e-3f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tol, $"expected {expected}, got {actual}");
-
-    private static void Near(Vector2 expected, Vector2 actual, float tol = 1e-3f)
-    {
-        Near(expected.X, actual.X, tol);
-        Near(expected.Y, actual.Y, tol);
-    }
-
     // Canvas 1080x1920 reference matched on width; the window is 540x960, so one canvas unit is half a pixel.
     // Columns: anchor (both corners), pivot, anchored position, size, screen point, expected local point.
     [Theory]
@@ -36,7 +27,7 @@ public class RectTransformTests
 
         Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(sx, sy), null, out Vector2 local));
 
-        Near(new Vector2(lx, ly), local);
+        Near(new Vector2(lx, ly), local, 1e-3f);
     }
 
     [Fact]
@@ -51,7 +42,7 @@ public class RectTransformTests
         // 20 px right of the centre is, turned back by 90° and halved, 10 units down in the element.
         RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(420, 300), null, out Vector2 local);
 
-        Near(new Vector2(0, -10), local);
+        Near(new Vector2(0, -10), local, 1e-3f);
     }
 
     [Fact]
@@ -105,8 +96,8 @@ public class RectTransformTests
         w.Frame();
 
         Assert.Equal(new Vector2(-10, -10), badge.AnchoredPosition);
-        Near(new Vector2(990, 690), new Vector2(badge.Position.X, badge.Position.Y));
-        Near(new Vector2(990 - 25 + 5, 690 - 25), new Vector2(dot.Position.X, dot.Position.Y));
+        Near(new Vector2(990, 690), new Vector2(badge.Position.X, badge.Position.Y), 1e-3f);
+        Near(new Vector2(990 - 25 + 5, 690 - 25), new Vector2(dot.Position.X, dot.Position.Y), 1e-3f);
     }
 
     [Theory]
@@ -159,10 +150,10 @@ public class RectTransformTests
         icon.Position = new Vector3(100, 200, 0);
 
         (Vector2 min, Vector2 max) = UiFixture.ScreenBox(icon);
-        Near(new Vector2(80, 180), min);
-        Near(new Vector2(120, 220), max);
+        Near(new Vector2(80, 180), min, 1e-3f);
+        Near(new Vector2(120, 220), max, 1e-3f);
         // In canvas units (half a pixel each) from the lower-left anchor.
-        Near(new Vector2(200, 400), icon.AnchoredPosition);
+        Near(new Vector2(200, 400), icon.AnchoredPosition, 1e-3f);
     }
 
     [Fact]
@@ -178,11 +169,11 @@ public class RectTransformTests
         e.SetParent(panel, false);
 
         Assert.Equal(new Vector2(-10, -10), e.AnchoredPosition);
-        Near(new Vector2(290, 290), new Vector2(e.Position.X, e.Position.Y));
+        Near(new Vector2(290, 290), new Vector2(e.Position.X, e.Position.Y), 1e-3f);
 
         e.SetParent(canvas.Transform, true);
-        Near(new Vector2(290, 290), new Vector2(e.Position.X, e.Position.Y));
-        Near(new Vector2(-510, -310), e.AnchoredPosition);
+        Near(new Vector2(290, 290), new Vector2(e.Position.X, e.Position.Y), 1e-3f);
+        Near(new Vector2(-510, -310), e.AnchoredPosition, 1e-3f);
     }
 
     [Fact]
@@ -194,10 +185,10 @@ public class RectTransformTests
 
         e.Pivot = Vector2.Zero;
         Assert.Equal(new Vector2(10, 0), e.AnchoredPosition);
-        Near(new Vector2(410, 300), UiFixture.ScreenBox(e).Min);
+        Near(new Vector2(410, 300), UiFixture.ScreenBox(e).Min, 1e-3f);
 
         e.AnchorMin = e.AnchorMax = Vector2.Zero;
-        Near(new Vector2(10, 0), UiFixture.ScreenBox(e).Min);
+        Near(new Vector2(10, 0), UiFixture.ScreenBox(e).Min, 1e-3f);
     }
 
     [Fact]
@@ -239,8 +230,8 @@ public class RectTransformTests
         slider.Value = value;
 
         (Vector2 min, Vector2 max) = UiFixture.ScreenBox(fill);
-        Near(new Vector2(x0, y0), min);
-        Near(new Vector2(x1, y1), max);
+        Near(new Vector2(x0, y0), min, 1e-3f);
+        Near(new Vector2(x1, y1), max, 1e-3f);
     }
 
     [Fact]

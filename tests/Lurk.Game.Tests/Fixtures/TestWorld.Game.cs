@@ -29,6 +29,15 @@ public sealed partial class TestWorld
         Frame();
     }
 
+    /// <summary>A press of a key ("space") that shows on the next frame, released on the frame after.</summary>
+    public void Key(string key)
+    {
+        World.Input.QueueKey(key, true);
+        Frame();
+        World.Input.QueueKey(key, false);
+        Frame();
+    }
+
     /// <summary>Messages of the log lines at the level since the test began, in order.</summary>
     public static List<string> Logged(LogLevel level)
     {

@@ -5,7 +5,7 @@ namespace Lurk.Game.Tests.Race;
 
 public sealed class HandsTests
 {
-    private static readonly Vector3 Body = HandsAndLegsRig.RacerAt;
+    private static readonly Vector3 s_body = HandsAndLegsRig.RacerAt;
 
     /// <summary>A racer with a hand group of handCount hands and a level-up probe; build adds food or scenery.</summary>
     private static (HandsAndLegsRig Rig, Hands Hands, LevelUpProbe LevelUp) Racer(int handCount = 2, Action? build = null, float seed = 2f)
@@ -28,7 +28,7 @@ public sealed class HandsTests
     public void A_hand_reaches_its_food_from_nothing_in_a_tenth_of_a_second_of_real_time_and_only_then_pulls(float timeScale)
     {
         FoodProbe food = null!;
-        (HandsAndLegsRig rig, Hands hands, _) = Racer(build: () => food = HandsAndLegsRig.Food(Body + new Vector3(2f, 0f, 0f)));
+        (HandsAndLegsRig rig, Hands hands, _) = Racer(build: () => food = HandsAndLegsRig.Food(s_body + new Vector3(2f, 0f, 0f)));
         Time.TimeScale = timeScale;
         Hand hand = hands.allHands[0];
         while (hand.food == null)
@@ -55,7 +55,7 @@ public sealed class HandsTests
         // Held food is offered no more, so it gets no further "FixPos".
         Assert.Equal(1, food.fixPos);
         rig.W.Frame();
-        Assert.Equal(Vector3.Distance(lying, Body) - 30f * HandsAndLegsRig.Step * timeScale, Vector3.Distance(food.Transform.Position, Body), 4);
+        Assert.Equal(Vector3.Distance(lying, s_body) - 30f * HandsAndLegsRig.Step * timeScale, Vector3.Distance(food.Transform.Position, s_body), 4);
         Assert.Equal(21, hand.line.positionCount);
     }
 
@@ -67,7 +67,7 @@ public sealed class HandsTests
     public void Food_is_eaten_only_closer_than_one_unit_to_the_body(float d, bool eaten)
     {
         FoodProbe food = null!;
-        (HandsAndLegsRig rig, Hands hands, _) = Racer(build: () => food = HandsAndLegsRig.Food(Body + new Vector3(d, 0f, 0f)));
+        (HandsAndLegsRig rig, Hands hands, _) = Racer(build: () => food = HandsAndLegsRig.Food(s_body + new Vector3(d, 0f, 0f)));
         // A stopped clock moves no food and runs no physics step, so the distance stays as placed.
         Time.TimeScale = 0f;
         Hand hand = hands.allHands[0];
@@ -106,12 +106,12 @@ public sealed class HandsTests
         FoodProbe food = null!;
         (HandsAndLegsRig rig, Hands hands, _) = Racer(build: () =>
         {
-            food = HandsAndLegsRig.Food(Body + new Vector3(3f, 0f, 0f));
+            food = HandsAndLegsRig.Food(s_body + new Vector3(3f, 0f, 0f));
             food.GameObject.Layer = layer;
             food.Tag = tag;
             if (blockerLayer >= 0)
             {
-                HandsAndLegsRig.Block("between", Body + new Vector3(1.5f, 0f, 0f), new Vector3(0.2f, 1f, 1f), blockerLayer);
+                HandsAndLegsRig.Block("between", s_body + new Vector3(1.5f, 0f, 0f), new Vector3(0.2f, 1f, 1f), blockerLayer);
             }
         });
         rig.W.Frame(3);
@@ -134,8 +134,8 @@ public sealed class HandsTests
         FoodProbe a = null!, b = null!;
         (HandsAndLegsRig rig, Hands hands, _) = Racer(handCount, () =>
         {
-            a = HandsAndLegsRig.Food(Body + new Vector3(3f, 0f, 0f), "a");
-            b = HandsAndLegsRig.Food(Body + new Vector3(-3f, 0f, 0f), "b");
+            a = HandsAndLegsRig.Food(s_body + new Vector3(3f, 0f, 0f), "a");
+            b = HandsAndLegsRig.Food(s_body + new Vector3(-3f, 0f, 0f), "b");
         });
         rig.W.Frame();
         Assert.Equal(1, a.fixPos);
@@ -176,7 +176,7 @@ public sealed class HandsTests
         float[] bar = { 0.25f, 0.5f, 0.75f, 1f };
         for (int i = 0; i < 4; i++)
         {
-            FoodProbe food = HandsAndLegsRig.Food(Body + new Vector3(0f, 0f, 2.5f), "food " + i);
+            FoodProbe food = HandsAndLegsRig.Food(s_body + new Vector3(0f, 0f, 2.5f), "food " + i);
             food.moveOnRespawn = new Vector3(100f, 0f, 100f);
             for (int f = 0; f < 30 && food.startRespawn == 0; f++)
             {
@@ -198,9 +198,9 @@ public sealed class HandsTests
         FoodProbe food = null!;
         (HandsAndLegsRig rig, Hands hands, _) = Racer(build: () =>
         {
-            food = HandsAndLegsRig.Food(Body + new Vector3(0f, 0f, 3f));
+            food = HandsAndLegsRig.Food(s_body + new Vector3(0f, 0f, 3f));
             // Beside the straight line from body to food, where the hand's sideways bend takes it.
-            HandsAndLegsRig.Block("slab", Body + new Vector3(1.7f, 0f, 0.6f), new Vector3(2.6f, 4f, 1.1f), slabLayer);
+            HandsAndLegsRig.Block("slab", s_body + new Vector3(1.7f, 0f, 0.6f), new Vector3(2.6f, 4f, 1.1f), slabLayer);
         }, seed: 4f);
         rig.Mimic.wiggleSpeed = 0f;
         Hand hand = hands.allHands[0];

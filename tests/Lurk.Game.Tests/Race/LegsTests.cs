@@ -5,7 +5,7 @@ namespace Lurk.Game.Tests.Race;
 
 public sealed class LegsTests
 {
-    private static readonly Vector3 Below = new(0f, 0f, 10f);
+    private static readonly Vector3 s_below = new(0f, 0f, 10f);
 
     [Theory]
     // Height of the racer over the floor = distance of the foothold from the racer (step 3).
@@ -23,14 +23,14 @@ public sealed class LegsTests
         HandsAndLegsRig rig = HandsAndLegsRig.Build(r =>
         {
             r.Mimic.Transform.Position = new Vector3(0f, height, 10f);
-            group = r.Group(siblingFoot: Below + new Vector3(siblingDx, 0f, 0f));
+            group = r.Group(siblingFoot: s_below + new Vector3(siblingDx, 0f, 0f));
         });
         rig.W.Frame(3);
         Assert.Equal(accepted, group.pointed);
-        Assert.Equal(Below, group.hit.point);
+        Assert.Equal(s_below, group.hit.point);
         if (accepted)
         {
-            Assert.Equal(Below, group.footPoint);
+            Assert.Equal(s_below, group.footPoint);
             foreach (Leg leg in group.legs)
             {
                 Assert.InRange(leg.seed, -2.4f, 2.4f);
@@ -60,17 +60,17 @@ public sealed class LegsTests
         rig.W.Frame(10);
         Assert.True(a.pointed);
         Assert.False(b.pointed);
-        Assert.Equal(Below, a.footPoint);
+        Assert.Equal(s_below, a.footPoint);
 
         rig.Mimic.Transform.Position = HandsAndLegsRig.RacerAt + new Vector3(2f, 0f, 0f);
         rig.W.Frame(2);
         Assert.True(b.pointed);
-        Assert.Equal(Below + new Vector3(2f, 0f, 0f), b.footPoint);
-        Assert.Equal(Below, a.footPoint);
+        Assert.Equal(s_below + new Vector3(2f, 0f, 0f), b.footPoint);
+        Assert.Equal(s_below, a.footPoint);
 
         // Planted, a group refuses even a good foothold.
         a.StartCoroutine(a.Point());
-        Assert.Equal(Below, a.footPoint);
+        Assert.Equal(s_below, a.footPoint);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public sealed class LegsTests
         HandsAndLegsRig.Block("floor", new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), LayerMask.Ground);
         rig.W.Frame();
         Assert.True(group.pointed);
-        Assert.Equal(Below, group.footPoint);
+        Assert.Equal(s_below, group.footPoint);
     }
 
     [Theory]
@@ -164,7 +164,7 @@ public sealed class LegsTests
         // straight away, and the legs grow back out.
         rig.W.Frame(10);
         Assert.True(group.pointed);
-        Assert.Equal(Below, group.footPoint);
+        Assert.Equal(s_below, group.footPoint);
         Assert.All(group.legs, l => Assert.True(l.oneTime));
         Assert.All(group.legs, l => Assert.True(l.growing));
         rig.W.Frame(11);
@@ -287,24 +287,24 @@ public sealed class LegsTests
         Vector3 body = rig.Body.Position;
         Vector3 p4 = leg.points[4].Position;
         Assert.Equal(body, leg.points[0].Position);
-        Assert.Equal(Below, leg.points[3].Position);
-        Assert.Equal(0.5f, Vector3.Distance(Below, p4), 4);
-        Assert.Equal(0f, p4.Y - Below.Y, 4);
+        Assert.Equal(s_below, leg.points[3].Position);
+        Assert.Equal(0.5f, Vector3.Distance(s_below, p4), 4);
+        Assert.Equal(0f, p4.Y - s_below.Y, 4);
         float yaw = leg.points[3].LocalEulerAngles.Y * MathF.PI / 180f;
-        Assert.Equal(Below.X + 0.5f * MathF.Sin(yaw), p4.X, 4);
-        Assert.Equal(Below.Z + 0.5f * MathF.Cos(yaw), p4.Z, 4);
+        Assert.Equal(s_below.X + 0.5f * MathF.Sin(yaw), p4.X, 4);
+        Assert.Equal(s_below.Z + 0.5f * MathF.Cos(yaw), p4.Z, 4);
 
         // The apex is over the middle of body and tip, lifted by the seed; the inner points lean apart along x.
         Vector3 apex = (body + p4) * 0.5f + new Vector3(0f, 1.5f, 0f);
-        AssertClose(apex, leg.highestPoint);
-        AssertClose((body + apex) * 0.5f + new Vector3(1.5f, 0f, 0f), leg.points[1].Position);
-        AssertClose((Below + apex) * 0.5f - new Vector3(1.5f, 0f, 0f), leg.points[2].Position);
+        Near(apex, leg.highestPoint);
+        Near((body + apex) * 0.5f + new Vector3(1.5f, 0f, 0f), leg.points[1].Position);
+        Near((s_below + apex) * 0.5f - new Vector3(1.5f, 0f, 0f), leg.points[2].Position);
 
         Assert.Equal(drawn, leg.line.positionCount);
         Assert.Equal(body, leg.line.GetPosition(0));
         if (drawn == 21)
         {
-            AssertClose(p4, leg.line.GetPosition(20));
+            Near(p4, leg.line.GetPosition(20));
         }
     }
 
@@ -326,7 +326,7 @@ public sealed class LegsTests
         {
             Assert.Equal(0.7f, group.XM);
         }
-        AssertClose(HandsAndLegsRig.RacerAt + new Vector3(x, y, z), group.vector);
+        Near(HandsAndLegsRig.RacerAt + new Vector3(x, y, z), group.vector);
     }
 
     [Fact]
@@ -423,10 +423,5 @@ public sealed class LegsTests
             used.Add(rig.Mimic.legsColor.IndexOf(leg.line.colorGradient));
         }
         Assert.Equal(expected, used);
-    }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 }

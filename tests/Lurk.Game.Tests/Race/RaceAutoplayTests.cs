@@ -24,18 +24,7 @@ public sealed class RaceAutoplayTests
         }
     }
 
-    public static TheoryData<int, int> TemplatesAndSeeds()
-    {
-        var data = new TheoryData<int, int>();
-        for (int template = 0; template < TrackLevels.Count; template++)
-        {
-            for (int seed = 1; seed <= 10; seed++)
-            {
-                data.Add(template, seed);
-            }
-        }
-        return data;
-    }
+    public static TheoryData<int, int> TemplatesAndSeeds() => AutoplaySeeds.EachOf(TrackLevels.Count);
 
     [Theory]
     [MemberData(nameof(TemplatesAndSeeds))]

@@ -176,10 +176,7 @@ public sealed class RaceStandingsTests
                 run.W.Frame();
                 break;
             default:
-                run.W.World.Input.QueueKey(press, true);
-                run.W.Frame();
-                run.W.World.Input.QueueKey(press, false);
-                run.W.Frame();
+                run.W.Key(press);
                 break;
         }
         int next = press is "continue" or "enter" ? track + 1 : track;

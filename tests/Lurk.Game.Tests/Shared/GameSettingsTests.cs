@@ -16,6 +16,10 @@ public sealed class GameSettingsTests : IDisposable
 
     private TestWorld Open() => new(options: new WorldOptions { DataDirectory = _dir });
 
+    /// <summary>The settings of the settings screen, in its order.</summary>
+    private static (bool Fullscreen, bool PauseOnFocusLoss, bool ShowFps, float InterfaceScale, float Volume, bool Muted) Read() =>
+        (GameSettings.Fullscreen, GameSettings.PauseOnFocusLoss, GameSettings.ShowFps, GameSettings.InterfaceScale, GameSettings.Volume, GameSettings.Muted);
+
     [Fact]
     public void Settings_come_back_after_a_restart_and_never_touch_the_game_keys()
     {
@@ -32,12 +36,7 @@ public sealed class GameSettingsTests : IDisposable
         w.Frame();
 
         Open();
-        Assert.True(GameSettings.Fullscreen);
-        Assert.False(GameSettings.PauseOnFocusLoss);
-        Assert.True(GameSettings.ShowFps);
-        Assert.Equal(1.25f, GameSettings.InterfaceScale);
-        Assert.Equal(0.3f, GameSettings.Volume);
-        Assert.True(GameSettings.Muted);
+        Assert.Equal((true, false, true, 1.25f, 0.3f, true), Read());
         Assert.True(GameSettings.TryGetWindow(out int x, out int y, out int width, out int height));
         Assert.Equal((-40, 900, 1600, 900), (x, y, width, height));
         Assert.Equal(4, Prefs.GetInt("level"));
@@ -63,12 +62,7 @@ public sealed class GameSettingsTests : IDisposable
     public void Defaults_hold_until_set_and_a_stored_window_needs_a_real_size()
     {
         Open();
-        Assert.False(GameSettings.Fullscreen);
-        Assert.True(GameSettings.PauseOnFocusLoss);
-        Assert.False(GameSettings.ShowFps);
-        Assert.Equal(1f, GameSettings.InterfaceScale);
-        Assert.Equal(0.8f, GameSettings.Volume);
-        Assert.False(GameSettings.Muted);
+        Assert.Equal((false, true, false, 1f, 0.8f, false), Read());
         Assert.False(GameSettings.TryGetWindow(out _, out _, out _, out _));
         GameSettings.SetWindow(0, 0, 10, 10);
         Assert.False(GameSettings.TryGetWindow(out _, out _, out _, out _));

@@ -37,6 +37,17 @@ public sealed class WorldStaticsTests
         Assert.Empty(shared);
     }
 
+    /// <summary>The scene objects the game keeps in statics, by name (a failure names the one).</summary>
+    private static (string Name, object? Value)[] Instances() => new (string, object?)[]
+    {
+        ("GameControllerStealth.instance", GameControllerStealth.instance),
+        ("LevelStealth.instance", LevelStealth.instance),
+        ("EnemiesCounter.instance", EnemiesCounter.instance),
+        ("StealthMimic.instance", StealthMimic.instance),
+        ("PointerManager.Instance", PointerManager.Instance),
+        ("AnaliticsEventsManager.instance", AnaliticsEventsManager.instance),
+    };
+
     [Fact]
     public void A_new_world_starts_with_no_instances_a_still_stick_no_sound_no_analytics_and_an_uninitialised_sdk()
     {
@@ -47,23 +58,13 @@ public sealed class WorldStaticsTests
         Joystick.MoveVector = new Vector3(0f, 0f, 1f);
         Joystick.percentX = 0.5f;
         Counter.go = true;
-        Assert.NotNull(GameControllerStealth.instance);
-        Assert.NotNull(LevelStealth.instance);
-        Assert.NotNull(EnemiesCounter.instance);
-        Assert.NotNull(StealthMimic.instance);
-        Assert.NotNull(PointerManager.Instance);
-        Assert.NotNull(AnaliticsEventsManager.instance);
+        Assert.All(Instances(), i => Assert.NotNull(i.Value));
         Assert.True(SocialSdk.IsInitialized);
         Assert.True(ProgressionAnalytics.IsInitialized);
         Assert.NotEmpty(AnalyticsRecord.Lines);
 
         _ = new TestWorld();
-        Assert.Null(GameControllerStealth.instance);
-        Assert.Null(LevelStealth.instance);
-        Assert.Null(EnemiesCounter.instance);
-        Assert.Null(StealthMimic.instance);
-        Assert.Null(PointerManager.Instance);
-        Assert.Null(AnaliticsEventsManager.instance);
+        Assert.All(Instances(), i => Assert.Null(i.Value));
         Assert.Null(Sfx.Player);
         Assert.Equal(Vector3.Zero, Joystick.MoveVector);
         Assert.Equal(0f, Joystick.percentX);

@@ -46,15 +46,12 @@ public sealed class CameraControllerTests
         return t;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True((expected - actual).Length() < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void The_camera_starts_at_the_lobby_pivot()
     {
         Rig r = Open(new Vector3(20f, 24f, 0f), new Vector3(58f, 0f, 0f));
-        Near(r.Camera.startPivot.Position, r.Camera.cam.Position);
-        Near(new Vector3(20f, 24f, 0f), r.Camera.cam.EulerAngles);
+        Near(r.Camera.startPivot.Position, r.Camera.cam.Position, 1e-3f);
+        Near(new Vector3(20f, 24f, 0f), r.Camera.cam.EulerAngles, 1e-3f);
     }
 
     [Theory]
@@ -71,15 +68,15 @@ public sealed class CameraControllerTests
         Vector3 camBefore = r.Camera.cam.Position;
         r.Target.Position = new Vector3(10f, 0f, 20f);
         r.W.FrameOf(dt);
-        Near(new Vector3(10f, 0f, 20f) * f, r.Camera.Transform.Position);
-        Near(camBefore + new Vector3(10f, 0f, 20f) * f, r.Camera.cam.Position);
+        Near(new Vector3(10f, 0f, 20f) * f, r.Camera.Transform.Position, 1e-3f);
+        Near(camBefore + new Vector3(10f, 0f, 20f) * f, r.Camera.cam.Position, 1e-3f);
 
         // In game the camera, moved with the rig, then closes the gap to the game pivot by g.
         r.Game.game = true;
         r.Target.Position = r.Camera.Transform.Position;
         Vector3 cam = r.Camera.cam.Position, pivot = r.Camera.gamePivot.Position;
         r.W.FrameOf(dt);
-        Near(cam + (pivot - cam) * g, r.Camera.cam.Position);
+        Near(cam + (pivot - cam) * g, r.Camera.cam.Position, 1e-3f);
     }
 
     [Fact]
@@ -127,6 +124,6 @@ public sealed class CameraControllerTests
         });
         w.Frame();
         w.FrameOf(0.05f);
-        Near(Vector3.Normalize(new Vector3(-10f, 0f, -10f)), sign.Forward);
+        Near(Vector3.Normalize(new Vector3(-10f, 0f, -10f)), sign.Forward, 1e-3f);
     }
 }

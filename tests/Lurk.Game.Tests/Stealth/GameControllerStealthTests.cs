@@ -162,6 +162,37 @@ public sealed class GameControllerStealthTests
     }
 
     [Fact]
+    public void Each_end_of_a_level_is_logged_with_its_file_and_time_of_play_and_counted_for_a_level_check()
+    {
+        var run = new StealthRun(level: 2);
+        run.Start();
+        LevelOutcomes outcomes = LevelOutcomes.Of(run.W.World)!;
+        Assert.Equal((0, 0), (outcomes.Wins, outcomes.Losses));
+        // Two seconds of play, at the test world's frame length.
+        int frames = (int)Math.Round(2.0 / run.W.FrameSeconds);
+        run.W.Frame(frames);
+        int before = Log.Entries.Count;
+
+        run.Controller.Win();
+        // The level ends once: a loss after the win is neither logged nor counted.
+        run.Controller.Lose();
+
+        string shown = (frames * run.W.FrameSeconds).ToString("0.0", CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { $"won level 3 (level 2.json) in {shown} s of play" }, Log.Entries.Skip(before).Select(e => e.Message));
+        Assert.Equal((1, 0), (outcomes.Wins, outcomes.Losses));
+        Assert.Equal(frames * run.W.FrameSeconds, outcomes.FirstWinSeconds, 3);
+        Assert.Null(outcomes.LoadError);
+
+        var lost = new StealthRun(level: 1);
+        lost.Start();
+        lost.W.Frame(30);
+        before = Log.Entries.Count;
+        lost.Controller.Lose();
+        Assert.StartsWith("lost level 2 (level 1.json) after 0.", Assert.Single(Log.Entries.Skip(before)).Message);
+        Assert.Equal((0, 1), (LevelOutcomes.Of(lost.W.World)!.Wins, LevelOutcomes.Of(lost.W.World)!.Losses));
+    }
+
+    [Fact]
     public void A_loss_keeps_money_level_and_reward_text_and_shows_the_loss()
     {
         var run = new StealthRun(level: 3, money: 40f);

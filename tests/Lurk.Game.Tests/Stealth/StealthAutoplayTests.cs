@@ -72,17 +72,10 @@ public sealed class StealthAutoplayTests
         return (false, started < 0 ? 0f : (60f * seconds) / 60f, player.Activity);
     }
 
+    public static TheoryData<int> Seeds() => AutoplaySeeds.Each();
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Seeds))]
     public void It_wins_level_0_within_90_seconds_of_game_time(int seed)
     {
         (bool won, float time, string activity) = PlayLevel(0, seed, 90f);
@@ -93,16 +86,7 @@ public sealed class StealthAutoplayTests
 
     /// <summary>The first level is a short lesson: the built-in player, which wastes no time, is done in a few seconds.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Seeds))]
     public void The_first_level_is_won_within_10_seconds_of_play(int seed)
     {
         (bool won, float time, string activity) = PlayLevel(0, seed, 10f);
@@ -175,8 +159,8 @@ public sealed class StealthAutoplayTests
         Assert.True(Vector3.Distance(now, watching.Transform.Position) > Vector3.Distance(me, watching.Transform.Position));
     }
 
-    [Fact]
-    public void It_hides_in_a_box_when_a_guard_attacks_from_afar_and_comes_out_once_the_attack_ends()
+    /// <summary>The first level played until the creature hides from a guard that attacks it from afar.</summary>
+    private static (Played P, StealthMimic M, EnemyPatroller Shooter) HiddenFromAShooter()
     {
         var p = new Played();
         p.Frames(60, () => p.Run.Controller.game);
@@ -188,31 +172,34 @@ public sealed class StealthAutoplayTests
         EnemyPatroller shooter = Guard(new Vector3(-4f, 0f, 11f), 180f, attacking: true);
         p.Frames(60 * 12, () => m.seek);
         Assert.True(m.seek, $"not hidden; at {m.Transform.Position}, {p.Player.Activity}");
-        Assert.Equal(Vector3.Zero, Joystick.MoveVector);
-        // Hidden while the attack lasts.
-        p.Frames(120);
-        Assert.True(m.seek);
-        Assert.Equal("hiding", p.Player.Activity);
+        return (p, m, shooter);
+    }
+
+    /// <summary>The shooter stops: the creature comes out of the box once the ambush wait is over.</summary>
+    private static void AttackEnds(Played p, StealthMimic m, EnemyPatroller shooter)
+    {
         shooter.attack = false;
         p.Frames((int)(60 * (StealthAutoplay.AmbushWait + 2f)), () => !m.seek);
         Assert.False(m.seek, $"still hidden, {p.Player.Activity}");
     }
 
     [Fact]
+    public void It_hides_in_a_box_when_a_guard_attacks_from_afar_and_comes_out_once_the_attack_ends()
+    {
+        (Played p, StealthMimic m, EnemyPatroller shooter) = HiddenFromAShooter();
+        Assert.Equal(Vector3.Zero, Joystick.MoveVector);
+        // Hidden while the attack lasts.
+        p.Frames(120);
+        Assert.True(m.seek);
+        Assert.Equal("hiding", p.Player.Activity);
+        AttackEnds(p, m, shooter);
+    }
+
+    [Fact]
     public void Attacked_again_as_it_leaves_a_box_it_does_not_stand_in_that_box_trigger()
     {
-        var p = new Played();
-        p.Frames(60, () => p.Run.Controller.game);
-        StealthMimic m = StealthMimic.instance;
-        EnemyPatroller own = LevelStealth.instance.enemies[0];
-        LevelStealth.instance.enemies.Remove(own);
-        own.GameObject.SetActive(false);
-        EnemyPatroller shooter = Guard(new Vector3(-4f, 0f, 11f), 180f, attacking: true);
-        p.Frames(60 * 12, () => m.seek);
-        Assert.True(m.seek, $"not hidden; at {m.Transform.Position}, {p.Player.Activity}");
-        shooter.attack = false;
-        p.Frames((int)(60 * (StealthAutoplay.AmbushWait + 2f)), () => !m.seek);
-        Assert.False(m.seek);
+        (Played p, StealthMimic m, EnemyPatroller shooter) = HiddenFromAShooter();
+        AttackEnds(p, m, shooter);
         // A guard that kept its eyes on the box sees the creature the moment it is out. Walking to the box it
         // stands in would not hide it again (it is still inside the trigger): it must get going.
         shooter.attack = true;
@@ -222,18 +209,7 @@ public sealed class StealthAutoplayTests
             $"stood at {m.Transform.Position} from {left}, {p.Player.Activity}");
     }
 
-    public static TheoryData<int, int> TemplatesAndSeeds()
-    {
-        var data = new TheoryData<int, int>();
-        for (int level = 0; level < StealthLevels.FileCount(StealthLevels.DefaultDirectory); level++)
-        {
-            for (int seed = 1; seed <= 10; seed++)
-            {
-                data.Add(level, seed);
-            }
-        }
-        return data;
-    }
+    public static TheoryData<int, int> TemplatesAndSeeds() => AutoplaySeeds.EachOf(StealthLevels.FileCount(StealthLevels.DefaultDirectory));
 
     [Theory]
     [MemberData(nameof(TemplatesAndSeeds))]

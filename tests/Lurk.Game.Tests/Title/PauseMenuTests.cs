@@ -56,7 +56,8 @@ public sealed class PauseMenuTests
     [InlineData(0, PauseAction.Resume)]
     [InlineData(1, PauseAction.Restart)]
     [InlineData(2, PauseAction.Title)]
-    [InlineData(3, PauseAction.Quit)]
+    [InlineData(3, PauseAction.SaveReplay)]
+    [InlineData(4, PauseAction.Quit)]
     public void A_click_on_a_button_asks_for_its_row_once(int row, PauseAction action)
     {
         Open();
@@ -85,8 +86,10 @@ public sealed class PauseMenuTests
     [Theory]
     [InlineData("enter", PauseAction.Resume)]
     [InlineData("down enter", PauseAction.Restart)]
-    [InlineData("up up space", PauseAction.Title)]
-    [InlineData("s s s enter", PauseAction.Quit)]
+    [InlineData("up up space", PauseAction.SaveReplay)]
+    [InlineData("up up up space", PauseAction.Title)]
+    [InlineData("s s s enter", PauseAction.SaveReplay)]
+    [InlineData("s s s s enter", PauseAction.Quit)]
     [InlineData("down escape", PauseAction.Resume)]
     [InlineData("down down p", PauseAction.Resume)]
     public void The_keys_move_the_highlight_and_choose(string keys, PauseAction action)
@@ -100,12 +103,12 @@ public sealed class PauseMenuTests
     {
         Open();
         Keys("down");
-        Assert.Equal(new[] { false, true, false, false }, _menu.Buttons.Select(b => b.Highlighted));
+        Assert.Equal(new[] { false, true, false, false, false }, _menu.Buttons.Select(b => b.Highlighted));
         Color lit = _menu.Buttons[1].GetComponent<Image>()!.color;
         Color rest = _menu.Buttons[2].GetComponent<Image>()!.color;
         Assert.True(lit.r > rest.r + 0.1f, $"{rest} lit {lit}");
         _menu.Open();
-        Assert.Equal(new[] { true, false, false, false }, _menu.Buttons.Select(b => b.Highlighted));
+        Assert.Equal(new[] { true, false, false, false, false }, _menu.Buttons.Select(b => b.Highlighted));
     }
 
     public static TheoryData<float, string> Sizes()
@@ -133,6 +136,8 @@ public sealed class PauseMenuTests
     public void Every_button_and_text_is_on_the_screen_and_clear_of_the_others(float scale, string window)
     {
         Open(scale, window);
+        // The longest note the host writes: a saved file named by the time.
+        _menu.ShowNote("Saved blackbox-20261231-235959-999.replay");
         const float slack = 0.5f;
         var texts = new List<Text>();
         EngineObject.FindObjectsByType(texts);
@@ -140,7 +145,8 @@ public sealed class PauseMenuTests
         var boxes = _menu.Buttons.Select(b => Box(b))
             .Concat(texts.Where(t => t.Transform.Parent!.GameObject.GetComponent<MenuButton>() == null).Select(t => Box(t)))
             .ToList();
-        Assert.Equal(PauseMenu.Rows.Length + 2, boxes.Count);
+        // The name, the hint and the note.
+        Assert.Equal(PauseMenu.Rows.Length + 3, boxes.Count);
         foreach ((string name, Vector2 min, Vector2 max) in boxes.Concat(texts.Select(t => Box(t))))
         {
             Assert.True(min.X >= -slack && min.Y >= -slack && max.X <= Screen.Width + slack && max.Y <= Screen.Height + slack,

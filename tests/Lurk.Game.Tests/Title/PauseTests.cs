@@ -132,8 +132,50 @@ public sealed class PauseTests
 
         _world.Scenes.LoadNow(WalkerScene.Name);
         Key("p");
-        ClickRow(3);
+        ClickRow(4);
         Assert.True(_session.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("keys")]
+    public void Save_replay_is_handed_to_the_host_once_and_the_menu_stays_open_with_its_note(string how)
+    {
+        PlayStealth();
+        Key("escape");
+        var handed = new List<PauseAction>();
+        InputState input = _session.InputTarget;
+        if (how == "click")
+        {
+            input.QueuePointerMove(_session.Menu.RowRect(3).Center);
+            input.QueueButton(0, true);
+            Step();
+            input.QueueButton(0, false);
+        }
+        else
+        {
+            PressAll("up up");
+            input.QueueKey("enter", true);
+        }
+        Step();
+        handed.Add(_session.TakeHostAction());
+        handed.Add(_session.TakeHostAction());
+        Step(3);
+        handed.Add(_session.TakeHostAction());
+        Assert.Equal(new[] { PauseAction.SaveReplay, PauseAction.None, PauseAction.None }, handed);
+        Assert.True(_session.Paused);
+        Assert.Equal(StealthScene.Name, _world.Scenes.ActiveSceneName);
+
+        _session.ShowMenuNote("Saved blackbox-frame-000123.replay");
+        Text note = _session.Menu.note!;
+        Assert.Equal("Saved blackbox-frame-000123.replay", note.text);
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        // The next pause opens without the last one's note.
+        Key("escape");
+        Assert.False(_session.Paused);
+        Key("escape");
+        Assert.Equal("", note.text);
+        Assert.False(note.GameObject.ActiveInHierarchy);
     }
 
     /// <summary>One press and release of a key ("down"), a pad button ("pad:South") or a stick push ("stick:0,-1").</summary>
@@ -174,14 +216,15 @@ public sealed class PauseTests
     [InlineData("", 0)]
     [InlineData("down", 1)]
     [InlineData("s s", 2)]
-    [InlineData("up", 3)]
-    [InlineData("w", 3)]
-    [InlineData("down down down down", 0)]
+    [InlineData("up", 4)]
+    [InlineData("w", 4)]
+    [InlineData("down down down down", 4)]
+    [InlineData("down down down down down", 0)]
     [InlineData("pad:DpadDown pad:DpadDown pad:DpadUp", 1)]
-    [InlineData("pad:DpadUp pad:DpadUp", 2)]
+    [InlineData("pad:DpadUp pad:DpadUp", 3)]
     [InlineData("stick:0,-1 stick:0.2,-0.9", 2)]
     [InlineData("stick:0.05,-0.15", 0)]
-    [InlineData("stick:0,1", 3)]
+    [InlineData("stick:0,1", 4)]
     public void Up_and_down_move_the_choice_and_wrap_at_the_ends(string presses, int selected)
     {
         PlayStealth();
@@ -226,11 +269,11 @@ public sealed class PauseTests
     {
         PlayStealth();
         Key("escape");
-        _session.InputTarget.QueuePointerMove(_session.Menu.RowRect(2).Center);
+        _session.InputTarget.QueuePointerMove(_session.Menu.RowRect(3).Center);
         Step();
-        Assert.Equal(2, _session.Menu.Selected);
-        Press("down");
         Assert.Equal(3, _session.Menu.Selected);
+        Press("down");
+        Assert.Equal(4, _session.Menu.Selected);
         Press("pad:South");
         Assert.True(_session.QuitRequested);
     }
@@ -241,7 +284,7 @@ public sealed class PauseTests
         PlayStealth();
         Key("escape");
         InputState input = _session.InputTarget;
-        input.QueuePointerMove(_session.Menu.RowRect(3).Center);
+        input.QueuePointerMove(_session.Menu.RowRect(4).Center);
         input.QueueButton(0, true);
         Step();
         input.QueuePointerMove(_session.Menu.RowRect(0).Center);

@@ -45,14 +45,6 @@ public sealed class TitleSceneTests
         _w.Tap();
     }
 
-    private void Key(string key)
-    {
-        _w.World.Input.QueueKey(key, true);
-        _w.Frame();
-        _w.World.Input.QueueKey(key, false);
-        _w.Frame();
-    }
-
     /// <summary>One press and release of a key ("up"), a pad button ("pad:South") or a stick push ("stick:0,-1").</summary>
     private void Press(string what)
     {
@@ -75,7 +67,7 @@ public sealed class TitleSceneTests
         }
         else
         {
-            Key(what);
+            _w.Key(what);
         }
     }
 
@@ -286,10 +278,10 @@ public sealed class TitleSceneTests
         OpenTitle();
         Click("Settings");
         Assert.True(Menu.SettingsOpen);
-        Key("escape");
+        _w.Key("escape");
         Assert.False(Menu.SettingsOpen);
         Assert.False(_w.World.HasQuit);
-        Key("escape");
+        _w.Key("escape");
         Assert.True(_w.World.HasQuit);
     }
 

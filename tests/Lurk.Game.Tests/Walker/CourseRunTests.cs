@@ -70,14 +70,6 @@ public sealed class CourseRunTests : IDisposable
         _w.Tap();
     }
 
-    private void Key(string key)
-    {
-        _w.World.Input.QueueKey(key, true);
-        _w.Frame();
-        _w.World.Input.QueueKey(key, false);
-        _w.Frame();
-    }
-
     [Fact]
     public void The_scene_opens_on_the_first_course_laid_out_with_the_clock_at_zero_until_the_first_move()
     {
@@ -308,7 +300,7 @@ public sealed class CourseRunTests : IDisposable
     {
         FirstMove();
         TakeAll();
-        Key("space");
+        _w.Key("space");
         Assert.Equal(CoursePhase.Ready, _run.Phase);
         Assert.Equal(0, _run.CourseIndex);
 
@@ -323,16 +315,16 @@ public sealed class CourseRunTests : IDisposable
 
         FirstMove();
         TakeAll();
-        Key("n");
+        _w.Key("n");
         Assert.Equal(2, _run.CourseIndex);
         FirstMove();
         TakeAll();
-        Key("n");
+        _w.Key("n");
         // After the last course, the first.
         Assert.Equal(0, _run.CourseIndex);
         FirstMove();
         TakeAll();
-        Key("3");
+        _w.Key("3");
         Assert.Equal(2, _run.CourseIndex);
         Assert.Equal(CoursePhase.Ready, _run.Phase);
     }
@@ -343,7 +335,7 @@ public sealed class CourseRunTests : IDisposable
         Click(Ui.CourseButtons[2].RectTransform);
         Assert.Equal(2, _run.CourseIndex);
         Assert.Equal(CoursePhase.Ready, _run.Phase);
-        Key("2");
+        _w.Key("2");
         Assert.Equal(1, _run.CourseIndex);
 
         FirstMove();
@@ -352,7 +344,7 @@ public sealed class CourseRunTests : IDisposable
         Joystick.MoveVector = Vector3.Zero;
         StandAt(_run.Course.Spots[0].Point, _run.Course.Spots[0].Normal, 0f);
         Assert.Equal(1, _run.TakenCount);
-        Key("r");
+        _w.Key("r");
         Assert.Equal(1, _run.CourseIndex);
         Assert.Equal(CoursePhase.Ready, _run.Phase);
         Assert.Equal(0, _run.TakenCount);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
+using Lurk.Game.Tests.Shared;
 
 namespace Lurk.Game.Tests.Walker;
 
@@ -10,15 +11,7 @@ public sealed class SpiderControllerTests
     private readonly TestWorld _w = new(Dt);
 
     /// <summary>A floor whose top is at y = 0, far wider than the probes reach.</summary>
-    private static void Floor() => Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
-
-    private static void Box(Vector3 centre, Vector3 size)
-    {
-        var go = new GameObject("Box");
-        go.Transform.Position = centre;
-        go.Transform.LocalScale = size;
-        go.AddComponent<BoxCollider>();
-    }
+    private static void Floor() => Blocks.Block("Box", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), LayerMask.Default);
 
     private static SpiderController Body(Vector3 position, Vector3 euler, float speed = 3f, float sideways = 2f)
     {
@@ -42,9 +35,6 @@ public sealed class SpiderControllerTests
         return all;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
-        Assert.True((expected - actual).Length() <= tolerance, $"expected {expected}, got {actual}");
-
     // Each fan direction i leans by eccentricity toward the horizontal h = right·cos(a) + forward·sin(a),
     // a = (i + ½)·2π/n; its rays start half a unit up the body's up, pulled back by eccentricity·h and pushed
     // out along h by the offset in hundredths.
@@ -64,8 +54,8 @@ public sealed class SpiderControllerTests
                 Assert.Equal(QueryKind.Sphere, q.Kind);
                 Assert.Equal(0.01f, q.Radius);
                 Assert.Equal(1f, q.MaxDistance, 6);
-                Near(dir, q.Direction);
-                Near(start + h * (r == 0 ? offset1 : offset2) / 100f, q.Origin);
+                Near(dir, q.Direction, 1e-5f);
+                Near(start + h * (r == 0 ? offset1 : offset2) / 100f, q.Origin, 1e-5f);
             }
         }
     }
@@ -100,9 +90,9 @@ public sealed class SpiderControllerTests
         c.raysNb = 1;
         Joystick.MoveVector = new Vector3(-1f, 0f, 0f);
         List<QueryRecord> casts = CastsOf(() => _w.Frame());
-        Near(Vector3.Normalize(new Vector3(-0.2f, -1f, 0f)), casts[8].Direction);
-        Near(new Vector3(0.2f - 0.25f, 0.5f, 0f), casts[8].Origin);
-        Near(new Vector3(0.2f - 0.02f, 0.5f, 0f), casts[9].Origin);
+        Near(Vector3.Normalize(new Vector3(-0.2f, -1f, 0f)), casts[8].Direction, 1e-5f);
+        Near(new Vector3(0.2f - 0.25f, 0.5f, 0f), casts[8].Origin, 1e-5f);
+        Near(new Vector3(0.2f - 0.02f, 0.5f, 0f), casts[9].Origin, 1e-5f);
     }
 
     [Fact]
@@ -117,8 +107,8 @@ public sealed class SpiderControllerTests
             _w.Frame();
             z += 3f * Dt / 6f;
             Near(new Vector3(0f, 0f, z), c.Transform.Position, 1e-4f);
-            Near(Vector3.UnitY, c.Transform.Up);
-            Near(Vector3.UnitZ, c.Transform.Forward);
+            Near(Vector3.UnitY, c.Transform.Up, 1e-5f);
+            Near(Vector3.UnitZ, c.Transform.Forward, 1e-5f);
         }
     }
 
@@ -169,7 +159,7 @@ public sealed class SpiderControllerTests
         SpiderController c = Body(Vector3.Zero, Vector3.Zero);
         Joystick.MoveVector = new Vector3(1f, 0f, 0f);
         _w.Frame(30);
-        Near(Vector3.Zero, c.Transform.Position);
+        Near(Vector3.Zero, c.Transform.Position, 1e-5f);
     }
 
     [Fact]
@@ -227,7 +217,7 @@ public sealed class SpiderControllerTests
     public void Walking_into_a_wall_climbs_it()
     {
         Floor();
-        Box(new Vector3(0f, 5f, 2.5f), new Vector3(10f, 10f, 1f)); // face at z = 2
+        Blocks.Block("Box", new Vector3(0f, 5f, 2.5f), new Vector3(10f, 10f, 1f), LayerMask.Default); // face at z = 2
         SpiderController c = Body(Vector3.Zero, Vector3.Zero, speed: 6f);
         Joystick.MoveVector = new Vector3(0f, 0f, 1f);
         _w.Frame(300);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lurk.Engine;
+using Lurk.Game.Tests.Shared;
 
 namespace Lurk.Game.Tests.Walker;
 
@@ -62,21 +63,12 @@ public sealed class SpiderProceduralAnimationTests
         }
     }
 
-    private static readonly Vector3[] Square =
+    private static readonly Vector3[] s_square =
     {
         new(-0.5f, -0.25f, 0.5f), new(0.5f, -0.25f, -0.5f), new(0.5f, -0.25f, 0.5f), new(-0.5f, -0.25f, -0.5f),
     };
 
-    private static void Floor()
-    {
-        var go = new GameObject("Floor");
-        go.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        go.Transform.LocalScale = new Vector3(40f, 1f, 40f);
-        go.AddComponent<BoxCollider>();
-    }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
-        Assert.True((expected - actual).Length() <= tolerance, $"expected {expected}, got {actual}");
+    private static void Floor() => Blocks.Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), LayerMask.Default);
 
     /// <summary>Indices of the feet whose landing point differs from the one given.</summary>
     private static List<int> Moved(Vector3[] before, Vector3[] after)
@@ -96,7 +88,7 @@ public sealed class SpiderProceduralAnimationTests
     public void A_body_that_never_moves_keeps_every_foot_pinned()
     {
         Floor();
-        var rig = new Rig(Square);
+        var rig = new Rig(s_square);
         _w.Frame();
         Vector3[] start = rig.Landings();
         for (int f = 0; f < 60; f++)
@@ -160,7 +152,7 @@ public sealed class SpiderProceduralAnimationTests
     [InlineData(0f, 45f, 120f)]
     public void Motion_along_the_body_s_up_never_steps(float ex, float ey, float ez)
     {
-        var rig = new Rig(Square, smoothness: 2, euler: new Vector3(ex, ey, ez));
+        var rig = new Rig(s_square, smoothness: 2, euler: new Vector3(ex, ey, ez));
         rig.Legs.bodyOrientation = false;
         _w.Frame();
         Vector3[] start = rig.Landings();
@@ -237,7 +229,7 @@ public sealed class SpiderProceduralAnimationTests
         }
         Near(landing, watch.afterFrame[lift + n], 1e-5f);
         Assert.Equal(lift + n, Time.FrameCount); // n + 1 physics steps in all, the lift's included
-        Near(landing, rig.Feet[0].Position);
+        Near(landing, rig.Feet[0].Position, 1e-5f);
     }
 
     // Nothing below, so the foot lands in the air at the aimed point: its rest spot, plus k times how far
@@ -279,7 +271,7 @@ public sealed class SpiderProceduralAnimationTests
         var rest = new Vector3[legs];
         for (int i = 0; i < legs; i++)
         {
-            rest[i] = Square[i] + (Square[i].X < 0f ? new Vector3(0f, 0.2f, 0f) : Vector3.Zero);
+            rest[i] = s_square[i] + (s_square[i].X < 0f ? new Vector3(0f, 0.2f, 0f) : Vector3.Zero);
         }
         var rig = new Rig(rest, smoothness: smoothness, stepSize: 5f);
         rig.Legs.bodyOrientation = orientation;
@@ -290,11 +282,11 @@ public sealed class SpiderProceduralAnimationTests
         float full = MathUtil.Angle(Vector3.UnitY, normal);
         if (!tilts)
         {
-            Near(Vector3.UnitY, rig.Body.Up);
+            Near(Vector3.UnitY, rig.Body.Up, 1e-5f);
         }
         else if (smoothness == 0)
         {
-            Near(normal, rig.Body.Up);
+            Near(normal, rig.Body.Up, 1e-5f);
         }
         else
         {
@@ -310,7 +302,7 @@ public sealed class SpiderProceduralAnimationTests
     public void A_body_without_a_parent_steps_and_tilts_by_its_own_heading()
     {
         Floor();
-        var rig = new Rig(Square, smoothness: 2, parented: false, euler: new Vector3(0f, 90f, 0f));
+        var rig = new Rig(s_square, smoothness: 2, parented: false, euler: new Vector3(0f, 90f, 0f));
         _w.Frame();
         Vector3[] start = rig.Landings();
         for (int f = 0; f < 40; f++)
@@ -328,7 +320,7 @@ public sealed class SpiderProceduralAnimationTests
     [Fact]
     public void The_debug_overlay_shows_each_foot_and_the_step_reach_around_its_rest_spot()
     {
-        var rig = new Rig(Square, stepSize: 0.3f);
+        var rig = new Rig(s_square, stepSize: 0.3f);
         _w.Frame();
         Assert.Equal(0, _w.World.DebugShapes.Lines.Length);
         _w.World.DebugShapes.Enabled = true;

@@ -52,18 +52,7 @@ public sealed class WalkerAutoplayTests
         Assert.Empty(TestWorld.Logged(LogLevel.Error));
     }
 
-    public static TheoryData<int, int> CoursesAndSeeds()
-    {
-        var data = new TheoryData<int, int>();
-        for (int course = 0; course < WalkerCourses.All.Count; course++)
-        {
-            for (int seed = 1; seed <= 10; seed++)
-            {
-                data.Add(course, seed);
-            }
-        }
-        return data;
-    }
+    public static TheoryData<int, int> CoursesAndSeeds() => AutoplaySeeds.EachOf(WalkerCourses.All.Count);
 
     [Theory]
     [MemberData(nameof(CoursesAndSeeds))]

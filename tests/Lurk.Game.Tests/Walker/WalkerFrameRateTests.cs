@@ -7,7 +7,7 @@ namespace Lurk.Game.Tests.Walker;
 public sealed class WalkerFrameRateTests
 {
     /// <summary>Game seconds at which the body should be on the floor, half-way up the wall and on the ceiling.</summary>
-    private static readonly float[] Checkpoints = { 4f, 10f, 15f };
+    private static readonly float[] s_checkpoints = { 4f, 10f, 15f };
 
     /// <summary>The body's position and up at each checkpoint, walking with frames of the given length.</summary>
     private static (Vector3 Position, Vector3 Up)[] HeldForward(float frameSeconds)
@@ -20,11 +20,11 @@ public sealed class WalkerFrameRateTests
         Joystick.MoveVector = Vector3.Zero;
         w.Frame();
         Joystick.MoveVector = new Vector3(0f, 0f, 1f);
-        var seen = new (Vector3, Vector3)[Checkpoints.Length];
+        var seen = new (Vector3, Vector3)[s_checkpoints.Length];
         int frames = 0;
-        for (int i = 0; i < Checkpoints.Length; i++)
+        for (int i = 0; i < s_checkpoints.Length; i++)
         {
-            int until = (int)MathF.Round(Checkpoints[i] / frameSeconds);
+            int until = (int)MathF.Round(s_checkpoints[i] / frameSeconds);
             for (; frames < until; frames++)
             {
                 w.Frame();
@@ -52,10 +52,10 @@ public sealed class WalkerFrameRateTests
 
         // Floor, wall, ceiling: the surface each checkpoint is on, by its normal.
         Vector3[] surfaces = { Vector3.UnitY, -Vector3.UnitZ, -Vector3.UnitY };
-        for (int i = 0; i < Checkpoints.Length; i++)
+        for (int i = 0; i < s_checkpoints.Length; i++)
         {
-            string at = $"{1f / frameSeconds:0} FPS at {Checkpoints[i]} s";
-            Assert.True(Vector3.Dot(reference[i].Up, surfaces[i]) > 0.99f, $"60 FPS at {Checkpoints[i]} s: up {reference[i].Up}");
+            string at = $"{1f / frameSeconds:0} FPS at {s_checkpoints[i]} s";
+            Assert.True(Vector3.Dot(reference[i].Up, surfaces[i]) > 0.99f, $"60 FPS at {s_checkpoints[i]} s: up {reference[i].Up}");
             Assert.True(Vector3.Dot(seen[i].Up, surfaces[i]) > 0.99f, $"{at}: up {seen[i].Up}, expected {surfaces[i]}");
             float off = Vector3.Distance(reference[i].Position, seen[i].Position);
             Assert.True(off < 0.1f, $"{at}: at {seen[i].Position}, {off:0.000} from the 60 FPS walk's {reference[i].Position}");

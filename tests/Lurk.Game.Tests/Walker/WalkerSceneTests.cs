@@ -19,9 +19,6 @@ public sealed class WalkerSceneTests
         _w.Frame();
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True((expected - actual).Length() <= tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Held_forward_the_body_walks_the_floor_climbs_the_wall_and_crosses_the_ceiling()
     {
@@ -114,7 +111,7 @@ public sealed class WalkerSceneTests
     public void At_rest_the_scene_stands_still()
     {
         _w.Frame(120);
-        Near(Vector3.Zero, _spider.Position, 0f);
+        Assert.Equal(Vector3.Zero, _spider.Position);
         Assert.False(_legs.IsStepping);
     }
 }

@@ -39,7 +39,9 @@ public static class SocialSdk
     public static double? CoverAtSeconds => GameOptions.Current.SocialCoverAtSeconds;
 
     /// <summary>Starts the initialisation; it ends on the next frame with a call to onInitComplete.</summary>
+#pragma warning disable IDE0060 // the SDK's Init takes it; the stand-in has no server to send it to
     public static void Init(Action onInitComplete, Action<bool> onHideGame, string? authResponse = null)
+#pragma warning restore IDE0060
     {
         AnalyticsRecord.Append(ServiceName, "event", "init");
         s_pendingInit = onInitComplete;

@@ -88,8 +88,8 @@ public sealed class LevelWatcher : Behaviour
     {
         var go = new GameObject("Level Watcher");
         LevelWatcher w = go.AddComponent<LevelWatcher>();
-        Text t = StealthInterface.Label(lobby.GetComponent<RectTransform>()!, "level reloaded", "", 30f, new Color(0.55f, 1f, 0.6f), TextAnchor.MiddleCenter);
-        StealthInterface.Place(t.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 40f));
+        Text t = InterfaceKit.Label(lobby.GetComponent<RectTransform>()!, "level reloaded", "", 30f, new Color(0.55f, 1f, 0.6f));
+        InterfaceKit.Place(t.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 40f));
         t.GameObject.SetActive(false);
         w.notice = t;
     }

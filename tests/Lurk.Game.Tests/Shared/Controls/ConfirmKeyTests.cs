@@ -6,14 +6,6 @@ namespace Lurk.Game.Tests.Shared.Controls;
 
 public sealed class ConfirmKeyTests
 {
-    private static void Press(StealthRun run, string key)
-    {
-        run.W.World.Input.QueueKey(key, true);
-        run.W.Frame();
-        run.W.World.Input.QueueKey(key, false);
-        run.W.Frame();
-    }
-
     [Theory]
     [InlineData("space")]
     [InlineData("enter")]
@@ -21,7 +13,7 @@ public sealed class ConfirmKeyTests
     {
         var run = new StealthRun();
         Assert.False(run.Controller.game);
-        Press(run, key);
+        run.W.Key(key);
         Assert.True(run.Controller.game);
         Assert.False(run.Controller.lobbyScreen.ActiveSelf);
         Assert.True(run.Controller.gameScreen.ActiveSelf);
@@ -31,8 +23,8 @@ public sealed class ConfirmKeyTests
     public void The_pad_confirm_starts_the_game_and_other_keys_do_not()
     {
         var run = new StealthRun();
-        Press(run, "x");
-        Press(run, "w");
+        run.W.Key("x");
+        run.W.Key("w");
         Assert.False(run.Controller.game);
         run.W.World.Input.QueueGamepadButton(GamepadButton.South, true);
         run.W.Frame();
@@ -43,16 +35,16 @@ public sealed class ConfirmKeyTests
     public void Space_while_playing_does_not_reload_and_on_the_debriefing_it_presses_the_control()
     {
         var run = new StealthRun();
-        Press(run, "space");
+        run.W.Key("space");
         GameControllerStealth playing = run.Controller;
-        Press(run, "space");
+        run.W.Key("space");
         Assert.Same(playing, GameControllerStealth.instance);
         Assert.True(playing.game);
 
         playing.Lose();
         Assert.True(playing.debrifing.ActiveSelf);
         run.PastTheBeat();
-        Press(run, "enter");
+        run.W.Key("enter");
         // The scene was loaded again: a new controller, back in the lobby, which reports itself once.
         StealthRun.PointCreature();
         Assert.NotSame(playing, GameControllerStealth.instance);
@@ -64,28 +56,26 @@ public sealed class ConfirmKeyTests
     public void The_stealth_walker_and_track_scenes_steer_by_keys()
     {
         var run = new StealthRun();
-        Press(run, "space");
+        run.W.Key("space");
         run.W.World.Input.QueueKey("up", true);
         run.W.Frame();
         Assert.Equal(new Vector3(0f, 0f, 1f), Joystick.MoveVector);
 
-        var w = new TestWorld();
-        GameScenes.Register(w.World);
-        w.World.Scenes.LoadNow(WalkerScene.Name);
-        w.Frame();
-        Assert.Equal(Vector3.Zero, Joystick.MoveVector);
-        w.World.Input.QueueKey("d", true);
-        w.Frame();
-        Assert.Equal(new Vector3(1f, 0f, 0f), Joystick.MoveVector);
+        SteersBy(WalkerScene.Name, "d", new Vector3(1f, 0f, 0f));
+        SteersBy(TrackScene.Name, "left", new Vector3(-1f, 0f, 0f));
 
-        var t = new TestWorld();
-        GameScenes.Register(t.World);
-        t.World.Scenes.LoadNow(TrackScene.Name);
-        t.Frame();
-        Assert.Equal(Vector3.Zero, Joystick.MoveVector);
-        t.World.Input.QueueKey("left", true);
-        t.Frame();
-        Assert.Equal(new Vector3(-1f, 0f, 0f), Joystick.MoveVector);
+        // Still until the key goes down, then the push it stands for.
+        static void SteersBy(string scene, string key, Vector3 push)
+        {
+            var w = new TestWorld();
+            GameScenes.Register(w.World);
+            w.World.Scenes.LoadNow(scene);
+            w.Frame();
+            Assert.Equal(Vector3.Zero, Joystick.MoveVector);
+            w.World.Input.QueueKey(key, true);
+            w.Frame();
+            Assert.Equal(push, Joystick.MoveVector);
+        }
     }
 
     [Fact]

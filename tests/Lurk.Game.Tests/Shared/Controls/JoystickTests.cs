@@ -55,11 +55,6 @@ public sealed class JoystickTests
         w.Frame();
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True((expected - actual).Length() < 1e-4f, $"expected {expected}, got {actual}");
-    }
-
     [Fact]
     public void Starting_zeroes_the_vector_a_previous_scene_left_and_hides_the_base()
     {
@@ -76,7 +71,7 @@ public sealed class JoystickTests
         Joystick.MoveVector = new Vector3(0.2f, 0f, -0.1f);
         Press(w, new Vector2(300f, 200f));
         Assert.True(stick.MoveJoystick!.GameObject.ActiveSelf);
-        AssertNear(new Vector3(300f, 200f, 0f), stick.MoveJoystick.Position);
+        Near(new Vector3(300f, 200f, 0f), stick.MoveJoystick.Position);
         Assert.Equal(new Vector3(0.2f, 0f, -0.1f), Joystick.MoveVector);
         w.World.Input.QueueButton(0, false);
         w.Frame();
@@ -100,10 +95,10 @@ public sealed class JoystickTests
         Press(w, from);
         MoveTo(w, from + new Vector2(dx, dy));
 
-        AssertNear(new Vector3(x, 0f, z), Joystick.MoveVector);
+        Near(new Vector3(x, 0f, z), Joystick.MoveVector);
         Assert.Equal(0f, Joystick.MoveVector.Y);
         Assert.True(Joystick.MoveVector.Length() <= 1f + 1e-6f);
-        AssertNear(new Vector3(x * Max, z * Max, 0f), stick.ImageJoystick!.LocalPosition);
+        Near(new Vector3(x * Max, z * Max, 0f), stick.ImageJoystick!.LocalPosition);
         Assert.Equal(x, Joystick.percentX, 4);
         Assert.Equal(z, Joystick.percentY, 4);
     }
@@ -114,7 +109,7 @@ public sealed class JoystickTests
         (TestWorld w, Joystick _) = Open(canvasScale: 0.5f);
         Press(w, new Vector2(640f, 300f));
         MoveTo(w, new Vector2(640f, 350f));
-        AssertNear(new Vector3(0f, 0f, 1f), Joystick.MoveVector);
+        Near(new Vector3(0f, 0f, 1f), Joystick.MoveVector);
     }
 
     [Fact]
@@ -124,7 +119,7 @@ public sealed class JoystickTests
         Press(w, new Vector2(500f, 300f));
         MoveTo(w, new Vector2(530f, 260f));
         MoveTo(w, new Vector2(560f, 220f));
-        AssertNear(new Vector3(0.6f, 0f, -0.8f), Joystick.MoveVector);
+        Near(new Vector3(0.6f, 0f, -0.8f), Joystick.MoveVector);
         w.World.Input.QueueButton(0, false);
         w.Frame();
 

@@ -21,9 +21,6 @@ public sealed class KeyboardSteeringTests
         _w.Frame();
     }
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True((expected - actual).Length() < 1e-5f, $"expected {expected}, got {actual}");
-
     private void Keys(string keys, bool down)
     {
         foreach (string k in keys.Split('+'))
@@ -58,12 +55,12 @@ public sealed class KeyboardSteeringTests
     public void Held_keys_publish_the_joystick_axes_with_diagonals_kept_to_length_one(string keys, float x, float z)
     {
         Keys(keys, true);
-        Near(new Vector3(x, 0f, z), Joystick.MoveVector);
+        Near(new Vector3(x, 0f, z), Joystick.MoveVector, 1e-5f);
         Assert.Equal(x, Joystick.percentX, 5);
         Assert.Equal(z, Joystick.percentY, 5);
         // Held on, it keeps steering.
         _w.Frame(5);
-        Near(new Vector3(x, 0f, z), Joystick.MoveVector);
+        Near(new Vector3(x, 0f, z), Joystick.MoveVector, 1e-5f);
     }
 
     [Fact]
@@ -71,7 +68,7 @@ public sealed class KeyboardSteeringTests
     {
         Keys("w+d", true);
         Keys("d", false);
-        Near(new Vector3(0f, 0f, 1f), Joystick.MoveVector);
+        Near(new Vector3(0f, 0f, 1f), Joystick.MoveVector, 1e-5f);
         Keys("w", false);
         Assert.Equal(Vector3.Zero, Joystick.MoveVector);
         Assert.Equal(0f, Joystick.percentX, 5);
@@ -95,7 +92,7 @@ public sealed class KeyboardSteeringTests
     public void A_drag_in_progress_wins_over_held_keys_and_the_keys_come_back_when_it_ends()
     {
         Keys("w", true);
-        Near(new Vector3(0f, 0f, 1f), Joystick.MoveVector);
+        Near(new Vector3(0f, 0f, 1f), Joystick.MoveVector, 1e-5f);
 
         // A finger drags to the right while W is still held.
         var from = new Vector2(640f, 360f);
@@ -105,21 +102,21 @@ public sealed class KeyboardSteeringTests
         _w.World.Input.QueuePointerMove(from + new Vector2(300f, 0f));
         _w.Frame();
         Assert.True(Joystick.DragInProgress);
-        Near(new Vector3(1f, 0f, 0f), Joystick.MoveVector);
+        Near(new Vector3(1f, 0f, 0f), Joystick.MoveVector, 1e-5f);
         _w.Frame(4);
-        Near(new Vector3(1f, 0f, 0f), Joystick.MoveVector);
+        Near(new Vector3(1f, 0f, 0f), Joystick.MoveVector, 1e-5f);
         Assert.Equal(1f, Joystick.percentX, 4);
 
         // A key pressed during the drag changes nothing either.
         Keys("a", true);
-        Near(new Vector3(1f, 0f, 0f), Joystick.MoveVector);
+        Near(new Vector3(1f, 0f, 0f), Joystick.MoveVector, 1e-5f);
 
         _w.World.Input.QueueButton(0, false);
         _w.Frame();
         Assert.False(Joystick.DragInProgress);
         _w.Frame();
         // W and A are both still held.
-        Near(new Vector3(-D, 0f, D), Joystick.MoveVector);
+        Near(new Vector3(-D, 0f, D), Joystick.MoveVector, 1e-5f);
     }
 
     [Fact]
@@ -133,7 +130,7 @@ public sealed class KeyboardSteeringTests
         _w.World.Input.QueuePointerMove(from + new Vector2(0f, -40f));
         _w.Frame();
         Keys("d", false);
-        Near(new Vector3(0f, 0f, -0.5f), Joystick.MoveVector);
+        Near(new Vector3(0f, 0f, -0.5f), Joystick.MoveVector, 1e-5f);
         _w.World.Input.QueueButton(0, false);
         _w.Frame(3);
         Assert.Equal(Vector3.Zero, Joystick.MoveVector);
@@ -152,7 +149,7 @@ public sealed class KeyboardSteeringTests
     public void The_left_stick_steers_past_a_dead_zone_clamped_to_length_one(float sx, float sy, float x, float z)
     {
         Stick(sx, sy);
-        Near(new Vector3(x, 0f, z), Joystick.MoveVector);
+        Near(new Vector3(x, 0f, z), Joystick.MoveVector, 1e-5f);
         Assert.True(Joystick.MoveVector.Length() <= 1f + 1e-6f);
     }
 
@@ -162,7 +159,7 @@ public sealed class KeyboardSteeringTests
         Stick(0.8f, 0f);
         Assert.True(Joystick.MoveVector.X > 0.7f);
         Keys("w", true);
-        Near(new Vector3(0f, 0f, 1f), Joystick.MoveVector);
+        Near(new Vector3(0f, 0f, 1f), Joystick.MoveVector, 1e-5f);
         Keys("w", false);
         Assert.True(Joystick.MoveVector.X > 0.7f, "the stick steers again once the keys are let go");
         Stick(0.05f, -0.1f);
@@ -192,6 +189,6 @@ public sealed class KeyboardSteeringTests
         Assert.Equal(new Vector3(0.1f, 0f, 0.1f), Joystick.MoveVector);
         _stick.Enabled = true;
         _w.Frame();
-        Near(new Vector3(D, 0f, D), Joystick.MoveVector);
+        Near(new Vector3(D, 0f, D), Joystick.MoveVector, 1e-5f);
     }
 }

@@ -5,7 +5,7 @@ namespace Lurk.Game.Tests.Stealth.Creature;
 
 public sealed class LegsStealthTests
 {
-    private static readonly Vector3 Anchor = new(0f, 1f, 0f);
+    private static readonly Vector3 s_anchor = new(0f, 1f, 0f);
 
     /// <summary>A bare group anchored at (0, 1, 0) whose legs have grown out and stand still (0.3 s in).</summary>
     private static (CreatureRig Rig, LegsStealth Group) SettledGroup(float maxLegLenght, float maxDistForStep, Vector3 restingFoot)
@@ -14,7 +14,7 @@ public sealed class LegsStealthTests
         CreatureRig rig = CreatureRig.Empty(() =>
         {
             StealthMimic m = CreatureRig.Tuning(Vector3.Zero, maxLegLenght, maxDistForStep);
-            group = CreatureRig.Group(m, Anchor, legPoint: restingFoot);
+            group = CreatureRig.Group(m, s_anchor, legPoint: restingFoot);
         });
         rig.W.Frame(15);
         Assert.All(group.legs, l => Assert.False(l.growing));
@@ -37,12 +37,12 @@ public sealed class LegsStealthTests
     {
         // The group settles on a foot that passes neither limit (with the limits crossed, one that passes both).
         float resting = maxDistForStep > maxLegLenght ? 3.5f : 2f;
-        (CreatureRig rig, LegsStealth group) = SettledGroup(maxLegLenght, maxDistForStep, Anchor + new Vector3(0f, 0f, resting));
+        (CreatureRig rig, LegsStealth group) = SettledGroup(maxLegLenght, maxDistForStep, s_anchor + new Vector3(0f, 0f, resting));
         foreach (LegStealth leg in group.legs)
         {
             leg.oneTime = true;
         }
-        group.legPoint = Anchor + new Vector3(0f, 0f, d);
+        group.legPoint = s_anchor + new Vector3(0f, 0f, d);
         rig.W.Frame();
         foreach (LegStealth leg in group.legs)
         {
@@ -56,7 +56,7 @@ public sealed class LegsStealthTests
     [Fact]
     public void Grow_false_leaves_growing_legs_alone_and_Grow_true_pulls_in_every_active_leg()
     {
-        (CreatureRig rig, LegsStealth group) = SettledGroup(3f, 1f, Anchor + new Vector3(0f, 0f, 2f));
+        (CreatureRig rig, LegsStealth group) = SettledGroup(3f, 1f, s_anchor + new Vector3(0f, 0f, 2f));
         foreach (LegStealth leg in group.legs)
         {
             leg.StartCoroutine(leg.Growing(20f));
@@ -88,8 +88,8 @@ public sealed class LegsStealthTests
         {
             // A wall facing the anchor; no floor, so there is no navigation surface to fall back on.
             CreatureRig.Block("wall", new Vector3(0f, 1f, wallFace + 0.5f), new Vector3(4f, 4f, 1f), LayerMask.Walls);
-            m = CreatureRig.Tuning(Anchor, maxLegLenght: 3f, maxDistForStep: 0.1f, radius: 0.001f);
-            group = CreatureRig.Group(m, Anchor, legPoint: Anchor + new Vector3(0f, 0f, 1.5f));
+            m = CreatureRig.Tuning(s_anchor, maxLegLenght: 3f, maxDistForStep: 0.1f, radius: 0.001f);
+            group = CreatureRig.Group(m, s_anchor, legPoint: s_anchor + new Vector3(0f, 0f, 1.5f));
         });
         Joystick.MoveVector = Vector3.UnitZ;
         rig.W.Frame();
@@ -115,8 +115,8 @@ public sealed class LegsStealthTests
         CreatureRig rig = CreatureRig.Empty(() =>
         {
             wall = CreatureRig.Block("wall", new Vector3(0f, 1f, 2.5f), new Vector3(4f, 4f, 1f), LayerMask.Walls);
-            StealthMimic m = CreatureRig.Tuning(Anchor, maxLegLenght: 3f, maxDistForStep: 0.1f, radius: 0.001f);
-            group = CreatureRig.Group(m, Anchor);
+            StealthMimic m = CreatureRig.Tuning(s_anchor, maxLegLenght: 3f, maxDistForStep: 0.1f, radius: 0.001f);
+            group = CreatureRig.Group(m, s_anchor);
         });
         Joystick.MoveVector = Vector3.UnitZ;
         rig.W.Frame();
@@ -155,9 +155,9 @@ public sealed class LegsStealthTests
             {
                 CreatureRig.Block("wall", new Vector3(2.5f, 1f, 0f), new Vector3(1f, 6f, 6f), LayerMask.Walls);
             }
-            StealthMimic m = CreatureRig.Tuning(Anchor, maxLegLenght: 3f, maxDistForStep: 0.1f, radius: radius);
-            group = CreatureRig.Group(m, Anchor);
-            other = CreatureRig.Group(m, Anchor + new Vector3(0f, 5f, 0f), legPoint: centre);
+            StealthMimic m = CreatureRig.Tuning(s_anchor, maxLegLenght: 3f, maxDistForStep: 0.1f, radius: radius);
+            group = CreatureRig.Group(m, s_anchor);
+            other = CreatureRig.Group(m, s_anchor + new Vector3(0f, 5f, 0f), legPoint: centre);
             other.GameObject.SetActive(false);
         });
         Joystick.MoveVector = normalX == 0f ? new Vector3(0f, 0f, 2f / 3f) : new Vector3(2f / 3f, 0f, 0f);
@@ -198,8 +198,8 @@ public sealed class LegsStealthTests
             CreatureRig.Block("Floor", new Vector3(0f, -0.25f, 0f), new Vector3(10f, 0.5f, 10f), LayerMask.Ground);
             // The search sphere (0.2 round a point 0.45 up) never reaches the floor; the mesh lies 0.45 below, within 2.5 x 0.2.
             StealthMimic m = CreatureRig.Tuning(new Vector3(0f, 0.45f, 0f), maxLegLenght: 3f, maxDistForStep: 0.1f, radius: 0.2f);
-            group = CreatureRig.Group(m, Anchor);
-            CreatureRig.Group(m, Anchor + new Vector3(0f, 5f, 0f), legPoint: Vector3.Zero);
+            group = CreatureRig.Group(m, s_anchor);
+            CreatureRig.Group(m, s_anchor + new Vector3(0f, 5f, 0f), legPoint: Vector3.Zero);
         });
         rig.W.Frame();
         group.pointed = false;
@@ -223,7 +223,7 @@ public sealed class LegsStealthTests
         {
             CreatureRig.Block("Floor", new Vector3(0f, -0.25f, 0f), new Vector3(10f, 0.5f, 10f), LayerMask.Ground);
             StealthMimic m = CreatureRig.Tuning(Vector3.Zero, radius: 0.05f, maxDistForStep: 0.1f, legsInGroup: legsInGroup);
-            group = CreatureRig.Group(m, Anchor, legCount: 5);
+            group = CreatureRig.Group(m, s_anchor, legCount: 5);
         });
         rig.W.Frame();
         group.Point();
@@ -236,7 +236,7 @@ public sealed class LegsStealthTests
     [Fact]
     public void The_search_centres_on_the_creature_plus_the_steering_times_the_leg_length()
     {
-        (CreatureRig rig, LegsStealth group) = SettledGroup(3f, 1f, Anchor + new Vector3(0f, 0f, 2f));
+        (CreatureRig rig, LegsStealth group) = SettledGroup(3f, 1f, s_anchor + new Vector3(0f, 0f, 2f));
         Assert.Equal(Vector3.Zero, group.point);
         Joystick.MoveVector = new Vector3(0.6f, 0f, -0.8f);
         rig.W.Frame();
@@ -253,7 +253,7 @@ public sealed class LegsStealthTests
             CreatureRig.Block("Floor", new Vector3(0f, -0.25f, 0f), new Vector3(10f, 0.5f, 10f), LayerMask.Ground);
             CreatureRig.Block("tall wall", new Vector3(0f, 5f, 1.2f), new Vector3(6f, 10f, 0.2f), LayerMask.Walls);
             StealthMimic m = CreatureRig.Tuning(Vector3.Zero, maxLegLenght: 4f, radius: 0.3f, maxDistForStep: 0.1f);
-            group = CreatureRig.Group(m, Anchor, legPoint: new Vector3(0f, 0f, 2f));
+            group = CreatureRig.Group(m, s_anchor, legPoint: new Vector3(0f, 0f, 2f));
         });
         rig.W.Frame(15);
         // Steering away from the wall, so the new foot is searched on this side of it.

@@ -5,8 +5,8 @@ namespace Lurk.Game.Tests.Stealth.Creature;
 
 public sealed class SeekBoxTests
 {
-    private static readonly Vector3 BoxAt = new(8f, 0f, 8f);
-    private static readonly Vector3 Away = new(8f, 0.5f, 14f);
+    private static readonly Vector3 s_boxAt = new(8f, 0f, 8f);
+    private static readonly Vector3 s_away = new(8f, 0.5f, 14f);
 
     private sealed class Scene
     {
@@ -46,10 +46,10 @@ public sealed class SeekBoxTests
             {
                 Prefs.SetInt("boxTutor", 1);
             }
-            s.Box = MakeBox(BoxAt);
+            s.Box = MakeBox(s_boxAt);
             s.Other = MakeBox(new Vector3(-8f, 0f, 8f));
             s.Ball = new GameObject("ball") { Layer = ballLayer };
-            s.Ball.Transform.Position = Away;
+            s.Ball.Transform.Position = s_away;
             s.Ball.AddComponent<SphereCollider>().radius = 0.3f;
         });
         return s;
@@ -71,7 +71,7 @@ public sealed class SeekBoxTests
         Assert.True(s.Box.tutor.GameObject.ActiveSelf && s.Other.tutor.GameObject.ActiveSelf);
         Assert.Equal(0, Prefs.GetInt("boxTutor"));
 
-        s.Ball.Transform.Position = BoxAt + new Vector3(0f, 0.5f, 0f);
+        s.Ball.Transform.Position = s_boxAt + new Vector3(0f, 0.5f, 0f);
         s.Rig.W.Frame();
         Assert.Equal(1, Prefs.GetInt("boxTutor"));
         Assert.False(s.Box.fx.GameObject.ActiveSelf);
@@ -82,7 +82,7 @@ public sealed class SeekBoxTests
         Assert.False(s.Box.tutor.GameObject.ActiveSelf);
         Assert.False(s.Other.tutor.GameObject.ActiveSelf);
 
-        s.Ball.Transform.Position = Away;
+        s.Ball.Transform.Position = s_away;
         s.Rig.W.Frame();
         Assert.True(s.Box.fx.GameObject.ActiveSelf);
         Assert.False(s.Box.tutor.GameObject.ActiveSelf, "the sign stays hidden");
@@ -96,14 +96,14 @@ public sealed class SeekBoxTests
     {
         Scene s = Open(layer);
         s.Rig.W.Frame(3);
-        s.Ball.Transform.Position = BoxAt + new Vector3(0f, 0.5f, 0f);
+        s.Ball.Transform.Position = s_boxAt + new Vector3(0f, 0.5f, 0f);
         s.Rig.W.Frame(3);
         Assert.Equal(0, Prefs.GetInt("boxTutor"));
         Assert.True(s.Box.fx.GameObject.ActiveSelf);
         Assert.True(s.Box.tutor.GameObject.ActiveSelf);
         Assert.False(StealthMimic.instance.seek);
         s.Box.fx.GameObject.SetActive(false);
-        s.Ball.Transform.Position = Away;
+        s.Ball.Transform.Position = s_away;
         s.Rig.W.Frame(2);
         Assert.False(s.Box.fx.GameObject.ActiveSelf, "leaving on another layer does not light the highlight");
     }

@@ -6,7 +6,7 @@ namespace Lurk.Game.Tests.Stealth.Creature;
 public sealed class StealthHandsTests
 {
     // The guard stands on the floor's top, as in the levels: the sight line must not end on the ground.
-    private static readonly Vector3 Post = new(0f, 0f, 3f);
+    private static readonly Vector3 s_post = new(0f, 0f, 3f);
 
     private static (CreatureRig Rig, StealthHands Hands) Creature(Action? extra = null)
     {
@@ -47,7 +47,7 @@ public sealed class StealthHandsTests
         StealthHandsGuard guard = null!;
         (CreatureRig rig, StealthHands hands) = Creature(() =>
         {
-            guard = StealthHandsGuard.At(Post, layer: layer);
+            guard = StealthHandsGuard.At(s_post, layer: layer);
             guard.Tag = tag;
             if (blocker >= 0)
             {
@@ -63,7 +63,7 @@ public sealed class StealthHandsTests
     public void A_calm_guard_is_carried_by_the_first_free_hand_only_and_an_attacking_one_is_struck_by_all()
     {
         StealthHandsGuard calm = null!;
-        (CreatureRig rig, StealthHands hands) = Creature(() => calm = StealthHandsGuard.At(Post));
+        (CreatureRig rig, StealthHands hands) = Creature(() => calm = StealthHandsGuard.At(s_post));
         rig.W.Frame(3);
         Assert.Equal(CreaturePrefab.HandCount, hands.allHands.Count);
         Assert.Same(calm.Transform, hands.allHands[0].food);
@@ -78,7 +78,7 @@ public sealed class StealthHandsTests
         Assert.False(hands.allHands[0].simpleAttack);
 
         StealthHandsGuard angry = null!;
-        (rig, hands) = Creature(() => angry = StealthHandsGuard.At(Post, attacking: true));
+        (rig, hands) = Creature(() => angry = StealthHandsGuard.At(s_post, attacking: true));
         rig.W.Frame(3);
         Assert.Same(hands, angry.hands);
         Assert.Null(hands.grabPoint);
@@ -105,7 +105,7 @@ public sealed class StealthHandsTests
     public void A_carried_guard_rises_2_to_6_units_at_15_per_second_then_is_pulled_in_and_dies_within_1_unit_of_the_body()
     {
         StealthHandsGuard guard = null!;
-        Vector3 start = Post;
+        Vector3 start = s_post;
         (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(start));
         StealthMimic m = rig.Mimic;
         rig.W.Frame(2);
@@ -167,7 +167,7 @@ public sealed class StealthHandsTests
     public void A_guard_that_stops_attacking_while_struck_is_struck_on_and_never_left_held_by_a_striking_hand()
     {
         StealthHandsGuard guard = null!;
-        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(Post, attacking: true));
+        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(s_post, attacking: true));
         rig.W.Frame(30);
         Assert.NotEmpty(guard.hits);
         // The creature hid, say: every guard is back on patrol while the hands still strike this one.
@@ -186,7 +186,7 @@ public sealed class StealthHandsTests
     public void A_slash_deals_damage_only_once_it_sweeps_and_never_twice()
     {
         StealthHandsGuard guard = null!;
-        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(Post, attacking: true));
+        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(s_post, attacking: true));
         // One hand: the others are taken out of the group, so the hits can be counted per slash.
         for (int i = hands.allHands.Count - 1; i > 0; i--)
         {
@@ -233,7 +233,7 @@ public sealed class StealthHandsTests
     public void A_slash_is_given_up_when_the_guard_is_twice_the_trigger_radius_away(float distance, bool givenUp)
     {
         StealthHandsGuard guard = null!;
-        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(Post, attacking: true));
+        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(s_post, attacking: true));
         Assert.Equal(4f, rig.Mimic.foodTriggerRadius);
         StealthHand hand = hands.allHands[0];
         rig.W.Frame(2);
@@ -261,7 +261,7 @@ public sealed class StealthHandsTests
     public void A_guard_destroyed_mid_slash_leaves_every_hand_retracted_and_idle()
     {
         StealthHandsGuard guard = null!;
-        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(Post, attacking: true));
+        (CreatureRig rig, StealthHands hands) = Creature(() => guard = StealthHandsGuard.At(s_post, attacking: true));
         StealthHand hand = hands.allHands[0];
         rig.W.Frame(2);
         while (hand.t < 20f)
@@ -286,7 +286,7 @@ public sealed class StealthHandsTests
     public void EnemyDie_retracts_every_hand_and_a_carrying_hand_still_swallows()
     {
         StealthHandsGuard angry = null!;
-        (CreatureRig rig, StealthHands hands) = Creature(() => angry = StealthHandsGuard.At(Post, attacking: true));
+        (CreatureRig rig, StealthHands hands) = Creature(() => angry = StealthHandsGuard.At(s_post, attacking: true));
         rig.W.Frame(10);
         Assert.All(hands.allHands, h => Assert.Same(angry.Transform, h.attackTarget));
         // The guard dies of its wounds: every striking hand lets go and goes idle.
@@ -301,7 +301,7 @@ public sealed class StealthHandsTests
         }
 
         StealthHandsGuard calm = null!;
-        (rig, hands) = Creature(() => calm = StealthHandsGuard.At(Post));
+        (rig, hands) = Creature(() => calm = StealthHandsGuard.At(s_post));
         rig.W.Frame(25);
         StealthHand carrier = hands.allHands[0];
         Assert.True(carrier.grab);
@@ -324,7 +324,7 @@ public sealed class StealthHandsTests
     public void A_hand_enabled_twice_is_listed_twice_but_strikes_once()
     {
         StealthHandsGuard angry = null!;
-        (CreatureRig rig, StealthHands hands) = Creature(() => angry = StealthHandsGuard.At(Post, attacking: true));
+        (CreatureRig rig, StealthHands hands) = Creature(() => angry = StealthHandsGuard.At(s_post, attacking: true));
         StealthHand first = hands.allHands[0];
         first.GameObject.SetActive(false);
         first.GameObject.SetActive(true);

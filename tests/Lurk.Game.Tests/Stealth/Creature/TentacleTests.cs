@@ -31,12 +31,12 @@ public sealed class ProbeTentacle : Tentacle
 
 public sealed class TentacleTests
 {
-    private static readonly Vector3 P0 = new(0f, 0f, 0f), P1 = new(1f, 3f, 0f), P2 = new(2f, -1f, 4f), P3 = new(5f, 2f, 1f), P4 = new(6f, 0f, -2f);
+    private static readonly Vector3 s_p0 = new(0f, 0f, 0f), s_p1 = new(1f, 3f, 0f), s_p2 = new(2f, -1f, 4f), s_p3 = new(5f, 2f, 1f), s_p4 = new(6f, 0f, -2f);
 
     private static Vector3 Closed(float t)
     {
         float u = 1f - t;
-        return u * u * u * u * P0 + 4f * u * u * u * t * P1 + 6f * u * u * t * t * P2 + 4f * u * t * t * t * P3 + t * t * t * t * P4;
+        return u * u * u * u * s_p0 + 4f * u * u * u * t * s_p1 + 6f * u * u * t * t * s_p2 + 4f * u * t * t * t * s_p3 + t * t * t * t * s_p4;
     }
 
     [Theory]
@@ -50,16 +50,16 @@ public sealed class TentacleTests
     [InlineData(0.9f, 0.9f)]
     public void GetPoint_is_the_quartic_curve_clamped_to_its_ends(float t, float clamped)
     {
-        Vector3 p = Bezier.GetPoint(P0, P1, P2, P3, P4, t);
+        Vector3 p = Bezier.GetPoint(s_p0, s_p1, s_p2, s_p3, s_p4, t);
         Vector3 expected = Closed(clamped);
         Assert.True(Vector3.Distance(expected, p) < 1e-5f, $"{p} vs {expected}");
         if (clamped == 0f)
         {
-            Assert.Equal(P0, p);
+            Assert.Equal(s_p0, p);
         }
         if (clamped == 1f)
         {
-            Assert.Equal(P4, p);
+            Assert.Equal(s_p4, p);
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class TentacleTests
             go.SetActive(false);
             probe = go.AddComponent<ProbeTentacle>();
             probe.line = go.AddComponent<LineRenderer>();
-            Vector3[] ps = points ?? new[] { P0, P1, P2, P3, P4 };
+            Vector3[] ps = points ?? new[] { s_p0, s_p1, s_p2, s_p3, s_p4 };
             for (int k = 0; k < 5; k++)
             {
                 var p = new GameObject("p" + k);

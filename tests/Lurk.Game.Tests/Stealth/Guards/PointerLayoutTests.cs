@@ -7,13 +7,13 @@ namespace Lurk.Game.Tests.Stealth.Guards;
 /// <summary>In the stealth scene, off-screen icons keep off the interface and off one another, whatever the window.</summary>
 public sealed class PointerLayoutTests
 {
-    private static readonly Vector3[] Corners = new Vector3[4];
+    private static readonly Vector3[] s_corners = new Vector3[4];
 
     private static Rect Bounds(RectTransform rt)
     {
-        rt.GetWorldCorners(Corners);
+        rt.GetWorldCorners(s_corners);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (Vector3 c in Corners)
+        foreach (Vector3 c in s_corners)
         {
             x0 = MathF.Min(x0, c.X);
             y0 = MathF.Min(y0, c.Y);

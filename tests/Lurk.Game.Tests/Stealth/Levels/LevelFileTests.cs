@@ -115,13 +115,8 @@ public class LevelFileTests
 
     [Theory]
     [MemberData(nameof(Unplayable))]
-    public void A_level_that_cannot_be_won_or_is_too_big_names_the_file_and_the_field(string json, string field, string problem)
-    {
-        LevelFileException e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("levels/level 3.json", json));
-        Assert.StartsWith("levels/level 3.json: " + field + ": ", e.Message);
-        Assert.Contains(problem, e.Message);
-        Assert.DoesNotContain(e.Message, char.IsControl);
-    }
+    public void A_level_that_cannot_be_won_or_is_too_big_names_the_file_and_the_field(string json, string field, string problem) =>
+        Assert.Contains(problem, Rejection(json, field));
 
     public static TheoryData<string, string, string> Untrusted => new()
     {
@@ -138,11 +133,18 @@ public class LevelFileTests
     [MemberData(nameof(Untrusted))]
     public void Text_from_the_file_is_quoted_escaped_and_cut_in_the_message(string json, string field, string shown)
     {
+        string message = Rejection(json, field);
+        Assert.Contains(shown, message);
+        Assert.True(message.Length < 400, message);
+    }
+
+    /// <summary>The one line a rejected file gets: it names the file and the field, and holds no control character.</summary>
+    private static string Rejection(string json, string field)
+    {
         LevelFileException e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("levels/level 3.json", json));
         Assert.StartsWith("levels/level 3.json: " + field + ": ", e.Message);
-        Assert.Contains(shown, e.Message);
         Assert.DoesNotContain(e.Message, char.IsControl);
-        Assert.True(e.Message.Length < 400, e.Message);
+        return e.Message;
     }
 
     [Fact]
