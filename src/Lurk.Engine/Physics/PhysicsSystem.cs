@@ -343,7 +343,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 }
                 continue;
             }
-            leaves.Leaf(stack[sp], ref best);
+            best = leaves.Leaf(stack[sp], best);
         }
         return leaves.TakeHit(ref hit);
     }
@@ -354,7 +354,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// dear as a dozen casts). So edits between every cast, such as rigid bodies sweeping one after another,
     /// never pay for copies, and a frame's worth of casts after a step pays for one.
     /// </summary>
+    /// <remarks>Optimised at once: see <see cref="WideBvh.Cast"/>.</remarks>
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CastWide(CastIndex index, Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
     {
         AabbTree tree = index.Tree;
@@ -406,12 +408,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Leaf(int node, ref float best)
+        public float Leaf(int node, float best)
         {
             Collider c = _colliders[_nodes[node].Item];
             if (!Accepts(c, _mask, _triggers) || (_ignoreBody is not null && ReferenceEquals(c._body, _ignoreBody)))
             {
-                return;
+                return best;
             }
             if (c.Cast(_o, _d, _r, best, out float t, out Vector3 p, out Vector3 normal) && (!_found || t < best))
             {
@@ -422,6 +424,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 _hit.distance = t;
                 _hit.collider = c;
             }
+            return best;
         }
 
         /// <summary>Whether a collider was hit; if so, the hit goes to hit.</summary>

@@ -195,7 +195,9 @@ internal sealed class TriangleTree
     }
 
     /// <summary>Nearest triangle a sphere (radius 0 for a ray) moving along unit d touches within maxT.</summary>
+    /// <remarks>Optimised at once: see <see cref="WideBvh.Cast"/>.</remarks>
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Cast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal)
     {
         var leaves = new TriangleCast(Nodes, Corners, o, d, r);
@@ -236,22 +238,23 @@ internal sealed class TriangleTree
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Leaf(int node, ref float t)
+        public float Leaf(int node, float t)
         {
             ref Node n = ref _nodes[node];
             // Copies, so that the loops keep them in registers rather than reading them back after every store to a field.
             Vector3[] corners = _corners;
             Vector3 o = _o, d = _d;
             float r = _r;
+            bool hit = Hit;
             int end = (n.Start + n.Count) * 3;
             if (r > 0f)
             {
                 for (int i = n.Start * 3; i < end; i += 3)
                 {
                     if (Geometry.SweepTriangle(o, d, r, corners[i], corners[i + 1], corners[i + 2], t, out float ti, out Vector3 pi, out Vector3 ni) &&
-                        (!Hit || ti < t))
+                        (!hit || ti < t))
                     {
-                        Hit = true;
+                        hit = true;
                         t = ti;
                         Point = pi;
                         Normal = ni;
@@ -264,14 +267,16 @@ internal sealed class TriangleTree
                 // worked out once at the end, the same way SweepTriangle would.
                 for (int i = n.Start * 3; i < end; i += 3)
                 {
-                    if (Geometry.RayTriangle(o, d, corners[i], corners[i + 1], corners[i + 2], t, out float ti) && (!Hit || ti < t))
+                    if (Geometry.RayTriangle(o, d, corners[i], corners[i + 1], corners[i + 2], t, out float ti) && (!hit || ti < t))
                     {
-                        Hit = true;
+                        hit = true;
                         t = ti;
                         RayHit = i;
                     }
                 }
             }
+            Hit = hit;
+            return t;
         }
     }
 

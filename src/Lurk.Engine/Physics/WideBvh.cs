@@ -28,14 +28,16 @@ internal sealed class WideBvh
     /// <summary>What a cast does at each leaf of the binary tree that it reaches, nearest first.</summary>
     internal interface ILeafCast
     {
-        /// <summary>Tests a leaf (a node of the binary tree); a hit nearer than best lowers best, which prunes the rest of the walk.</summary>
-        void Leaf(int node, ref float best);
+        /// <summary>Tests a leaf (a node of the binary tree) within best; returns best, lowered by a nearer hit, which prunes the rest of the walk.</summary>
+        float Leaf(int node, float best);
     }
 
     internal Node[] Nodes = new Node[16];
     internal int NodeCount;
 
     /// <summary>Rebuilds from a binary tree (kept buffers: no allocation once big enough). An empty tree leaves no nodes.</summary>
+    /// <remarks>Never inlined: it is rare, and inlined into a cast it crowds the walk's registers.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Build<T>(T source) where T : struct, IBoxTree
     {
         NodeCount = 0;
@@ -140,8 +142,10 @@ internal sealed class WideBvh
     /// Walks the copy along a sphere (radius 0 for a ray) moving along unit d, nearest child first, handing
     /// each leaf of the binary tree that the cast reaches within best to the caller's struct. Returns best as
     /// the leaves left it (maxT when nothing lowered it). Inlined, with the caller's struct, into each caller,
-    /// which gives the two stacks (stackalloc, <see cref="StackSize"/> each): the caller is then compiled as one
-    /// loop, optimised at once, as a walk written out in it would be.
+    /// which gives the two stacks (stackalloc, <see cref="StackSize"/> each). Callers are marked to be optimised
+    /// at once, as a walk written out in them was (a method with a loop and a stackalloc skips the tiers): left
+    /// to the tiers, the loop-less caller is profiled on its first casts, and if those were rays, the sphere
+    /// casts after them ran as cold code, a quarter slower.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Cast<T>(Vector3 o, Vector3 d, float r, float maxT, ref T leaves, Span<int> stack, Span<float> enter) where T : struct, ILeafCast
@@ -173,7 +177,7 @@ internal sealed class WideBvh
                 PushNearestLast(ref w, bits, e, stack, enter, ref sp);
                 continue;
             }
-            leaves.Leaf(~id, ref best);
+            best = leaves.Leaf(~id, best);
         }
         return best;
     }
