@@ -28,7 +28,11 @@ internal sealed class WideBvh
     /// <summary>What a cast does at each leaf of the binary tree that it reaches, nearest first.</summary>
     internal interface ILeafCast
     {
-        /// <summary>Tests a leaf (a node of the binary tree) within best; returns best, lowered by a nearer hit, which prunes the rest of the walk.</summary>
+        /// <summary>
+        /// Tests a leaf (a node of the binary tree) within best; returns best, lowered by a nearer hit, which
+        /// prunes the rest of the walk. Returned rather than passed by reference: by reference, the bench's
+        /// sphere casts ran a quarter slower.
+        /// </summary>
         float Leaf(int node, float best);
     }
 
@@ -144,8 +148,8 @@ internal sealed class WideBvh
     /// the leaves left it (maxT when nothing lowered it). Inlined, with the caller's struct, into each caller,
     /// which gives the two stacks (stackalloc, <see cref="StackSize"/> each). Callers are marked to be optimised
     /// at once, as a walk written out in them was (a method with a loop and a stackalloc skips the tiers): left
-    /// to the tiers, the loop-less caller is profiled on its first casts, and if those were rays, the sphere
-    /// casts after them ran as cold code, a quarter slower.
+    /// to the tiers, the loop-less caller was compiled from a profile of its first casts, and in the physics
+    /// bench, whose first casts are rays, its sphere casts ran a quarter slower.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Cast<T>(Vector3 o, Vector3 d, float r, float maxT, ref T leaves, Span<int> stack, Span<float> enter) where T : struct, ILeafCast
