@@ -302,7 +302,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         Vector3 inv = Geometry.SafeInverse(d);
         Vector3 grow = new(r);
         float best = maxT;
-        var leaves = new ColliderCast(this, tree, o, d, r, mask, triggers, ignoreBody);
+        var leaves = new ColliderCast(this, tree, mask, triggers, ignoreBody);
         // Nearer child first, each remembered with its entry distance, so that an early hit prunes the rest.
         Span<int> stack = stackalloc int[StackSize];
         Span<float> enter = stackalloc float[StackSize];
@@ -343,7 +343,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 }
                 continue;
             }
-            best = leaves.Leaf(stack[sp], best);
+            best = leaves.Leaf(stack[sp], o, d, r, best);
         }
         return leaves.TakeHit(ref hit);
     }
@@ -375,7 +375,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
             index.Wide.Build(new AabbTree.View(tree));
             index.WideVersion = version;
         }
-        var leaves = new ColliderCast(this, tree, o, d, r, mask, triggers, ignoreBody);
+        var leaves = new ColliderCast(this, tree, mask, triggers, ignoreBody);
         index.Wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
         return leaves.TakeHit(ref hit);
     }
@@ -385,21 +385,16 @@ public sealed partial class PhysicsSystem : IWorldSystem
     {
         private readonly List<Collider> _colliders;
         private readonly AabbTree.Node[] _nodes;
-        private readonly Vector3 _o, _d;
-        private readonly float _r;
         private readonly int _mask;
         private readonly bool _triggers;
         private readonly Rigidbody? _ignoreBody;
         private bool _found;
         private RaycastHit _hit;
 
-        public ColliderCast(PhysicsSystem system, AabbTree tree, Vector3 o, Vector3 d, float r, int mask, bool triggers, Rigidbody? ignoreBody)
+        public ColliderCast(PhysicsSystem system, AabbTree tree, int mask, bool triggers, Rigidbody? ignoreBody)
         {
             _colliders = system._colliders;
             _nodes = tree.Nodes;
-            _o = o;
-            _d = d;
-            _r = r;
             _mask = mask;
             _triggers = triggers;
             _ignoreBody = ignoreBody;
@@ -408,14 +403,14 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Leaf(int node, float best)
+        public float Leaf(int node, in Vector3 o, in Vector3 d, float r, float best)
         {
             Collider c = _colliders[_nodes[node].Item];
             if (!Accepts(c, _mask, _triggers) || (_ignoreBody is not null && ReferenceEquals(c._body, _ignoreBody)))
             {
                 return best;
             }
-            if (c.Cast(_o, _d, _r, best, out float t, out Vector3 p, out Vector3 normal) && (!_found || t < best))
+            if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!_found || t < best))
             {
                 _found = true;
                 best = t;

@@ -200,7 +200,7 @@ internal sealed class TriangleTree
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Cast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal)
     {
-        var leaves = new TriangleCast(Nodes, Corners, o, d, r);
+        var leaves = new TriangleCast(Nodes, Corners);
         t = _wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
         point = leaves.Point;
         normal = leaves.Normal;
@@ -217,20 +217,15 @@ internal sealed class TriangleTree
     {
         private readonly Node[] _nodes;
         private readonly Vector3[] _corners;
-        private readonly Vector3 _o, _d;
-        private readonly float _r;
         public bool Hit;
         /// <summary>For a ray, the first corner of the nearest triangle, or -1.</summary>
         public int RayHit;
         public Vector3 Point, Normal;
 
-        public TriangleCast(Node[] nodes, Vector3[] corners, Vector3 o, Vector3 d, float r)
+        public TriangleCast(Node[] nodes, Vector3[] corners)
         {
             _nodes = nodes;
             _corners = corners;
-            _o = o;
-            _d = d;
-            _r = r;
             Hit = false;
             RayHit = -1;
             Point = default;
@@ -238,13 +233,11 @@ internal sealed class TriangleTree
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Leaf(int node, float t)
+        public float Leaf(int node, in Vector3 o, in Vector3 d, float r, float t)
         {
             ref Node n = ref _nodes[node];
             // Copies, so that the loops keep them in registers rather than reading them back after every store to a field.
             Vector3[] corners = _corners;
-            Vector3 o = _o, d = _d;
-            float r = _r;
             bool hit = Hit;
             int end = (n.Start + n.Count) * 3;
             if (r > 0f)

@@ -29,11 +29,13 @@ internal sealed class WideBvh
     internal interface ILeafCast
     {
         /// <summary>
-        /// Tests a leaf (a node of the binary tree) within best; returns best, lowered by a nearer hit, which
-        /// prunes the rest of the walk. Returned rather than passed by reference: by reference, the bench's
-        /// sphere casts ran a quarter slower.
+        /// Tests a leaf (a node of the binary tree) against the cast within best; returns best, lowered by a
+        /// nearer hit, which prunes the rest of the walk. Returned rather than passed by reference: by
+        /// reference, the bench's sphere casts ran a quarter slower. The cast's vectors come by reference, here
+        /// and into <see cref="Cast"/>, never copied: a copy reads a vector back whole just after it was stored
+        /// in parts, which stalls, and cost every cast several nanoseconds.
         /// </summary>
-        float Leaf(int node, float best);
+        float Leaf(int node, in Vector3 o, in Vector3 d, float r, float best);
     }
 
     internal Node[] Nodes = new Node[16];
@@ -152,7 +154,7 @@ internal sealed class WideBvh
     /// bench, whose first casts are rays, its sphere casts ran a quarter slower.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Cast<T>(Vector3 o, Vector3 d, float r, float maxT, ref T leaves, Span<int> stack, Span<float> enter) where T : struct, ILeafCast
+    public float Cast<T>(in Vector3 o, in Vector3 d, float r, float maxT, ref T leaves, Span<int> stack, Span<float> enter) where T : struct, ILeafCast
     {
         float best = maxT;
         if (NodeCount == 0)
@@ -181,7 +183,7 @@ internal sealed class WideBvh
                 PushNearestLast(ref w, bits, e, stack, enter, ref sp);
                 continue;
             }
-            best = leaves.Leaf(~id, best);
+            best = leaves.Leaf(~id, o, d, r, best);
         }
         return best;
     }
