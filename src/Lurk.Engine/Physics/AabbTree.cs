@@ -34,6 +34,26 @@ internal sealed class AabbTree
         public readonly bool IsLeaf => Child1 == Null;
     }
 
+    /// <summary>The tree as the walks and the four-wide copy read it: its nodes and root as they are now.</summary>
+    internal readonly struct View : IBoxTree
+    {
+        private readonly Node[] _nodes;
+        private readonly int _root;
+
+        public View(AabbTree tree)
+        {
+            _nodes = tree.Nodes;
+            _root = tree.Root;
+        }
+
+        public int Root => _root;
+        public bool IsLeaf(int id) => _nodes[id].IsLeaf;
+        public int Left(int id) => _nodes[id].Child1;
+        public int Right(int id) => _nodes[id].Child2;
+        public Vector3 Min(int id) => _nodes[id].Min;
+        public Vector3 Max(int id) => _nodes[id].Max;
+    }
+
     internal Node[] Nodes = new Node[64];
     internal int Root = Null;
 

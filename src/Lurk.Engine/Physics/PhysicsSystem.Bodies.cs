@@ -262,10 +262,10 @@ public sealed partial class PhysicsSystem
             return;
         }
         Vector3 min = c - new Vector3(r), max = c + new Vector3(r);
-        var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
-        while (walk.Next(out int item))
+        var walk = new AabbOverlapWalk<AabbTree.View>(new AabbTree.View(_tree), min, max, stackalloc int[StackSize]);
+        while (walk.Next(out int leaf))
         {
-            Collider other = _colliders[item];
+            Collider other = LeafCollider(leaf);
             if (other.IsTrigger || ReferenceEquals(other._body, rb))
             {
                 continue;

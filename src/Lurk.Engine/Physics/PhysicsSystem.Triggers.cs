@@ -173,10 +173,10 @@ public sealed partial class PhysicsSystem
         Vector3 max = Vector3.Max(trigger._max, from + new Vector3(radius));
         Collider? hit = null;
         float best = length;
-        var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
-        while (walk.Next(out int item))
+        var walk = new AabbOverlapWalk<AabbTree.View>(new AabbTree.View(_tree), min, max, stackalloc int[StackSize]);
+        while (walk.Next(out int leaf))
         {
-            Collider other = _colliders[item];
+            Collider other = LeafCollider(leaf);
             // A cast that starts inside a collider misses it: the trigger is leaving that one, not meeting it.
             if (!other.IsTrigger && !ReferenceEquals(other, trigger) && Interacts(trigger, other)
                 && other.Cast(from, dir, radius, best, out float t, out _, out _))
@@ -201,10 +201,10 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
-        var walk = new AabbOverlapWalk(_tree, trigger._min, trigger._max, stackalloc int[StackSize]);
-        while (walk.Next(out int item))
+        var walk = new AabbOverlapWalk<AabbTree.View>(new AabbTree.View(_tree), trigger._min, trigger._max, stackalloc int[StackSize]);
+        while (walk.Next(out int leaf))
         {
-            Collider other = _colliders[item];
+            Collider other = LeafCollider(leaf);
             if (ReferenceEquals(other, trigger) || !Interacts(trigger, other))
             {
                 continue;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Lurk.Engine;
 
@@ -303,7 +302,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         Vector3 inv = Geometry.SafeInverse(d);
         Vector3 grow = new(r);
         float best = maxT;
-        bool found = false;
+        var leaves = new ColliderCast(this, tree, mask, triggers, ignoreBody);
         // Nearer child first, each remembered with its entry distance, so that an early hit prunes the rest.
         Span<int> stack = stackalloc int[StackSize];
         Span<float> enter = stackalloc float[StackSize];
@@ -344,9 +343,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 }
                 continue;
             }
-            CastLeaf(n.Item, o, d, r, mask, triggers, ignoreBody, ref best, ref found, ref hit);
+            best = leaves.Leaf(stack[sp], o, d, r, best);
         }
-        return found;
+        return leaves.TakeHit(ref hit);
     }
 
     /// <summary>
@@ -355,7 +354,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// dear as a dozen casts). So edits between every cast, such as rigid bodies sweeping one after another,
     /// never pay for copies, and a frame's worth of casts after a step pays for one.
     /// </summary>
+    /// <remarks>Optimised at once: see <see cref="WideBvh.Cast"/>.</remarks>
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CastWide(CastIndex index, Vector3 o, Vector3 d, float r, float maxT, int mask, bool triggers, Rigidbody? ignoreBody, ref RaycastHit hit)
     {
         AabbTree tree = index.Tree;
@@ -371,77 +372,69 @@ public sealed partial class PhysicsSystem : IWorldSystem
             {
                 return CastTree(tree, o, d, r, maxT, mask, triggers, ignoreBody, ref hit);
             }
-            index.Wide.Build(new TreeSource(tree));
+            index.Wide.Build(new AabbTree.View(tree));
             index.WideVersion = version;
         }
-        if (index.Wide.NodeCount == 0)
-        {
-            return false;
-        }
-        var ray = new WideBvh.Ray(o, d, r);
-        WideBvh.Node[] wide = index.Wide.Nodes;
-        AabbTree.Node[] nodes = tree.Nodes;
-        float best = maxT;
-        bool found = false;
-        // Nearest first with entry distances, as in CastTree; a negative entry is a leaf of the tree (~node).
-        Span<int> stack = stackalloc int[WideBvh.StackSize];
-        Span<float> enter = stackalloc float[WideBvh.StackSize];
-        int sp = 0;
-        stack[sp] = 0;
-        enter[sp++] = 0f;
-        while (sp > 0)
-        {
-            sp--;
-            if (enter[sp] > best)
-            {
-                continue;
-            }
-            int id = stack[sp];
-            if (id >= 0)
-            {
-                ref WideBvh.Node w = ref wide[id];
-                int bits = WideBvh.Enter(ref w, ray, best, out Vector128<float> e);
-                WideBvh.PushNearestLast(ref w, bits, e, stack, enter, ref sp);
-                continue;
-            }
-            CastLeaf(nodes[~id].Item, o, d, r, mask, triggers, ignoreBody, ref best, ref found, ref hit);
-        }
-        return found;
+        var leaves = new ColliderCast(this, tree, mask, triggers, ignoreBody);
+        index.Wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
+        return leaves.TakeHit(ref hit);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void CastLeaf(int item, Vector3 o, Vector3 d, float r, int mask, bool triggers, Rigidbody? ignoreBody, ref float best, ref bool found,
-        ref RaycastHit hit)
+    /// <summary>A cast's work at a leaf of a tree of colliders (every one, or the solids): the nearest collider that the query takes and the cast hits.</summary>
+    private struct ColliderCast : WideBvh.ILeafCast
     {
-        Collider c = _colliders[item];
-        if (!Accepts(c, mask, triggers) || (ignoreBody is not null && ReferenceEquals(c._body, ignoreBody)))
+        private readonly List<Collider> _colliders;
+        private readonly AabbTree.Node[] _nodes;
+        private readonly int _mask;
+        private readonly bool _triggers;
+        private readonly Rigidbody? _ignoreBody;
+        private bool _found;
+        private RaycastHit _hit;
+
+        public ColliderCast(PhysicsSystem system, AabbTree tree, int mask, bool triggers, Rigidbody? ignoreBody)
         {
-            return;
+            _colliders = system._colliders;
+            _nodes = tree.Nodes;
+            _mask = mask;
+            _triggers = triggers;
+            _ignoreBody = ignoreBody;
+            _found = false;
+            _hit = default;
         }
-        if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!found || t < best))
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Leaf(int node, in Vector3 o, in Vector3 d, float r, float best)
         {
-            found = true;
-            best = t;
-            hit.point = p;
-            hit.normal = normal;
-            hit.distance = t;
-            hit.collider = c;
+            Collider c = _colliders[_nodes[node].Item];
+            if (!Accepts(c, _mask, _triggers) || (_ignoreBody is not null && ReferenceEquals(c._body, _ignoreBody)))
+            {
+                return best;
+            }
+            if (c.Cast(o, d, r, best, out float t, out Vector3 p, out Vector3 normal) && (!_found || t < best))
+            {
+                _found = true;
+                best = t;
+                _hit.point = p;
+                _hit.normal = normal;
+                _hit.distance = t;
+                _hit.collider = c;
+            }
+            return best;
+        }
+
+        /// <summary>Whether a collider was hit; if so, the hit goes to hit.</summary>
+        public readonly bool TakeHit(ref RaycastHit hit)
+        {
+            if (_found)
+            {
+                hit = _hit;
+            }
+            return _found;
         }
     }
 
-    private readonly struct TreeSource : WideBvh.ISource
-    {
-        private readonly AabbTree _tree;
-
-        public TreeSource(AabbTree tree) => _tree = tree;
-
-        public int Root => _tree.Root;
-        public bool IsLeaf(int id) => _tree.Nodes[id].IsLeaf;
-        public int Left(int id) => _tree.Nodes[id].Child1;
-        public int Right(int id) => _tree.Nodes[id].Child2;
-        public Vector3 Min(int id) => _tree.Nodes[id].Min;
-        public Vector3 Max(int id) => _tree.Nodes[id].Max;
-    }
+    /// <summary>The collider of a leaf of the broad-phase tree.</summary>
+    private Collider LeafCollider(int leaf) => _colliders[_tree.Nodes[leaf].Item];
 
     private static bool Accepts(Collider c, int mask, bool triggers) =>
         (mask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.IsTrigger);
@@ -458,10 +451,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if (root != AabbTree.Null)
         {
             Vector3 min = center - new Vector3(r), max = center + new Vector3(r);
-            var walk = new AabbOverlapWalk(_tree, min, max, stackalloc int[StackSize]);
-            while (walk.Next(out int item))
+            var walk = new AabbOverlapWalk<AabbTree.View>(new AabbTree.View(_tree), min, max, stackalloc int[StackSize]);
+            while (walk.Next(out int leaf))
             {
-                Collider c = _colliders[item];
+                Collider c = LeafCollider(leaf);
                 if (Accepts(c, layerMask, triggers) && c.OverlapsCapsule(center, center, r))
                 {
                     count++;

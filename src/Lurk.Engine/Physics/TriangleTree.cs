@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Lurk.Engine;
 
@@ -37,12 +36,13 @@ internal sealed class TriangleTree
     /// <summary>The four-wide copy that casts walk, remade after every build and refit.</summary>
     private readonly WideBvh _wide = new();
 
-    private readonly struct Source : WideBvh.ISource
+    /// <summary>The tree as the walks and the four-wide copy read it.</summary>
+    private readonly struct View : IBoxTree
     {
         private readonly Node[] _nodes;
         private readonly int _count;
 
-        public Source(Node[] nodes, int count)
+        public View(Node[] nodes, int count)
         {
             _nodes = nodes;
             _count = count;
@@ -84,7 +84,7 @@ internal sealed class TriangleTree
         NodeCount = 0;
         if (count == 0)
         {
-            _wide.Build(new Source(Nodes, 0));
+            _wide.Build(new View(Nodes, 0));
             return;
         }
         int[] order = (int[])_source.Clone();
@@ -100,7 +100,7 @@ internal sealed class TriangleTree
         }
         Corners = sorted;
         _source = order;
-        _wide.Build(new Source(Nodes, NodeCount));
+        _wide.Build(new View(Nodes, NodeCount));
     }
 
     /// <summary>Moves the triangles to a new transform and refits the boxes bottom-up.</summary>
@@ -121,7 +121,7 @@ internal sealed class TriangleTree
                 n.Max = Vector3.Max(Nodes[n.Start].Max, Nodes[n.Right].Max);
             }
         }
-        _wide.Build(new Source(Nodes, NodeCount));
+        _wide.Build(new View(Nodes, NodeCount));
     }
 
     private void FillCorners(Vector3[] vertices, int[] triangles, in Matrix4x4 m, bool identityOrder)
@@ -195,45 +195,50 @@ internal sealed class TriangleTree
     }
 
     /// <summary>Nearest triangle a sphere (radius 0 for a ray) moving along unit d touches within maxT.</summary>
+    /// <remarks>Optimised at once: see <see cref="WideBvh.Cast"/>.</remarks>
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Cast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal)
     {
-        t = maxT;
-        point = default;
-        normal = default;
-        if (_wide.NodeCount == 0)
+        var leaves = new TriangleCast(Nodes, Corners);
+        t = _wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
+        point = leaves.Point;
+        normal = leaves.Normal;
+        if (leaves.RayHit >= 0)
         {
-            return false;
+            int i = leaves.RayHit;
+            Geometry.RayTriangleHit(o, d, t, Corners[i], Corners[i + 1], Corners[i + 2], out point, out normal);
         }
-        bool hit = false;
-        int rayHit = -1;
-        var ray = new WideBvh.Ray(o, d, r);
-        WideBvh.Node[] wide = _wide.Nodes;
-        Node[] nodes = Nodes;
-        Vector3[] corners = Corners;
-        // Entries wait with their entry distance, nearest on top, so a hit found meanwhile discards the rest
-        // without touching their nodes. A negative entry is a leaf of the binary tree (~index).
-        Span<int> stack = stackalloc int[WideBvh.StackSize];
-        Span<float> enter = stackalloc float[WideBvh.StackSize];
-        int sp = 0;
-        stack[sp] = 0;
-        enter[sp++] = 0f;
-        while (sp > 0)
+        return leaves.Hit;
+    }
+
+    /// <summary>A cast's work at a leaf of the tree: the nearest of its triangles that the sphere or ray touches.</summary>
+    private struct TriangleCast : WideBvh.ILeafCast
+    {
+        private readonly Node[] _nodes;
+        private readonly Vector3[] _corners;
+        public bool Hit;
+        /// <summary>For a ray, the first corner of the nearest triangle, or -1.</summary>
+        public int RayHit;
+        public Vector3 Point, Normal;
+
+        public TriangleCast(Node[] nodes, Vector3[] corners)
         {
-            sp--;
-            if (enter[sp] > t)
-            {
-                continue;
-            }
-            int id = stack[sp];
-            if (id >= 0)
-            {
-                ref WideBvh.Node w = ref wide[id];
-                int bits = WideBvh.Enter(ref w, ray, t, out Vector128<float> e);
-                WideBvh.PushNearestLast(ref w, bits, e, stack, enter, ref sp);
-                continue;
-            }
-            ref Node n = ref nodes[~id];
+            _nodes = nodes;
+            _corners = corners;
+            Hit = false;
+            RayHit = -1;
+            Point = default;
+            Normal = default;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Leaf(int node, in Vector3 o, in Vector3 d, float r, float t)
+        {
+            ref Node n = ref _nodes[node];
+            // Copies, so that the loops keep them in registers rather than reading them back after every store to a field.
+            Vector3[] corners = _corners;
+            bool hit = Hit;
             int end = (n.Start + n.Count) * 3;
             if (r > 0f)
             {
@@ -244,8 +249,8 @@ internal sealed class TriangleTree
                     {
                         hit = true;
                         t = ti;
-                        point = pi;
-                        normal = ni;
+                        Point = pi;
+                        Normal = ni;
                     }
                 }
             }
@@ -259,16 +264,13 @@ internal sealed class TriangleTree
                     {
                         hit = true;
                         t = ti;
-                        rayHit = i;
+                        RayHit = i;
                     }
                 }
             }
+            Hit = hit;
+            return t;
         }
-        if (rayHit >= 0)
-        {
-            Geometry.RayTriangleHit(o, d, t, corners[rayHit], corners[rayHit + 1], corners[rayHit + 2], out point, out normal);
-        }
-        return hit;
     }
 
     /// <summary>Whether any triangle lies within r of the segment a..b (a == b for a sphere).</summary>
@@ -281,23 +283,11 @@ internal sealed class TriangleTree
         }
         Vector3 smin = Vector3.Min(a, b) - new Vector3(r), smax = Vector3.Max(a, b) + new Vector3(r);
         float rr = r * r;
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        int sp = 0;
-        stack[sp++] = 0;
         bool point = a == b;
-        while (sp > 0)
+        var walk = new AabbOverlapWalk<View>(new View(Nodes, NodeCount), smin, smax, stackalloc int[MaxDepth * 2]);
+        while (walk.Next(out int leaf))
         {
-            ref Node n = ref Nodes[stack[--sp]];
-            if (n.Min.X > smax.X || n.Max.X < smin.X || n.Min.Y > smax.Y || n.Max.Y < smin.Y || n.Min.Z > smax.Z || n.Max.Z < smin.Z)
-            {
-                continue;
-            }
-            if (n.Count <= 0)
-            {
-                stack[sp++] = n.Right;
-                stack[sp++] = n.Start;
-                continue;
-            }
+            ref Node n = ref Nodes[leaf];
             for (int i = n.Start; i < n.Start + n.Count; i++)
             {
                 Vector3 ta = Corners[i * 3], tb = Corners[i * 3 + 1], tc = Corners[i * 3 + 2];
@@ -321,22 +311,10 @@ internal sealed class TriangleTree
         {
             return false;
         }
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        int sp = 0;
-        stack[sp++] = 0;
-        while (sp > 0)
+        var walk = new AabbOverlapWalk<View>(new View(Nodes, NodeCount), wmin, wmax, stackalloc int[MaxDepth * 2]);
+        while (walk.Next(out int leaf))
         {
-            ref Node n = ref Nodes[stack[--sp]];
-            if (n.Min.X > wmax.X || n.Max.X < wmin.X || n.Min.Y > wmax.Y || n.Max.Y < wmin.Y || n.Min.Z > wmax.Z || n.Max.Z < wmin.Z)
-            {
-                continue;
-            }
-            if (n.Count <= 0)
-            {
-                stack[sp++] = n.Right;
-                stack[sp++] = n.Start;
-                continue;
-            }
+            ref Node n = ref Nodes[leaf];
             for (int i = n.Start; i < n.Start + n.Count; i++)
             {
                 Vector3 v0 = ToBox(Corners[i * 3], center, ax, ay, az);

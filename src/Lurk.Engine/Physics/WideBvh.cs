@@ -9,7 +9,7 @@ namespace Lurk.Engine;
 /// holds the boxes of up to four children side by side, so one vector slab test covers all four and the tree
 /// is half as deep. Built from a binary tree by pulling the largest grandchildren up into their parent; the
 /// binary tree stays the one that is edited. Leaves refer back to the binary tree's leaf nodes.
-/// Used by <see cref="TriangleTree"/> and by the physics system's casts.
+/// Used by <see cref="TriangleTree"/> and by the physics system's casts, which share its walk (<see cref="Cast"/>).
 /// </summary>
 internal sealed class WideBvh
 {
@@ -25,22 +25,26 @@ internal sealed class WideBvh
         public int Used;
     }
 
-    /// <summary>What the builder reads of a binary tree.</summary>
-    internal interface ISource
+    /// <summary>What a cast does at each leaf of the binary tree that it reaches, nearest first.</summary>
+    internal interface ILeafCast
     {
-        int Root { get; }
-        bool IsLeaf(int id);
-        int Left(int id);
-        int Right(int id);
-        Vector3 Min(int id);
-        Vector3 Max(int id);
+        /// <summary>
+        /// Tests a leaf (a node of the binary tree) against the cast within best; returns best, lowered by a
+        /// nearer hit, which prunes the rest of the walk. Returned rather than passed by reference: by
+        /// reference, the bench's sphere casts ran a quarter slower. The cast's vectors come by reference, here
+        /// and into <see cref="Cast"/>, never copied: a copy reads a vector back whole just after it was stored
+        /// in parts, which stalls, and cost every cast several nanoseconds.
+        /// </summary>
+        float Leaf(int node, in Vector3 o, in Vector3 d, float r, float best);
     }
 
     internal Node[] Nodes = new Node[16];
     internal int NodeCount;
 
     /// <summary>Rebuilds from a binary tree (kept buffers: no allocation once big enough). An empty tree leaves no nodes.</summary>
-    public void Build<T>(T source) where T : struct, ISource
+    /// <remarks>Never inlined: it is rare, and inlined into a cast it crowds the walk's registers.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Build<T>(T source) where T : struct, IBoxTree
     {
         NodeCount = 0;
         int root = source.Root;
@@ -76,7 +80,7 @@ internal sealed class WideBvh
         return NodeCount++;
     }
 
-    private void BuildNode<T>(int index, T source, int binary) where T : struct, ISource
+    private void BuildNode<T>(int index, T source, int binary) where T : struct, IBoxTree
     {
         // Open the largest inner node among the gathered ones until four are held or only leaves remain.
         Span<int> kids = stackalloc int[4];
@@ -123,7 +127,7 @@ internal sealed class WideBvh
         }
     }
 
-    private void Fill<T>(int index, T source, int count, int k0, int k1, int k2, int k3, Vector128<int> children) where T : struct, ISource
+    private void Fill<T>(int index, T source, int count, int k0, int k1, int k2, int k3, Vector128<int> children) where T : struct, IBoxTree
     {
         // Unused lanes get an empty box; their bit in Used is clear, which is what the casts check.
         var empty = new Vector3(float.MaxValue);
@@ -138,6 +142,50 @@ internal sealed class WideBvh
         n.MaxZ = Vector128.Create(b0.Z, b1.Z, b2.Z, b3.Z);
         n.Children = children;
         n.Used = (1 << count) - 1;
+    }
+
+    /// <summary>
+    /// Walks the copy along a sphere (radius 0 for a ray) moving along unit d, nearest child first, handing
+    /// each leaf of the binary tree that the cast reaches within best to the caller's struct. Returns best as
+    /// the leaves left it (maxT when nothing lowered it). Inlined, with the caller's struct, into each caller,
+    /// which gives the two stacks (stackalloc, <see cref="StackSize"/> each). Callers are marked to be optimised
+    /// at once, as a walk written out in them was (a method with a loop and a stackalloc skips the tiers): left
+    /// to the tiers, the loop-less caller was compiled from a profile of its first casts, and in the physics
+    /// bench, whose first casts are rays, its sphere casts ran a quarter slower.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Cast<T>(in Vector3 o, in Vector3 d, float r, float maxT, ref T leaves, Span<int> stack, Span<float> enter) where T : struct, ILeafCast
+    {
+        float best = maxT;
+        if (NodeCount == 0)
+        {
+            return best;
+        }
+        var ray = new Ray(o, d, r);
+        Node[] wide = Nodes;
+        // Entries wait with their entry distance, nearest on top, so a hit found meanwhile discards the rest
+        // without touching their nodes. A negative entry is a leaf of the binary tree (~index).
+        int sp = 0;
+        stack[sp] = 0;
+        enter[sp++] = 0f;
+        while (sp > 0)
+        {
+            sp--;
+            if (enter[sp] > best)
+            {
+                continue;
+            }
+            int id = stack[sp];
+            if (id >= 0)
+            {
+                ref Node w = ref wide[id];
+                int bits = Enter(ref w, ray, best, out Vector128<float> e);
+                PushNearestLast(ref w, bits, e, stack, enter, ref sp);
+                continue;
+            }
+            best = leaves.Leaf(~id, o, d, r, best);
+        }
+        return best;
     }
 
     /// <summary>A cast's origin, inverse direction and radius, each spread over four lanes.</summary>
