@@ -15,7 +15,7 @@ namespace Lurk.Desktop;
 /// <summary>
 /// Draws the world's renderers through the main camera, once a frame after the engine's frame:
 /// opaque primitives instanced (one draw per primitive kind; those with flat faces lit once a vertex),
-/// other opaque meshes one by one, all line
+/// other opaque meshes one by one (those whose faces bend only a few degrees lit once a vertex), all line
 /// tubes as one lit batch, then the translucent layer with depth writes off: shadow blobs, light
 /// footprints (bright inside the inner angle, fading to the outer one), transparent renderers back to
 /// front, light cones, trails. Mesh renderers whose bounds lie wholly outside the camera's view are left
@@ -32,8 +32,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly RMesh[] _primitives = new RMesh[6];
     private readonly Matrix4x4[][] _instances = new Matrix4x4[6][];
     private readonly int[] _instanceCounts = new int[6];
-    private readonly Dictionary<EMesh, (RMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EMesh, (RMesh Gpu, int Version, bool Gentle)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly LitShader _lit;
+    private readonly LitShader _vertexLit;
     private readonly LitShader _instanced;
     private readonly LitShader _instancedFlat;
     private readonly bool[] _flatFaced = new bool[6];
@@ -59,10 +60,11 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _primitives.Length; i++)
         {
             _primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveType)i));
-            _flatFaced[i] = FlatFaced(PrimitiveMeshes.Get((PrimitiveType)i));
+            _flatFaced[i] = MeshFaces.Flat(PrimitiveMeshes.Get((PrimitiveType)i));
             _instances[i] = new Matrix4x4[64];
         }
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+        _vertexLit = new LitShader(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, instanced: false);
         _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
         _instancedFlat = new LitShader(ShaderSources.InstancedFlatVertex, ShaderSources.FlatFragment, instanced: true);
         _effectShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
@@ -198,6 +200,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         _lit.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
+        _vertexLit.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
         _instanced.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
         _instancedFlat.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
     }
@@ -257,34 +260,41 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSingle(MeshRenderer r, EMaterial m)
     {
-        _lit.SetColor(m.color);
-        _lit.SetSurface(m.emission, m.unlit);
-        Raylib.DrawMesh(GpuFor(r), _lit.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        RMesh gpu = GpuFor(r, out bool gentle);
+        LitShader shader = gentle ? _vertexLit : _lit;
+        shader.SetColor(m.color);
+        shader.SetSurface(m.emission, m.unlit);
+        Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
     }
 
-    private RMesh GpuFor(MeshRenderer r)
+    /// <summary>The renderer's mesh on the GPU, and whether its faces bend so little that it may be lit once a vertex.</summary>
+    private RMesh GpuFor(MeshRenderer r, out bool gentle)
     {
         EMesh? mesh = r.mesh;
+        gentle = false;
         if (mesh is null)
         {
             return _primitives[(int)r.primitive];
         }
-        if (_meshes.TryGetValue(mesh, out (RMesh Gpu, int Version) entry))
+        if (_meshes.TryGetValue(mesh, out (RMesh Gpu, int Version, bool Gentle) entry))
         {
             if (entry.Version == mesh.Version)
             {
+                gentle = entry.Gentle;
                 return entry.Gpu;
             }
+            gentle = MeshFaces.Gentle(mesh);
             if (GpuMesh.Refill(entry.Gpu, mesh))
             {
-                _meshes[mesh] = (entry.Gpu, mesh.Version);
+                _meshes[mesh] = (entry.Gpu, mesh.Version, gentle);
                 return entry.Gpu;
             }
             Raylib.UnloadMesh(entry.Gpu);
         }
+        gentle = MeshFaces.Gentle(mesh);
         RMesh gpu = GpuMesh.Upload(mesh);
-        _meshes[mesh] = (gpu, mesh.Version);
+        _meshes[mesh] = (gpu, mesh.Version, gentle);
         return gpu;
     }
 
@@ -387,25 +397,6 @@ public sealed class SceneRenderer : IDisposable
         m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
     }
 
-    /// <summary>True when each triangle's three normals are the same: its light is the same all over it.</summary>
-    private static bool FlatFaced(EMesh mesh)
-    {
-        Vector3[] n = mesh.Normals;
-        int[] t = mesh.Triangles;
-        if (n.Length != mesh.Vertices.Length)
-        {
-            return false;
-        }
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            if (n[t[i]] != n[t[i + 1]] || n[t[i]] != n[t[i + 2]])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
     private static bool IsBlack(EColor c) => c.r <= 0f && c.g <= 0f && c.b <= 0f;
 
     public static RColor ToRl(EColor c) => new(GpuMesh.ToByte(c.r), GpuMesh.ToByte(c.g), GpuMesh.ToByte(c.b), GpuMesh.ToByte(c.a));
@@ -416,7 +407,7 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.UnloadMesh(m);
         }
-        foreach ((RMesh gpu, int _) in _meshes.Values)
+        foreach ((RMesh gpu, int _, bool _) in _meshes.Values)
         {
             Raylib.UnloadMesh(gpu);
         }
@@ -427,6 +418,7 @@ public sealed class SceneRenderer : IDisposable
         _cones.Dispose();
         _trails.Dispose();
         _lit.Dispose();
+        _vertexLit.Dispose();
         _instanced.Dispose();
         _instancedFlat.Dispose();
         Raylib.UnloadShader(_effectShader);
