@@ -324,6 +324,7 @@ public static class Host
         var session = new PlaySession(world);
         overlay.SetVisible(world, cl.DebugOverlay);
         FrameFigures? figures = cl.BenchRender ? new FrameFigures(cl.Frames ?? 100_000) : null;
+        feed.Figures = figures;
         feed.StartClock();
         int frame = 0;
         int code = 0;
