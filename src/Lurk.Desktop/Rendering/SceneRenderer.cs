@@ -45,8 +45,10 @@ public sealed class SceneRenderer : IDisposable
     private RMaterial _footprint;
     private readonly int _fpPosition, _fpDirection, _fpCones;
     private readonly RMesh _quad;
-    private readonly MeshBatch _tubes = new();
-    private readonly MeshBatch _clearTubes = new();
+    // Sized for what the game's scenes draw (the race's legs and arms, up to about 8,000 tube vertices, of
+    // which about 3,000 translucent), so that play does not grow them: a growth there is 100 KB or more.
+    private readonly MeshBatch _tubes = new(8192);
+    private readonly MeshBatch _clearTubes = new(4096);
     private readonly MeshBatch _blobs = new();
     private readonly MeshBatch _cones = new();
     private readonly MeshBatch _trails = new();
@@ -61,7 +63,8 @@ public sealed class SceneRenderer : IDisposable
         {
             _primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveType)i));
             _flatFaced[i] = MeshFaces.Flat(PrimitiveMeshes.Get((PrimitiveType)i));
-            _instances[i] = new Matrix4x4[64];
+            // Room for a stealth hall's walls and boxes: a new level does not grow them.
+            _instances[i] = new Matrix4x4[256];
         }
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         _vertexLit = new LitShader(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, instanced: false);
