@@ -27,12 +27,15 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    /// <summary>Frames (ten seconds at 60 FPS) after which a mesh not drawn gives its GPU copy up.</summary>
+    private const int MeshIdleFrames = 600;
     private static readonly Vector3 s_defaultSun = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
 
     private readonly RMesh[] _primitives = new RMesh[6];
     private readonly Matrix4x4[][] _instances = new Matrix4x4[6][];
     private readonly int[] _instanceCounts = new int[6];
-    private readonly Dictionary<EMesh, (RMesh Gpu, int Version, bool Gentle)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EMesh, GpuEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
     private readonly LitShader _lit;
     private readonly LitShader _vertexLit;
     private readonly LitShader _instanced;
@@ -103,6 +106,10 @@ public sealed class SceneRenderer : IDisposable
         Camera? cam = Camera.Main;
         Raylib.ClearBackground(ToRl(cam != null ? cam.backgroundColor : new EColor(0.1f, 0.1f, 0.12f)));
         DrawCalls = 0;
+        if (++_frame % MeshIdleFrames == 0)
+        {
+            DropIdleMeshes();
+        }
         if (cam == null)
         {
             return;
@@ -280,25 +287,52 @@ public sealed class SceneRenderer : IDisposable
         {
             return _primitives[(int)r.primitive];
         }
-        if (_meshes.TryGetValue(mesh, out (RMesh Gpu, int Version, bool Gentle) entry))
+        if (_meshes.TryGetValue(mesh, out GpuEntry? entry))
         {
+            entry.Used = _frame;
             if (entry.Version == mesh.Version)
             {
                 gentle = entry.Gentle;
                 return entry.Gpu;
             }
-            gentle = MeshFaces.Gentle(mesh);
+            gentle = entry.Gentle = MeshFaces.Gentle(mesh);
+            entry.Version = mesh.Version;
             if (GpuMesh.Refill(entry.Gpu, mesh))
             {
-                _meshes[mesh] = (entry.Gpu, mesh.Version, gentle);
                 return entry.Gpu;
             }
             Raylib.UnloadMesh(entry.Gpu);
+            entry.Gpu = GpuMesh.Upload(mesh);
+            return entry.Gpu;
         }
         gentle = MeshFaces.Gentle(mesh);
-        RMesh gpu = GpuMesh.Upload(mesh);
-        _meshes[mesh] = (gpu, mesh.Version, gentle);
-        return gpu;
+        _meshes[mesh] = entry = new GpuEntry { Gpu = GpuMesh.Upload(mesh), Version = mesh.Version, Gentle = gentle, Used = _frame };
+        return entry.Gpu;
+    }
+
+    /// <summary>
+    /// Lets go of the GPU copies of meshes not drawn for a while: those of a level left behind would otherwise
+    /// be kept, with their buffers, for as long as the game runs. One drawn again is uploaded again.
+    /// </summary>
+    private void DropIdleMeshes()
+    {
+        foreach ((EMesh mesh, GpuEntry entry) in _meshes)
+        {
+            if (_frame - entry.Used > MeshIdleFrames)
+            {
+                Raylib.UnloadMesh(entry.Gpu);
+                _meshes.Remove(mesh);
+            }
+        }
+    }
+
+    /// <summary>A mesh's GPU copy, the version of the mesh it holds, how it is lit and the frame it was last drawn.</summary>
+    private sealed class GpuEntry
+    {
+        public RMesh Gpu;
+        public int Version;
+        public bool Gentle;
+        public int Used;
     }
 
     private void DrawTransparent()
@@ -410,9 +444,9 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.UnloadMesh(m);
         }
-        foreach ((RMesh gpu, int _, bool _) in _meshes.Values)
+        foreach (GpuEntry entry in _meshes.Values)
         {
-            Raylib.UnloadMesh(gpu);
+            Raylib.UnloadMesh(entry.Gpu);
         }
         Raylib.UnloadMesh(_quad);
         _tubes.Dispose();
