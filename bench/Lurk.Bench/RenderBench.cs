@@ -21,16 +21,19 @@ public static class RenderBench
 {
     private const string ChildFlag = "--child";
 
-    /// <summary>A scene as the bench plays it: the stealth and race modes pick their level from the save.</summary>
-    private sealed record Case(string Name, string Scene, bool Autoplay, int Level = 0);
+    /// <summary>
+    /// A scene as the bench plays it: the stealth and race modes pick their level from the save, each under its
+    /// own key (the race keeps its track apart from the stealth progress).
+    /// </summary>
+    private sealed record Case(string Name, string Scene, bool Autoplay, int Level = 0, string LevelKey = "level");
 
     private static readonly Case[] s_cases =
     {
         new("title", "title", false),
         new("stealth-0", "stealth", true, 0),
         new("stealth-4", "stealth", true, 4),
-        new("race-flat", "SampleScene", true, 0),
-        new("race-tube", "SampleScene", true, 1),
+        new("race-flat", "SampleScene", true, 0, Lurk.Game.GameController.TrackKey),
+        new("race-tube", "SampleScene", true, 1, Lurk.Game.GameController.TrackKey),
         new("walker", "walker", true),
         new("showcase", "showcase", false),
         // 300 renderers, 60 tube lines of 21 points, 8 spot lights, 50 interface elements: the worst expected load.
@@ -154,7 +157,7 @@ public static class RenderBench
         string data = Directory.CreateTempSubdirectory("lurk-render-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"ints\": {{\"level\": {c.Level}}}, \"floats\": {{}}}}");
+            File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"ints\": {{\"{c.LevelKey}\": {c.Level}}}, \"floats\": {{}}}}");
             var psi = new ProcessStartInfo(program == "this" ? Environment.ProcessPath! : program)
             {
                 RedirectStandardOutput = true,

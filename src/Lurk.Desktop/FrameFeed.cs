@@ -28,6 +28,9 @@ public sealed class FrameFeed
 
     public IAutoplayer? Autoplay { get; set; }
 
+    /// <summary>The render bench's figures, which count what the built-in player allocates as the game's.</summary>
+    public FrameFigures? Figures { get; set; }
+
     /// <summary>The session kept in memory for F9 and a crash; none while a replay plays.</summary>
     public BlackBox? BlackBox { get; init; }
 
@@ -62,7 +65,9 @@ public sealed class FrameFeed
         {
             if (!session.Paused)
             {
+                Figures?.StepStarted();
                 Autoplay.Feed(target);
+                Figures?.StepEnded();
             }
         }
         else if (person is not null)

@@ -32,6 +32,7 @@ internal sealed partial class WindowLoop
         _session = new PlaySession(world);
         _overlay.SetVisible(world, cl.DebugOverlay);
         _figures = cl.BenchRender ? new FrameFigures(cl.Frames ?? 100_000) : null;
+        feed.Figures = _figures;
         feed.StartClock();
         _skip = ReplaySkip.For(feed.Replay, cl.FromStart, cl.Frames);
         _progress = _skip.Any ? new SkipProgress(world) : null;

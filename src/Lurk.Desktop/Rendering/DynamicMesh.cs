@@ -13,13 +13,24 @@ internal sealed unsafe class DynamicMesh : IDisposable
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    private Vector3[] _positions = new Vector3[1024];
-    private Vector3[] _normals = new Vector3[1024];
-    private uint[] _colors = new uint[1024];
-    private ushort[] _indices = new ushort[3072];
+    private Vector3[] _positions;
+    private Vector3[] _normals;
+    private uint[] _colors;
+    private ushort[] _indices;
     private RMesh _gpu;
     private int _gpuVertices;
     private int _gpuIndices;
+
+    /// <param name="capacity">Vertices it holds before it grows: enough for what a scene draws keeps play from allocating.</param>
+    public DynamicMesh(int capacity = 1024)
+    {
+        capacity = Math.Clamp(capacity, 16, MaxVertices);
+        _positions = new Vector3[capacity];
+        _normals = new Vector3[capacity];
+        _colors = new uint[capacity];
+        // A tube or a cone has two triangles a vertex.
+        _indices = new ushort[capacity * 6];
+    }
 
     public int VertexCount { get; private set; }
 

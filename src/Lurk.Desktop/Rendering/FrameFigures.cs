@@ -5,8 +5,9 @@ namespace Lurk.Desktop;
 
 /// <summary>
 /// The render bench's figures (--bench-render): each frame's time, start to end of drawing, and the bytes it
-/// allocated, split into the game's step and the host's own part (input, drawing, overlay). Frames go into
-/// arrays sized up front, so recording allocates nothing itself.
+/// allocated, split into the game's part (its step and the built-in player's input, each bracketed by
+/// <see cref="StepStarted"/> and <see cref="StepEnded"/>) and the host's own (input, drawing, overlay). Frames
+/// go into arrays sized up front, so recording allocates nothing itself.
 /// </summary>
 public sealed class FrameFigures
 {

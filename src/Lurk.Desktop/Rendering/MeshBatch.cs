@@ -9,8 +9,11 @@ namespace Lurk.Desktop;
 /// </summary>
 internal sealed class MeshBatch : IDisposable
 {
-    private readonly List<DynamicMesh> _chunks = new() { new DynamicMesh() };
+    private readonly List<DynamicMesh> _chunks;
     private int _current;
+
+    /// <param name="capacity">Vertices the first mesh holds before it grows.</param>
+    public MeshBatch(int capacity = 1024) => _chunks = new List<DynamicMesh> { new DynamicMesh(capacity) };
 
     public DynamicMesh Current => _chunks[_current];
 

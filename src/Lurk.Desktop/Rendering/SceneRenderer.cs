@@ -15,7 +15,7 @@ namespace Lurk.Desktop;
 /// <summary>
 /// Draws the world's renderers through the main camera, once a frame after the engine's frame:
 /// opaque primitives instanced (one draw per primitive kind; those with flat faces lit once a vertex),
-/// other opaque meshes one by one, all line
+/// other opaque meshes one by one (those whose faces bend only a few degrees lit once a vertex), all line
 /// tubes as one lit batch, then the translucent layer with depth writes off: shadow blobs, light
 /// footprints (bright inside the inner angle, fading to the outer one), transparent renderers back to
 /// front, light cones, trails. Mesh renderers whose bounds lie wholly outside the camera's view are left
@@ -27,13 +27,17 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    /// <summary>Frames (ten seconds at 60 FPS) after which a mesh not drawn gives its GPU copy up.</summary>
+    private const int MeshIdleFrames = 600;
     private static readonly Vector3 s_defaultSun = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
 
     private readonly RMesh[] _primitives = new RMesh[6];
     private readonly Matrix4x4[][] _instances = new Matrix4x4[6][];
     private readonly int[] _instanceCounts = new int[6];
-    private readonly Dictionary<EMesh, (RMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EMesh, GpuEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
     private readonly LitShader _lit;
+    private readonly LitShader _vertexLit;
     private readonly LitShader _instanced;
     private readonly LitShader _instancedFlat;
     private readonly bool[] _flatFaced = new bool[6];
@@ -44,8 +48,10 @@ public sealed class SceneRenderer : IDisposable
     private RMaterial _footprint;
     private readonly int _fpPosition, _fpDirection, _fpCones;
     private readonly RMesh _quad;
-    private readonly MeshBatch _tubes = new();
-    private readonly MeshBatch _clearTubes = new();
+    // Sized for what the game's scenes draw (the race's legs and arms, up to about 8,000 tube vertices, of
+    // which about 3,000 translucent), so that play does not grow them: a growth there is 100 KB or more.
+    private readonly MeshBatch _tubes = new(8192);
+    private readonly MeshBatch _clearTubes = new(4096);
     private readonly MeshBatch _blobs = new();
     private readonly MeshBatch _cones = new();
     private readonly MeshBatch _trails = new();
@@ -59,10 +65,12 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _primitives.Length; i++)
         {
             _primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveType)i));
-            _flatFaced[i] = FlatFaced(PrimitiveMeshes.Get((PrimitiveType)i));
-            _instances[i] = new Matrix4x4[64];
+            _flatFaced[i] = MeshFaces.Flat(PrimitiveMeshes.Get((PrimitiveType)i));
+            // Room for a stealth hall's walls and boxes: a new level does not grow them.
+            _instances[i] = new Matrix4x4[256];
         }
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+        _vertexLit = new LitShader(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, instanced: false);
         _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
         _instancedFlat = new LitShader(ShaderSources.InstancedFlatVertex, ShaderSources.FlatFragment, instanced: true);
         _effectShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
@@ -98,6 +106,10 @@ public sealed class SceneRenderer : IDisposable
         Camera? cam = Camera.Main;
         Raylib.ClearBackground(ToRl(cam != null ? cam.backgroundColor : new EColor(0.1f, 0.1f, 0.12f)));
         DrawCalls = 0;
+        if (++_frame % MeshIdleFrames == 0)
+        {
+            DropIdleMeshes();
+        }
         if (cam == null)
         {
             return;
@@ -198,6 +210,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         _lit.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
+        _vertexLit.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
         _instanced.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
         _instancedFlat.SetLighting(dir, col, fillDir, fillCol, SkyAmbient, GroundAmbient);
     }
@@ -257,35 +270,69 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSingle(MeshRenderer r, EMaterial m)
     {
-        _lit.SetColor(m.color);
-        _lit.SetSurface(m.emission, m.unlit);
-        Raylib.DrawMesh(GpuFor(r), _lit.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        RMesh gpu = GpuFor(r, out bool gentle);
+        LitShader shader = gentle ? _vertexLit : _lit;
+        shader.SetColor(m.color);
+        shader.SetSurface(m.emission, m.unlit);
+        Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
     }
 
-    private RMesh GpuFor(MeshRenderer r)
+    /// <summary>The renderer's mesh on the GPU, and whether its faces bend so little that it may be lit once a vertex.</summary>
+    private RMesh GpuFor(MeshRenderer r, out bool gentle)
     {
         EMesh? mesh = r.mesh;
+        gentle = false;
         if (mesh is null)
         {
             return _primitives[(int)r.primitive];
         }
-        if (_meshes.TryGetValue(mesh, out (RMesh Gpu, int Version) entry))
+        if (_meshes.TryGetValue(mesh, out GpuEntry? entry))
         {
+            entry.Used = _frame;
             if (entry.Version == mesh.Version)
             {
+                gentle = entry.Gentle;
                 return entry.Gpu;
             }
+            gentle = entry.Gentle = MeshFaces.Gentle(mesh);
+            entry.Version = mesh.Version;
             if (GpuMesh.Refill(entry.Gpu, mesh))
             {
-                _meshes[mesh] = (entry.Gpu, mesh.Version);
                 return entry.Gpu;
             }
             Raylib.UnloadMesh(entry.Gpu);
+            entry.Gpu = GpuMesh.Upload(mesh);
+            return entry.Gpu;
         }
-        RMesh gpu = GpuMesh.Upload(mesh);
-        _meshes[mesh] = (gpu, mesh.Version);
-        return gpu;
+        gentle = MeshFaces.Gentle(mesh);
+        _meshes[mesh] = entry = new GpuEntry { Gpu = GpuMesh.Upload(mesh), Version = mesh.Version, Gentle = gentle, Used = _frame };
+        return entry.Gpu;
+    }
+
+    /// <summary>
+    /// Lets go of the GPU copies of meshes not drawn for a while: those of a level left behind would otherwise
+    /// be kept, with their buffers, for as long as the game runs. One drawn again is uploaded again.
+    /// </summary>
+    private void DropIdleMeshes()
+    {
+        foreach ((EMesh mesh, GpuEntry entry) in _meshes)
+        {
+            if (_frame - entry.Used > MeshIdleFrames)
+            {
+                Raylib.UnloadMesh(entry.Gpu);
+                _meshes.Remove(mesh);
+            }
+        }
+    }
+
+    /// <summary>A mesh's GPU copy, the version of the mesh it holds, how it is lit and the frame it was last drawn.</summary>
+    private sealed class GpuEntry
+    {
+        public RMesh Gpu;
+        public int Version;
+        public bool Gentle;
+        public int Used;
     }
 
     private void DrawTransparent()
@@ -387,25 +434,6 @@ public sealed class SceneRenderer : IDisposable
         m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
     }
 
-    /// <summary>True when each triangle's three normals are the same: its light is the same all over it.</summary>
-    private static bool FlatFaced(EMesh mesh)
-    {
-        Vector3[] n = mesh.Normals;
-        int[] t = mesh.Triangles;
-        if (n.Length != mesh.Vertices.Length)
-        {
-            return false;
-        }
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            if (n[t[i]] != n[t[i + 1]] || n[t[i]] != n[t[i + 2]])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
     private static bool IsBlack(EColor c) => c.r <= 0f && c.g <= 0f && c.b <= 0f;
 
     public static RColor ToRl(EColor c) => new(GpuMesh.ToByte(c.r), GpuMesh.ToByte(c.g), GpuMesh.ToByte(c.b), GpuMesh.ToByte(c.a));
@@ -416,9 +444,9 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.UnloadMesh(m);
         }
-        foreach ((RMesh gpu, int _) in _meshes.Values)
+        foreach (GpuEntry entry in _meshes.Values)
         {
-            Raylib.UnloadMesh(gpu);
+            Raylib.UnloadMesh(entry.Gpu);
         }
         Raylib.UnloadMesh(_quad);
         _tubes.Dispose();
@@ -427,6 +455,7 @@ public sealed class SceneRenderer : IDisposable
         _cones.Dispose();
         _trails.Dispose();
         _lit.Dispose();
+        _vertexLit.Dispose();
         _instanced.Dispose();
         _instancedFlat.Dispose();
         Raylib.UnloadShader(_effectShader);

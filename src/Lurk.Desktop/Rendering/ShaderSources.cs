@@ -122,6 +122,52 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Meshes whose faces bend only a little (every triangle's normals within a few degrees: a road, a floor with
+    /// a gentle camber): the light is worked out once a vertex, as the per-pixel program would, and blended
+    /// across the face; over so small a bend the two differ by less than a step of an 8-bit channel, and the
+    /// software renderer spends nothing on light per pixel.
+    /// </summary>
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 fillDirection;
+        uniform vec3 fillColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 base = vertexColor * colDiffuse;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            float fill = max(dot(n, -fillDirection), 0.0);
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse + fillColor * fill);
+            fragColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>Vertex colours in world space, unlit (cones of light, trails, shadow blobs).</summary>
     public const string EffectVertex = """
         #version 330

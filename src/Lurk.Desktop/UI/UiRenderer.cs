@@ -24,6 +24,7 @@ public sealed partial class UiRenderer : IDisposable
     private Shader _shader;
     private bool _shaderOk;
     private Shader _flatShader;
+    private int _flatColorLoc;
     private bool _flatOk;
     private bool _loadFailed;
     private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _pixelSprites = new(ReferenceEqualityComparer.Instance);
@@ -35,6 +36,10 @@ public sealed partial class UiRenderer : IDisposable
     private Pass _imagePass;
     private uint _imageTexture;
     private BuiltinSprite? _shape;
+    private Vector4 _color;
+
+    // The colour the flat program draws with: one a batch, since it is a uniform.
+    private Vector4 _flatColor;
 
     // The batch being filled.
     private Pass _pass;
@@ -111,8 +116,9 @@ public sealed partial class UiRenderer : IDisposable
                 Log.Warning("interface shader did not compile; shapes will look soft");
             }
             _flatShader = Raylib.LoadShaderFromMemory(UiShader.FlatVertex, UiShader.FlatFragment);
+            _flatColorLoc = Raylib.GetShaderLocation(_flatShader, "flatColor");
             // Without the distance-field shader there is no soft edge to keep apart from the middle.
-            _flatOk = _shaderOk && _flatShader.Id != 0 && _flatShader.Id != Rlgl.GetShaderIdDefault();
+            _flatOk = _shaderOk && _flatShader.Id != 0 && _flatShader.Id != Rlgl.GetShaderIdDefault() && _flatColorLoc >= 0;
             return true;
         }
         catch (Exception e)
@@ -181,6 +187,7 @@ public sealed partial class UiRenderer : IDisposable
                 }
                 ElementsDrawn++;
                 Rlgl.Color4ub(Byte(g.color.r), Byte(g.color.g), Byte(g.color.b), Byte(g.color.a));
+                _color = new Vector4(Byte(g.color.r), Byte(g.color.g), Byte(g.color.b), Byte(g.color.a)) / 255f;
                 _snap = Vector2.Zero;
                 if (g is EImage img)
                 {
@@ -251,7 +258,7 @@ public sealed partial class UiRenderer : IDisposable
             Quad(x0, y0, x1, y1, u0, v0, u1, v1);
             return;
         }
-        if (_pass == Pass.Flat)
+        if (_pass == Pass.Flat && _flatColor == _color)
         {
             Quad(mx0, my0, mx1, my1, 0f, 0f, 0f, 0f);
             UseAtlas();
@@ -261,9 +268,27 @@ public sealed partial class UiRenderer : IDisposable
         {
             UseAtlas();
             Frame(x0, y0, x1, y1, u0, v0, u1, v1, mx0, my0, mx1, my1);
-            Use(Pass.Flat, Rlgl.GetTextureIdDefault());
+            UseFlat();
             Quad(mx0, my0, mx1, my1, 0f, 0f, 0f, 0f);
         }
+    }
+
+    /// <summary>
+    /// Makes the batch being filled the flat one in the element's colour. The colour is the program's uniform
+    /// rather than the vertices': with nothing to interpolate across the pixels, the software renderer fills
+    /// them faster (the title's full-screen veil and panel were most of its interface's time).
+    /// </summary>
+    private void UseFlat()
+    {
+        if (_pass == Pass.Flat && _flatColor == _color)
+        {
+            return;
+        }
+        // The batch in hand draws before the colour changes.
+        Use(Pass.None, 0);
+        _flatColor = _color;
+        Raylib.SetShaderValue(_flatShader, _flatColorLoc, _flatColor, ShaderUniformDataType.Vec4);
+        Use(Pass.Flat, Rlgl.GetTextureIdDefault());
     }
 
     private bool TryMiddle(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1,

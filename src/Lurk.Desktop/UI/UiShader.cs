@@ -44,29 +44,26 @@ internal static class UiShader
 
     /// <summary>
     /// The solid middles of large shapes: the colour alone, as the distance-field shader gives it where the field
-    /// is full, without its texture reads.
+    /// is full, without its texture reads. The colour comes as a uniform, one a draw: a program with nothing to
+    /// interpolate lets the software renderer fill its pixels far faster.
     /// </summary>
     public const string FlatVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
         void main()
         {
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string FlatFragment = """
         #version 330
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
+        uniform vec4 flatColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor * colDiffuse;
+            finalColor = flatColor;
         }
         """;
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Lurk.Engine;
+
+namespace Lurk.Desktop;
+
+/// <summary>
+/// How much a mesh's faces bend, which decides where the renderer works out the light: a face whose normals
+/// are alike, or within a few degrees, is lit once a vertex, and a software renderer then spends nothing on
+/// light per pixel.
+/// </summary>
+internal static class MeshFaces
+{
+    /// <summary>The cosine of the widest bend lit once a vertex, about 8 degrees.</summary>
+    private const float GentleCos = 0.99f;
+
+    /// <summary>True when each triangle's three normals are the same: its light is the same all over it.</summary>
+    public static bool Flat(Mesh mesh)
+    {
+        Vector3[] n = mesh.Normals;
+        int[] t = mesh.Triangles;
+        if (n.Length != mesh.Vertices.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            if (n[t[i]] != n[t[i + 1]] || n[t[i]] != n[t[i + 2]])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// True when each triangle's normals point within about 8 degrees of each other (a road, a cambered floor).
+    /// The light is linear in the normal but for its length, which over so small a bend is short of 1 by under
+    /// 0.003: lit once a vertex, such a face comes out as lit once a pixel to within a step of an 8-bit channel.
+    /// </summary>
+    public static bool Gentle(Mesh mesh)
+    {
+        Vector3[] n = mesh.Normals;
+        int[] t = mesh.Triangles;
+        if (n.Length != mesh.Vertices.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = Vector3.Normalize(n[t[i]]), b = Vector3.Normalize(n[t[i + 1]]), c = Vector3.Normalize(n[t[i + 2]]);
+            if (Vector3.Dot(a, b) < GentleCos || Vector3.Dot(b, c) < GentleCos || Vector3.Dot(a, c) < GentleCos)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
