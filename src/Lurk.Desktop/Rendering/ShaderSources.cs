@@ -7,25 +7,36 @@ namespace Lurk.Desktop;
 /// </summary>
 internal static class ShaderSources
 {
-    private const string LitFragmentBody = """
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform float unlit;
+    /// <summary>
+    /// The light every lit program shares, declared once: its uniforms and what it makes of a surface's colour
+    /// under a unit normal.
+    /// </summary>
+    private const string Light = """
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 fillDirection;
         uniform vec3 fillColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
+        vec3 light(vec3 rgb, vec3 n)
+        {
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            float fill = max(dot(n, -fillDirection), 0.0);
+            return rgb * (ambient + sunColor * diffuse + fillColor * fill);
+        }
+
+        """;
+
+    private const string LitFragmentBody = """
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            float fill = max(dot(n, -fillDirection), 0.0);
-            vec3 lit = base.rgb * (ambient + sunColor * diffuse + fillColor * fill);
+            vec3 lit = light(base.rgb, normalize(fragNormal));
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
         """;
@@ -74,7 +85,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = "#version 330\nin vec3 fragNormal;\nin vec4 fragColor;\n" + LitFragmentBody;
+    public const string LitFragment = "#version 330\nin vec3 fragNormal;\nin vec4 fragColor;\n" + Light + LitFragmentBody;
 
     /// <summary>
     /// Instances of a primitive whose faces are flat (every triangle's normals alike: the cube, the plane): the
@@ -89,12 +100,8 @@ internal static class ShaderSources
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 fillDirection;
-        uniform vec3 fillColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
+
+        """ + Light + """
         flat out vec4 fragColor;
         void main()
         {
@@ -104,10 +111,7 @@ internal static class ShaderSources
             vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
             vec3 n = normalize(mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal);
             vec4 base = (vertexColor * tint) * colDiffuse;
-            float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            float fill = max(dot(n, -fillDirection), 0.0);
-            fragColor = vec4(base.rgb * (ambient + sunColor * diffuse + fillColor * fill), base.a);
+            fragColor = vec4(light(base.rgb, n), base.a);
             gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
         """;
@@ -138,21 +142,13 @@ internal static class ShaderSources
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 fillDirection;
-        uniform vec3 fillColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
+
+        """ + Light + """
         out vec4 fragColor;
         void main()
         {
             vec4 base = vertexColor * colDiffuse;
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            float fill = max(dot(n, -fillDirection), 0.0);
-            vec3 lit = base.rgb * (ambient + sunColor * diffuse + fillColor * fill);
+            vec3 lit = light(base.rgb, normalize(mat3(matNormal) * vertexNormal));
             fragColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
