@@ -15,6 +15,12 @@ public static class CrateSign
     /// <summary>How high over the crate's floor the sign floats in the game view, in metres.</summary>
     public const float Height = 2.6f;
 
+    /// <summary>
+    /// A box round everything the sign draws, in its own space (before its scale): the rim, the plate and the
+    /// arrow at the bottom of its bob.
+    /// </summary>
+    public static readonly Vector3 BoundsMin = new(-1.03f, -0.98f, -0.25f), BoundsMax = new(1.03f, 0.96f, 0.25f);
+
     private static readonly Color s_sign = new(1f, 0.82f, 0.25f);
     private static readonly Color s_plate = new(0.1f, 0.1f, 0.14f);
 
