@@ -122,7 +122,7 @@ public sealed class FirstMinuteTests
 
     [Theory]
     [MemberData(nameof(EveryLobby))]
-    public void In_every_lobby_the_signs_drawn_are_whole_readable_and_clear_of_the_title_and_all_grow_to_full_size_in_the_game_view(
+    public void In_every_lobby_the_signs_drawn_are_whole_readable_unhidden_and_clear_of_the_title_and_all_grow_to_full_size_in_the_game_view(
         int level, int width, int height)
     {
         var run = new StealthRun(level, width: width, height: height);
@@ -150,6 +150,12 @@ public sealed class FirstMinuteTests
                 }
                 (Vector2 letterMin, Vector2 letterMax) = OnScreen(box, "HIDE");
                 Assert.True(letterMax.Y - letterMin.Y >= 16f, $"{at}; its letters are {letterMax.Y - letterMin.Y} pixels tall");
+                Vector3 eye = GameControllerStealth.instance.cameraController.cam.Position;
+                foreach (MeshRenderer part in box.tutor.GetComponentsInChildren<MeshRenderer>())
+                {
+                    Assert.False(Physics.Linecast(eye, part.WorldBounds.Center, LegsStealth.SurfaceMask),
+                        $"{at}; its {part.GameObject.Name} is behind a wall");
+                }
             }
         }
 
@@ -179,6 +185,20 @@ public sealed class FirstMinuteTests
         Assert.Equal(1f, box.tutor.LocalScale.Y, 3);
         (Vector2 min, Vector2 max) = OnScreen(box);
         Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"in the game view the sign spans {min} to {max}");
+    }
+
+    [Fact]
+    public void The_crate_sign_takes_no_light_so_it_reads_the_same_colour_from_the_lobby_and_from_high_behind()
+    {
+        var run = new StealthRun();
+        run.W.Frame(3);
+        SeekBox box = EngineObject.FindFirstObjectByType<SeekBox>()!;
+        MeshRenderer[] parts = box.tutor.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(parts);
+        foreach (MeshRenderer r in parts)
+        {
+            Assert.True(r.sharedMaterial.unlit, $"the sign's {r.GameObject.Name} is lit: it dulls seen from low in the lobby");
+        }
     }
 
     [Theory]

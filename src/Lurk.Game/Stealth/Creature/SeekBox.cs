@@ -9,8 +9,8 @@ namespace Lurk.Game;
 /// hidden once (the "boxTutor" flag, kept across runs) or the level is over. In the lobby the camera is low and
 /// close, level with the sign's top, so the sign waits lower and smaller (<see cref="lobbyHeight"/>,
 /// <see cref="lobbyScale"/>) and grows to the pose it was placed at as the camera glides up to the game view.
-/// The lobby is a title card: there a sign shows only while it is whole on the screen and clear of what the lobby
-/// writes (<see cref="Lobby.keepClear"/>); the others grow in from nothing as the camera glides.
+/// The lobby is a title card: there a sign shows only while it is whole on the screen, in sight and clear of what
+/// the lobby writes (<see cref="Lobby.keepClear"/>); the others grow in from nothing as the camera glides.
 /// </summary>
 public partial class SeekBox : Behaviour
 {
@@ -128,7 +128,7 @@ public partial class SeekBox : Behaviour
         }
     }
 
-    /// <summary>The sign, posed as it is, lies whole on the screen in front of the camera and clear of the lobby's words.</summary>
+    /// <summary>The sign, posed as it is, lies whole on the screen in front of the camera, in sight and clear of the lobby's words.</summary>
     private bool FitsTheLobby()
     {
         if (_camera == null)
@@ -157,7 +157,21 @@ public partial class SeekBox : Behaviour
         {
             return false;
         }
-        return _lobby == null || _lobby.IsClear(min, max);
+        if (_lobby != null && !_lobby.IsClear(min, max))
+        {
+            return false;
+        }
+        // Nor cut by a wall or a raised floor before it: the rim's near corners and the arrow's tip in sight.
+        Vector3 eye = _camera.Transform.Position;
+        for (int k = 0; k < 5; k++)
+        {
+            Vector3 point = k == 4 ? new Vector3(0f, lo.Y, lo.Z) : new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? CrateSign.RimBottom : hi.Y, lo.Z);
+            if (Physics.Linecast(eye, tutor.TransformPoint(point), LegsStealth.SurfaceMask))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public override void OnTriggerEnter(Collider other)
