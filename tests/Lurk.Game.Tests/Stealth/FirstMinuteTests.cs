@@ -187,6 +187,36 @@ public sealed class FirstMinuteTests
         Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"in the game view the sign spans {min} to {max}");
     }
 
+    public static TheoryData<int> EveryLevel()
+    {
+        var data = new TheoryData<int>();
+        for (int level = 0; level < StealthRun.ShippedLevels; level++)
+        {
+            data.Add(level);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Every_lobby_shows_the_creature_standing_whole_on_all_its_legs_from_the_frame_the_level_places_it(int level)
+    {
+        var run = new StealthRun(level);
+        var legs = new List<LegStealth>();
+        // Frame 2: the level has put the creature at its start. Two seconds of the lobby, as long as a player looks.
+        for (int frame = 2; frame <= 120; frame++)
+        {
+            run.W.Frame();
+            StealthMimic.instance.GetComponentsInChildren(legs);
+            Assert.NotEmpty(legs);
+            foreach (LegStealth leg in legs)
+            {
+                Assert.True(leg.legs.pointed && leg.line.positionCount == Tentacle.Segments + 1,
+                    $"level {level + 1}, frame {frame}: {leg.legs.GameObject.Name}, {leg.GameObject.Name} is drawn to {leg.line.positionCount - 1} of {Tentacle.Segments} segments");
+            }
+        }
+    }
+
     [Fact]
     public void The_crate_sign_takes_no_light_so_it_reads_the_same_colour_from_the_lobby_and_from_high_behind()
     {
