@@ -34,12 +34,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly RMesh[] _primitives = new RMesh[6];
     private readonly Matrix4x4[][] _instances = new Matrix4x4[6][];
     private readonly int[] _instanceCounts = new int[6];
+    private readonly Matrix4x4[][] _unlitInstances = new Matrix4x4[6][];
+    private readonly int[] _unlitCounts = new int[6];
     private readonly Dictionary<EMesh, GpuEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private int _frame;
     private readonly LitShader _lit;
     private readonly LitShader _vertexLit;
     private readonly LitShader _instanced;
     private readonly LitShader _instancedFlat;
+
+    // Unlit primitives are instanced too: the flat program with no sun and a white ambient draws their colour as it is.
+    private readonly LitShader _instancedUnlit;
     private readonly bool[] _flatFaced = new bool[6];
     private readonly Shader _effectShader;
     private RMaterial _effect;
@@ -68,11 +73,14 @@ public sealed class SceneRenderer : IDisposable
             _flatFaced[i] = MeshFaces.Flat(PrimitiveMeshes.Get((PrimitiveType)i));
             // Room for a stealth hall's walls and boxes: a new level does not grow them.
             _instances[i] = new Matrix4x4[256];
+            _unlitInstances[i] = new Matrix4x4[16];
         }
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         _vertexLit = new LitShader(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, instanced: false);
         _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
         _instancedFlat = new LitShader(ShaderSources.InstancedFlatVertex, ShaderSources.FlatFragment, instanced: true);
+        _instancedUnlit = new LitShader(ShaderSources.InstancedFlatVertex, ShaderSources.FlatFragment, instanced: true);
+        _instancedUnlit.SetLighting(-Vector3.UnitY, Vector3.Zero, -Vector3.UnitY, Vector3.Zero, Vector3.One, Vector3.One);
         _effectShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         _effect = Raylib.LoadMaterialDefault();
         _effect.Shader = _effectShader;
@@ -219,6 +227,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawOpaque(RenderLists lists, Vector3 eye, ViewFrustum view)
     {
         Array.Clear(_instanceCounts);
+        Array.Clear(_unlitCounts);
         _transparent.Clear();
         IReadOnlyList<MeshRenderer> all = lists.Meshes;
         for (int i = 0; i < all.Count; i++)
@@ -238,26 +247,23 @@ public sealed class SceneRenderer : IDisposable
                 _transparent.Add(r, Vector3.DistanceSquared(r.WorldBounds.Center, eye));
                 continue;
             }
-            if (r.mesh is null && !m.unlit && IsBlack(m.emission))
+            if (r.mesh is null && IsBlack(m.emission))
             {
-                int p = (int)r.primitive;
-                if (_instanceCounts[p] == _instances[p].Length)
+                if (m.unlit)
                 {
-                    Array.Resize(ref _instances[p], _instances[p].Length * 2);
+                    AddInstance(_unlitInstances, _unlitCounts, r, m.color);
                 }
-                Matrix4x4 t = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
-                // The bottom row of a transform is (0, 0, 0, 1); the instanced shader reads the colour there.
-                t.M41 = m.color.r;
-                t.M42 = m.color.g;
-                t.M43 = m.color.b;
-                t.M44 = 1f;
-                _instances[p][_instanceCounts[p]++] = t;
+                else
+                {
+                    AddInstance(_instances, _instanceCounts, r, m.color);
+                }
                 continue;
             }
             DrawSingle(r, m);
         }
         _instanced.SetColor(EColor.White);
         _instancedFlat.SetColor(EColor.White);
+        _instancedUnlit.SetColor(EColor.White);
         for (int p = 0; p < _primitives.Length; p++)
         {
             if (_instanceCounts[p] > 0)
@@ -265,7 +271,28 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.DrawMeshInstanced(_primitives[p], (_flatFaced[p] ? _instancedFlat : _instanced).Material, _instances[p], _instanceCounts[p]);
                 DrawCalls++;
             }
+            if (_unlitCounts[p] > 0)
+            {
+                Raylib.DrawMeshInstanced(_primitives[p], _instancedUnlit.Material, _unlitInstances[p], _unlitCounts[p]);
+                DrawCalls++;
+            }
         }
+    }
+
+    private static void AddInstance(Matrix4x4[][] instances, int[] counts, MeshRenderer r, EColor color)
+    {
+        int p = (int)r.primitive;
+        if (counts[p] == instances[p].Length)
+        {
+            Array.Resize(ref instances[p], instances[p].Length * 2);
+        }
+        Matrix4x4 t = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+        // The bottom row of a transform is (0, 0, 0, 1); the instanced shader reads the colour there.
+        t.M41 = color.r;
+        t.M42 = color.g;
+        t.M43 = color.b;
+        t.M44 = 1f;
+        instances[p][counts[p]++] = t;
     }
 
     private void DrawSingle(MeshRenderer r, EMaterial m)
@@ -458,6 +485,7 @@ public sealed class SceneRenderer : IDisposable
         _vertexLit.Dispose();
         _instanced.Dispose();
         _instancedFlat.Dispose();
+        _instancedUnlit.Dispose();
         Raylib.UnloadShader(_effectShader);
         Raylib.UnloadShader(_footprintShader);
     }

@@ -5,8 +5,9 @@ namespace Lurk.Game;
 
 /// <summary>
 /// The sign over a hiding crate for a player who has never hidden: "HIDE" in block letters on a dark plate with a
-/// yellow rim, and a bobbing arrow under it pointing down into the crate. Built of plain lit primitives, which the
-/// renderer draws instanced. The crate's <see cref="SeekBox"/> keeps the sign turned to the camera (its forward
+/// yellow rim, and a bobbing arrow under it pointing down into the crate. Built of plain unlit primitives, which
+/// the renderer draws instanced: lit, the sign dulled to ochre seen from low in the lobby and shone from high
+/// behind, and the same sign should read the same. The crate's <see cref="SeekBox"/> keeps the sign turned to the camera (its forward
 /// away from it, so the letters, on its near side, read left to right) and level on the screen, and hides it
 /// once the player has hidden.
 /// </summary>
@@ -15,8 +16,18 @@ public static class CrateSign
     /// <summary>How high over the crate's floor the sign floats in the game view, in metres.</summary>
     public const float Height = 2.6f;
 
-    private static readonly Color s_sign = new(1f, 0.82f, 0.25f);
-    private static readonly Color s_plate = new(0.1f, 0.1f, 0.14f);
+    /// <summary>
+    /// A box round everything the sign draws, in its own space (before its scale): the rim, the plate and the
+    /// arrow at the bottom of its bob.
+    /// </summary>
+    public static readonly Vector3 BoundsMin = new(-1.03f, -0.98f, -0.25f), BoundsMax = new(1.03f, 0.96f, 0.25f);
+
+    /// <summary>Where the rim's bottom edge lies in the sign's own space; its top is <see cref="BoundsMax"/>'s.</summary>
+    public const float RimBottom = 0.14f;
+
+    // The colours the lit sign showed in the game view, so that view looks as it did.
+    private static readonly Color s_sign = new(0.94f, 0.773f, 0.243f);
+    private static readonly Color s_plate = new(0.094f, 0.094f, 0.137f);
 
     // Letter height, stroke width and the gap between letters, in metres.
     private const float H = 0.5f, T = 0.09f, Gap = 0.1f;
@@ -24,8 +35,8 @@ public static class CrateSign
     internal static void Build(Transform tutor)
     {
         const float plateY = 0.55f;
-        Shapes.Add(tutor, "rim", PrimitiveType.Cube, new Vector3(0f, plateY, 0.05f), new Vector3(2.06f, 0.82f, 0.04f), s_sign);
-        Shapes.Add(tutor, "plate", PrimitiveType.Cube, new Vector3(0f, plateY, 0.02f), new Vector3(1.94f, 0.7f, 0.04f), s_plate);
+        Part(tutor, "rim", PrimitiveType.Cube, new Vector3(0f, plateY, 0.05f), new Vector3(2.06f, 0.82f, 0.04f), s_sign);
+        Part(tutor, "plate", PrimitiveType.Cube, new Vector3(0f, plateY, 0.02f), new Vector3(1.94f, 0.7f, 0.04f), s_plate);
 
         var word = new GameObject("HIDE");
         word.Transform.SetParent(tutor, false);
@@ -40,10 +51,17 @@ public static class CrateSign
         var arrow = new GameObject("arrow");
         arrow.Transform.SetParent(tutor, false);
         arrow.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
-        Shapes.Add(arrow.Transform, "shaft", PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.25f, 0.16f), s_sign);
-        MeshRenderer head = Shapes.Add(arrow.Transform, "head", PrimitiveType.Cone, new Vector3(0f, -0.4f, 0f), new Vector3(0.5f, 0.45f, 0.5f), s_sign);
+        Part(arrow.Transform, "shaft", PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.25f, 0.16f), s_sign);
+        MeshRenderer head = Part(arrow.Transform, "head", PrimitiveType.Cone, new Vector3(0f, -0.4f, 0f), new Vector3(0.5f, 0.45f, 0.5f), s_sign);
         head.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         arrow.AddComponent<HintBob>();
+    }
+
+    private static MeshRenderer Part(Transform parent, string name, PrimitiveType type, Vector3 local, Vector3 scale, Color color)
+    {
+        MeshRenderer r = Shapes.Add(parent, name, type, local, scale, color);
+        r.material.unlit = true;
+        return r;
     }
 
     /// <summary>One block letter with its lower-left corner at x; returns where the next one starts.</summary>
@@ -80,6 +98,6 @@ public static class CrateSign
     }
 
     private static void Bar(Transform word, float x0, float y0, float x1, float y1) =>
-        Shapes.Add(word, "stroke", PrimitiveType.Cube, new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, 0f),
+        Part(word, "stroke", PrimitiveType.Cube, new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, 0f),
             new Vector3(x1 - x0, y1 - y0, 0.05f), s_sign);
 }

@@ -20,7 +20,13 @@ public class LevelStealth : Behaviour
     /// <summary>Runs while the controller instantiates the template, inside its start routine.</summary>
     public override void Awake() => instance = this;
 
-    public override void Start() => StealthMimic.instance.Transform.Position = startPoint.Position;
+    /// <summary>Puts the creature at the start, standing on its legs: the lobby shows it there as a title card.</summary>
+    public override void Start()
+    {
+        StealthMimic mimic = StealthMimic.instance;
+        mimic.Transform.Position = startPoint.Position;
+        mimic.Stand();
+    }
 
     /// <summary>
     /// True once every guard in play below the descriptor has listed itself. The guards start, and list

@@ -43,7 +43,7 @@ public static class StealthInterface
         RectTransform screen = Full(root, "lobby screen");
         RectTransform tap = Full(screen, "tap area");
         Paint(tap, BuiltinSprite.Rectangle, new Color(0.05f, 0.06f, 0.1f, 0.25f));
-        tap.GameObject.AddComponent<Lobby>();
+        Lobby lobby = tap.GameObject.AddComponent<Lobby>();
 
         Text title = Label(screen, "title", "LURK", 120f, Ink);
         Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(800f, 150f));
@@ -65,6 +65,10 @@ public static class StealthInterface
         Place(error.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 300f));
         error.GameObject.SetActive(false);
         Text money = Purse(screen, "money", new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(260f, 64f), "0$");
+        lobby.keepClear.Add(title.RectTransform);
+        lobby.keepClear.Add(levelText.RectTransform);
+        lobby.keepClear.Add((RectTransform)money.RectTransform.Parent!);
+        lobby.keepClear.Add(invite);
         return (screen.GameObject, error, money);
     }
 

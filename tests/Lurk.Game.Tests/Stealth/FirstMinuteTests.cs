@@ -54,7 +54,10 @@ public sealed class FirstMinuteTests
         Assert.False(run.Controller.loopTutor.ActiveSelf);
     }
 
-    /// <summary>The sign's parts as the camera sees them: pixels from the bottom-left, every corner of their bounds.</summary>
+    /// <summary>
+    /// The sign's parts as the camera sees them, those drawn (or all): pixels from the bottom-left, every corner of
+    /// their bounds.
+    /// </summary>
     private static (Vector2 Min, Vector2 Max) OnScreen(SeekBox box, string part = "")
     {
         Camera camera = GameControllerStealth.instance.cameraController.cam.GetComponent<Camera>()!;
@@ -79,28 +82,153 @@ public sealed class FirstMinuteTests
         return (min, max);
     }
 
+    /// <summary>A sign is drawn when its object is in play and its parts' renderers are on.</summary>
+    private static bool Drawn(SeekBox box)
+    {
+        foreach (MeshRenderer r in box.tutor.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled)
+            {
+                return false;
+            }
+        }
+        return box.tutor.GameObject.ActiveInHierarchy;
+    }
+
+    /// <summary>What the lobby writes on the screen, in pixels from the bottom-left: the title, the level, the money, the invite.</summary>
+    private static List<(string Name, Vector2 Min, Vector2 Max)> LobbyWords()
+    {
+        Transform screen = GameControllerStealth.instance.lobbyScreen.Transform;
+        var words = new List<(string, Vector2, Vector2)>();
+        var c = new Vector3[4];
+        foreach (string name in new[] { "title", "level", "money", "tap to play" })
+        {
+            ((RectTransform)screen.Find(name)!).GetWorldCorners(c);
+            words.Add((name, new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y)));
+        }
+        return words;
+    }
+
+    public static TheoryData<int, int, int> EveryLobby()
+    {
+        var data = new TheoryData<int, int, int>();
+        for (int level = 0; level < StealthRun.ShippedLevels; level++)
+        {
+            data.Add(level, 1280, 720);
+            data.Add(level, 720, 1280);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLobby))]
+    public void In_every_lobby_the_signs_drawn_are_whole_readable_unhidden_and_clear_of_the_title_and_all_grow_to_full_size_in_the_game_view(
+        int level, int width, int height)
+    {
+        var run = new StealthRun(level, width: width, height: height);
+        var boxes = new List<SeekBox>();
+        List<(string Name, Vector2 Min, Vector2 Max)> words = LobbyWords();
+        // The lobby from its first frames, the camera settling, to well after.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            run.W.Frame();
+            EngineObject.FindObjectsByType(boxes);
+            Assert.NotEmpty(boxes);
+            foreach (SeekBox box in boxes)
+            {
+                if (!Drawn(box))
+                {
+                    continue;
+                }
+                (Vector2 min, Vector2 max) = OnScreen(box);
+                string at = $"level {level + 1}, frame {frame + 2}: a sign spans {min} to {max} on a {width} x {height} screen";
+                Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, at);
+                foreach ((string name, Vector2 wordMin, Vector2 wordMax) in words)
+                {
+                    bool overlaps = min.X < wordMax.X && max.X > wordMin.X && min.Y < wordMax.Y && max.Y > wordMin.Y;
+                    Assert.False(overlaps, $"{at}, over the {name} ({wordMin} to {wordMax})");
+                }
+                (Vector2 letterMin, Vector2 letterMax) = OnScreen(box, "HIDE");
+                Assert.True(letterMax.Y - letterMin.Y >= 16f, $"{at}; its letters are {letterMax.Y - letterMin.Y} pixels tall");
+                Vector3 eye = GameControllerStealth.instance.cameraController.cam.Position;
+                foreach (MeshRenderer part in box.tutor.GetComponentsInChildren<MeshRenderer>())
+                {
+                    Assert.False(Physics.Linecast(eye, part.WorldBounds.Center, LegsStealth.SurfaceMask),
+                        $"{at}; its {part.GameObject.Name} is behind a wall");
+                }
+            }
+        }
+
+        run.Start();
+        run.W.Frame(120);
+        foreach (SeekBox box in boxes)
+        {
+            Assert.True(Drawn(box), "every sign shows in the game view");
+            Assert.Equal(CrateSign.Height, box.tutor.LocalPosition.Y, 3);
+            Assert.Equal(1f, box.tutor.LocalScale.Y, 3);
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void The_first_crate_sign_is_whole_and_readable_in_the_lobby_and_full_size_in_the_game_view(int width, int height)
+    public void The_first_crate_sign_is_full_size_and_whole_in_the_game_view(int width, int height)
     {
         var run = new StealthRun(width: width, height: height);
-        // The lobby, its camera settled on the creature at the start.
         run.W.Frame(120);
         SeekBox box = EngineObject.FindFirstObjectByType<SeekBox>()!;
-        Assert.True(box.tutor.GameObject.ActiveInHierarchy);
-        (Vector2 min, Vector2 max) = OnScreen(box);
-        Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"the sign spans {min} to {max} on a {width} x {height} screen");
-        (Vector2 wordMin, Vector2 wordMax) = OnScreen(box, "HIDE");
-        Assert.True(wordMax.Y - wordMin.Y >= 16f, $"the letters are {wordMax.Y - wordMin.Y} pixels tall");
 
         // Seen from high behind, the sign has room: it floats at its own height, at its own size.
         run.Start();
         run.W.Frame(120);
         Assert.Equal(CrateSign.Height, box.tutor.LocalPosition.Y, 3);
         Assert.Equal(1f, box.tutor.LocalScale.Y, 3);
-        (min, max) = OnScreen(box);
+        (Vector2 min, Vector2 max) = OnScreen(box);
         Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"in the game view the sign spans {min} to {max}");
+    }
+
+    public static TheoryData<int> EveryLevel()
+    {
+        var data = new TheoryData<int>();
+        for (int level = 0; level < StealthRun.ShippedLevels; level++)
+        {
+            data.Add(level);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Every_lobby_shows_the_creature_standing_whole_on_all_its_legs_from_the_frame_the_level_places_it(int level)
+    {
+        var run = new StealthRun(level);
+        var legs = new List<LegStealth>();
+        // Frame 2: the level has put the creature at its start. Two seconds of the lobby, as long as a player looks.
+        for (int frame = 2; frame <= 120; frame++)
+        {
+            run.W.Frame();
+            StealthMimic.instance.GetComponentsInChildren(legs);
+            Assert.NotEmpty(legs);
+            foreach (LegStealth leg in legs)
+            {
+                Assert.True(leg.legs.pointed && leg.line.positionCount == Tentacle.Segments + 1,
+                    $"level {level + 1}, frame {frame}: {leg.legs.GameObject.Name}, {leg.GameObject.Name} is drawn to {leg.line.positionCount - 1} of {Tentacle.Segments} segments");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_crate_sign_takes_no_light_so_it_reads_the_same_colour_from_the_lobby_and_from_high_behind()
+    {
+        var run = new StealthRun();
+        run.W.Frame(3);
+        SeekBox box = EngineObject.FindFirstObjectByType<SeekBox>()!;
+        MeshRenderer[] parts = box.tutor.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(parts);
+        foreach (MeshRenderer r in parts)
+        {
+            Assert.True(r.sharedMaterial.unlit, $"the sign's {r.GameObject.Name} is lit: it dulls seen from low in the lobby");
+        }
     }
 
     [Theory]

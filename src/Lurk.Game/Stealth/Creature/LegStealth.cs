@@ -47,6 +47,20 @@ public class LegStealth : Tentacle
         DrawLine();
     }
 
+    /// <summary>Grown whole at once, its growth stopped and silent: its group has just set its foot down (<see cref="LegsStealth.Stand"/>).</summary>
+    public void Stand()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            StopAllCoroutines();
+            _hitRetraction = null;
+            growing = false;
+            oneTime = true;
+            t = Segments;
+        }
+        FixSeed();
+    }
+
     public override void FixSeed()
     {
         base.FixSeed();

@@ -19,6 +19,9 @@ public partial class LegsStealth : Behaviour
 
     private static readonly WaitForSeconds s_firstPointWait = new(0.5f);
 
+    /// <summary>How far from the creature's centre, along the floor, a group's foot is set down by <see cref="Stand"/>, in metres.</summary>
+    public const float StanceReach = 1.5f;
+
     public StealthMimic mimic = null!;
     public List<LegStealth> legs = new();
     public Transform body = null!;
@@ -31,9 +34,11 @@ public partial class LegsStealth : Behaviour
     [SerializeField]
     private bool _hasFoot;
 
+    private Coroutine? _firstPoint;
+
     public override void Start()
     {
-        StartCoroutine(FirstPoint());
+        _firstPoint = StartCoroutine(FirstPoint());
     }
 
     public override void Update()
@@ -74,6 +79,40 @@ public partial class LegsStealth : Behaviour
         if (_hasFoot)
         {
             Accept();
+        }
+    }
+
+    /// <summary>
+    /// Sets the foot down at once out along the group's anchor, <see cref="StanceReach"/> from the creature's centre,
+    /// and the legs there whole: how the creature stands where a level's lobby shows it, instead of a bare body
+    /// whose legs grow in over its first second. A foot that would land out of a step's range (a wall close by) is
+    /// left to the first search, as before.
+    /// </summary>
+    public void Stand()
+    {
+        Vector3 centre = mimic.Transform.Position, from = body.Position;
+        Vector3 outward = from - mimic.body.Position;
+        outward.Y = 0f;
+        outward = outward.LengthSquared() < 1e-6f ? mimic.Transform.Forward : Vector3.Normalize(outward);
+        Vector3 toFoot = centre + outward * StanceReach - from;
+        if (!Physics.Raycast(from, toFoot, out RaycastHit hit, 1.2f * toFoot.Length(), SurfaceMask))
+        {
+            return;
+        }
+        float d = Vector3.Distance(from, hit.point);
+        if (!(d > mimic.maxDistForStep && d < mimic.maxLegLenght))
+        {
+            return;
+        }
+        StopCoroutine(_firstPoint);
+        legPoint = hit.point;
+        normal = hit.normal;
+        _hasFoot = true;
+        pointed = true;
+        Transform.LookAt(legPoint, Vector3.UnitY);
+        for (int i = 0; i < legs.Count; i++)
+        {
+            legs[i].Stand();
         }
     }
 

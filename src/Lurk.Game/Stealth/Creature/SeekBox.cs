@@ -9,6 +9,8 @@ namespace Lurk.Game;
 /// hidden once (the "boxTutor" flag, kept across runs) or the level is over. In the lobby the camera is low and
 /// close, level with the sign's top, so the sign waits lower and smaller (<see cref="lobbyHeight"/>,
 /// <see cref="lobbyScale"/>) and grows to the pose it was placed at as the camera glides up to the game view.
+/// The lobby is a title card: there a sign shows only while it is whole on the screen, in sight and clear of what
+/// the lobby writes (<see cref="Lobby.keepClear"/>); the others grow in from nothing as the camera glides.
 /// </summary>
 public partial class SeekBox : Behaviour
 {
@@ -28,6 +30,14 @@ public partial class SeekBox : Behaviour
     // 0: the lobby pose; 1: the game pose. Glides like the camera does.
     private float _grown;
 
+    // The sign's size at _grown 0: the lobby's, or nothing for a sign the lobby kept hidden.
+    private float _fromScale;
+
+    private MeshRenderer[] _parts = [];
+    private bool _shown = true;
+    private Camera? _camera;
+    private Lobby? _lobby;
+
     public override void Awake()
     {
         // No editor here: the trigger and highlight sizes are applied once, as the box is loaded.
@@ -42,7 +52,12 @@ public partial class SeekBox : Behaviour
     {
         // Read here, not in Awake: the level builds the sign after it adds the box.
         _gamePose = tutor.LocalPosition;
-        _grown = GameControllerStealth.instance.game ? 1f : 0f;
+        GameControllerStealth controller = GameControllerStealth.instance;
+        _grown = controller.game ? 1f : 0f;
+        _fromScale = lobbyScale;
+        _parts = tutor.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        _camera = controller.cameraController.cam.GetComponent<Camera>();
+        _lobby = controller.lobbyScreen == null ? null : controller.lobbyScreen.GetComponentInChildren<Lobby>(includeInactive: true);
         Pose();
     }
 
@@ -61,6 +76,11 @@ public partial class SeekBox : Behaviour
         }
         if (controller.game && _grown < 1f)
         {
+            if (!_shown)
+            {
+                _fromScale = 0f;
+                Show(true);
+            }
             _grown += (1f - _grown) * MathUtil.Clamp01(Time.DeltaTime * 10f);
             _grown = _grown > 0.999f ? 1f : _grown;
             Pose();
@@ -79,10 +99,79 @@ public partial class SeekBox : Behaviour
         tutor.Rotation = Rotation.LookRotation(away, up);
     }
 
+    // After every Update, so the camera's glide this frame is in.
+    public override void LateUpdate()
+    {
+        if (GameControllerStealth.instance.game || !tutor.GameObject.ActiveSelf)
+        {
+            return;
+        }
+        bool fits = FitsTheLobby();
+        if (fits != _shown)
+        {
+            Show(fits);
+        }
+    }
+
     private void Pose()
     {
         tutor.LocalPosition = new Vector3(_gamePose.X, MathUtil.Lerp(lobbyHeight, _gamePose.Y, _grown), _gamePose.Z);
-        tutor.LocalScale = Vector3.One * MathUtil.Lerp(lobbyScale, 1f, _grown);
+        tutor.LocalScale = Vector3.One * MathUtil.Lerp(_fromScale, 1f, _grown);
+    }
+
+    private void Show(bool shown)
+    {
+        _shown = shown;
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            _parts[i].Enabled = shown;
+        }
+    }
+
+    /// <summary>The sign, posed as it is, lies whole on the screen in front of the camera, in sight and clear of the lobby's words.</summary>
+    private bool FitsTheLobby()
+    {
+        if (_camera == null)
+        {
+            return true;
+        }
+        Vector3 lo = CrateSign.BoundsMin, hi = CrateSign.BoundsMax;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+            Vector3 p = _camera.WorldToScreenPoint(tutor.TransformPoint(corner));
+            if (p.Z <= 0f)
+            {
+                return false;
+            }
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        // A little room all round: a sign touching an edge or a word reads as cut by it.
+        float room = 0.01f * MathF.Min(Screen.Width, Screen.Height);
+        min -= new Vector2(room);
+        max += new Vector2(room);
+        if (min.X < 0f || min.Y < 0f || max.X > Screen.Width || max.Y > Screen.Height)
+        {
+            return false;
+        }
+        if (_lobby != null && !_lobby.IsClear(min, max))
+        {
+            return false;
+        }
+        // Nor cut by a wall or a raised floor before it: the rim's near corners and the arrow's tip in sight.
+        Vector3 eye = _camera.Transform.Position;
+        for (int k = 0; k < 5; k++)
+        {
+            Vector3 point = k == 4 ? new Vector3(0f, lo.Y, lo.Z) : new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? CrateSign.RimBottom : hi.Y, lo.Z);
+            if (Physics.Linecast(eye, tutor.TransformPoint(point), LegsStealth.SurfaceMask))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public override void OnTriggerEnter(Collider other)

@@ -177,6 +177,18 @@ public partial class StealthMimic : Behaviour
         }
     }
 
+    /// <summary>Every shown leg group sets its foot down at once, legs whole (<see cref="LegsStealth.Stand"/>).</summary>
+    public void Stand()
+    {
+        for (int i = 0; i < legs.Count; i++)
+        {
+            if (legs[i].GameObject.ActiveInHierarchy)
+            {
+                legs[i].Stand();
+            }
+        }
+    }
+
     private void PullLegsIn()
     {
         for (int i = 0; i < legs.Count; i++)
