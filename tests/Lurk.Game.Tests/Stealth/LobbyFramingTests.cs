@@ -4,8 +4,18 @@ using Lurk.Engine;
 namespace Lurk.Game.Tests.Stealth;
 
 /// <summary>The lobby is a title card: it opens framed on the creature, not swooping in from the scene's origin.</summary>
-public sealed class LobbyFramingTests
+public sealed class LobbyFramingTests : IDisposable
 {
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lurk-lobby-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
     /// <summary>Frames of the lobby run to let the camera settle: the rig's glide has closed all but a hair by then.</summary>
     private const int Settled = 180;
 
@@ -50,6 +60,33 @@ public sealed class LobbyFramingTests
             run.Tap(StealthRun.CentreOf(GameObject.Find("continue")!));
             StealthRun.PointCreature();
         }
+        OpensFramed(run, width, height);
+    }
+
+    public static TheoryData<int, int> Shapes => new() { { 1280, 720 }, { 720, 1280 } };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_level_that_starts_far_from_the_scene_origin_opens_framed_on_the_creature_too(int width, int height)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "level 0.json"), """
+            {
+              "reward": 5,
+              "startPoint": [30, 0, 40],
+              "ground": [{"center": [30, -0.5, 40], "size": [12, 1, 14], "color": [0.5, 0.5, 0.5]}],
+              "guards": [{"position": [30, 0, 45], "yaw": 0, "radius": 1, "range": 3, "angle": 40, "speed": 1}]
+            }
+            """);
+        var run = new StealthRun(width: width, height: height, levelsDirectory: _dir, firstFrame: false);
+        OpensFramed(run, width, height);
+        Assert.Equal(string.Empty, string.Join(" | ", TestWorld.Logged(LogLevel.Error)));
+        Assert.Equal(new Vector3(30f, 0f, 40f), StealthMimic.instance.Transform.Position);
+    }
+
+    /// <summary>Runs the lobby from its load: on frames 2 to 10 the creature is within 3% of the screen of where the settled lobby shows it.</summary>
+    private static void OpensFramed(StealthRun run, int width, int height)
+    {
         var early = new List<Vector2>();
         for (int frame = 1; frame <= 10; frame++)
         {
