@@ -20,6 +20,20 @@ public class CameraController : Behaviour
         cam.Rotation = startPivot.Rotation;
     }
 
+    /// <summary>
+    /// Puts the rig on its target at once, and before the game the camera at the lobby view: the level places
+    /// the creature at its start after the scene loads, and the lobby opens framed on it, not gliding in.
+    /// </summary>
+    public void Snap()
+    {
+        Transform.Position = target.Position;
+        if (!GameControllerStealth.instance.game)
+        {
+            cam.Position = startPivot.Position;
+            cam.Rotation = startPivot.Rotation;
+        }
+    }
+
     public override void Update()
     {
         float f = MathUtil.Clamp01(Time.DeltaTime * 5f);

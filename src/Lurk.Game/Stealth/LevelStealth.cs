@@ -20,12 +20,20 @@ public class LevelStealth : Behaviour
     /// <summary>Runs while the controller instantiates the template, inside its start routine.</summary>
     public override void Awake() => instance = this;
 
-    /// <summary>Puts the creature at the start, standing on its legs: the lobby shows it there as a title card.</summary>
+    /// <summary>
+    /// Puts the creature at the start, standing on its legs, and the camera rig on it: the lobby shows it there
+    /// as a title card from its first frame.
+    /// </summary>
     public override void Start()
     {
         StealthMimic mimic = StealthMimic.instance;
         mimic.Transform.Position = startPoint.Position;
         mimic.Stand();
+        GameControllerStealth controller = GameControllerStealth.instance;
+        if (controller != null && controller.cameraController != null)
+        {
+            controller.cameraController.Snap();
+        }
     }
 
     /// <summary>
