@@ -7,7 +7,9 @@ namespace Lurk.Game;
 /// Poses the camera rig's game viewpoint for the window's shape: high behind the creature, looking along world
 /// +z, tilted so the creature sits low on the screen (<see cref="screenHeight"/>) and the room ahead fills the
 /// rest; far enough back that <see cref="fitWidth"/> metres of floor fit across, so a phone held upright sees
-/// the level's width. The rig then glides to it as ever. <see cref="push"/> brings the view in along the same
+/// the level's width. A screen that backs off past <see cref="minDistance"/> to do so (a tall one) tilts down
+/// more steeply, so its top meets the floor no further ahead than from the nearest distance, not in the void
+/// past a short room. The rig then glides to it as ever. <see cref="push"/> brings the view in along the same
 /// line (the win's beat), keeping the creature where it is on the screen.
 /// </summary>
 public class GameView : Behaviour
@@ -18,7 +20,10 @@ public class GameView : Behaviour
     /// <summary>The camera whose field of view and screen the pose is worked out for.</summary>
     public Camera camera = null!;
 
-    /// <summary>Angle in degrees from the creature up to the camera, above the horizontal.</summary>
+    /// <summary>
+    /// Angle in degrees from the creature up to the camera, above the horizontal, from the nearest distance; a
+    /// tall screen's is steeper.
+    /// </summary>
     public float elevation = 60f;
 
     /// <summary>
@@ -51,9 +56,21 @@ public class GameView : Behaviour
         float tanHalf = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
         // The creature lies this far below the view's axis, so the camera pitches that much less than the line to it.
         float below = MathF.Atan((0.5f - screenHeight) * 2f * tanHalf);
-        float distance = MathF.Max(minDistance, fitWidth * 0.5f / (tanHalf * aspect * MathF.Cos(below)));
-        distance *= 1f - push;
+        float fit = fitWidth * 0.5f / (tanHalf * aspect * MathF.Cos(below));
+        float distance = MathF.Max(minDistance, fit);
         float a = elevation * MathUtil.Deg2Rad;
+        if (fit > minDistance)
+        {
+            // A tall screen backs off to fit the floor across, and at the same tilt its top would see far past a
+            // short room into the void. Tilt down more steeply instead, until the top of the screen meets the floor
+            // as far ahead of the creature as it does from the nearest distance, sin c / sin(a - c) times the
+            // distance, with c the angle from the creature's line down to the screen's top.
+            float c = below + fieldOfView * MathUtil.Deg2Rad * 0.5f;
+            float reachShare = MathF.Min(1f, distance / minDistance * MathF.Sin(a - c));
+            a = MathF.Min(MathF.PI * 0.5f, c + MathF.Asin(reachShare));
+            elevation = a * MathUtil.Rad2Deg;
+        }
+        distance *= 1f - push;
         return (new Vector3(0f, distance * MathF.Sin(a), -distance * MathF.Cos(a)), elevation - below * MathUtil.Rad2Deg);
     }
 

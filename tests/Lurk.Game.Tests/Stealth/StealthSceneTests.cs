@@ -81,6 +81,48 @@ public sealed class StealthSceneTests
         }
     }
 
+    /// <summary>The game view of a level on a screen, settled: the camera and the creature it frames.</summary>
+    private static (Camera Camera, Vector3 Creature) SettledGameView(int level, int width, int height)
+    {
+        var run = new StealthRun(level: level, width: width, height: height);
+        run.W.Frame(3);
+        run.Start();
+        run.W.Frame(150);
+        return (Camera.Main!, StealthMimic.instance.Transform.Position);
+    }
+
+    /// <summary>Metres of floor ahead of the creature seen at the top middle of the screen.</summary>
+    private static float FloorAhead(Camera camera, Vector3 creature, int width, int height)
+    {
+        Ray ray = camera.ScreenPointToRay(new Vector2(width * 0.5f, height));
+        Assert.True(ray.direction.Y < 0f, $"the screen's top looks above the horizon: {ray.direction}");
+        float t = (creature.Y - ray.origin.Y) / ray.direction.Y;
+        return ray.origin.Z + ray.direction.Z * t - creature.Z;
+    }
+
+    [Fact]
+    public void On_a_phone_held_upright_the_far_wall_of_a_short_room_reaches_the_top_of_the_screen()
+    {
+        const int width = 720, height = 1280;
+        (Camera camera, _) = SettledGameView(0, width, height);
+        BlockData far = StealthRun.ReadShipped(0).Walls.MaxBy(w => w.Center.Z)!;
+        Vector3 top = far.Center + new Vector3(0f, far.Size.Y * 0.5f, -far.Size.Z * 0.5f);
+        Vector3 at = camera.WorldToScreenPoint(top);
+        Assert.True(at.Z > 0f);
+        // Above it is only the void beyond the room: a sliver, not the top third of the screen.
+        Assert.InRange(at.Y / height, 0.85f, 1f);
+    }
+
+    [Fact]
+    public void On_a_phone_held_upright_the_view_sees_as_far_ahead_on_the_floor_as_on_a_wide_screen()
+    {
+        (Camera wideCamera, Vector3 wideCreature) = SettledGameView(0, 1280, 720);
+        float wide = FloorAhead(wideCamera, wideCreature, 1280, 720);
+        (Camera tallCamera, Vector3 tallCreature) = SettledGameView(0, 720, 1280);
+        float tall = FloorAhead(tallCamera, tallCreature, 720, 1280);
+        Assert.InRange(tall, wide - 0.5f, wide + 2f);
+    }
+
     [Fact]
     public void A_lobby_tap_then_a_drag_anywhere_on_the_game_screen_steers_and_the_release_stops()
     {
