@@ -1,4 +1,3 @@
-using System.Text;
 using Lurk.Desktop;
 using Lurk.Engine.Tests;
 
@@ -15,7 +14,7 @@ public sealed class DebugPanelTextTests
         Enumerable.Range(0, DebugPanelText.LineCount).Select(i => new string(t.Text(i))).ToArray();
 
     [Fact]
-    public void The_lines_read_the_figures_and_their_UTF8_ends_with_a_zero()
+    public void The_lines_read_the_figures()
     {
         var t = new DebugPanelText();
         Assert.True(t.Update(0.0, Figures(58, work: 12.96, debugLines: 0)));
@@ -23,12 +22,6 @@ public sealed class DebugPanelTextTests
         {
             "FPS 58   work 13.0 ms", "draw calls 41", "meshes 310  lines 60  trails 2  lights 8", "debug lines 0  (F1 hides)",
         }, Lines(t));
-        for (int i = 0; i < DebugPanelText.LineCount; i++)
-        {
-            ReadOnlySpan<byte> utf8 = t.Utf8(i);
-            Assert.Equal(0, utf8[^1]);
-            Assert.Equal(Lines(t)[i], Encoding.UTF8.GetString(utf8[..^1]));
-        }
     }
 
     [Fact]

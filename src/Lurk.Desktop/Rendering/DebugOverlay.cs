@@ -16,6 +16,7 @@ public sealed class DebugOverlay
     private readonly List<IDebugDrawSource> _sources = new();
     private readonly double[] _frameMs = new double[60];
     private readonly DebugPanelText _text = new();
+    private float _width = MinWidth;
     private int _frameIndex;
 
     // The corner's place on the screen, in pixels: the backing, and each line's top, size and colour.
@@ -80,15 +81,17 @@ public sealed class DebugOverlay
             sum += _frameMs[i];
         }
         RenderLists l = world.Rendering;
-        _text.Update(Raylib.GetTime(), new DebugPanelText.Figures(Raylib.GetFPS(), sum / _frameMs.Length, renderer.DrawCalls,
-            l.Meshes.Count, l.Lines.Count, l.Trails.Count, l.Lights.Count, world.DebugShapes.Lines.Length));
-        // The backing grows with the widest line, so no figure runs off it.
-        float width = MinWidth;
-        for (int i = 0; i < DebugPanelText.LineCount; i++)
+        if (_text.Update(Raylib.GetTime(), new DebugPanelText.Figures(Raylib.GetFPS(), sum / _frameMs.Length, renderer.DrawCalls,
+            l.Meshes.Count, l.Lines.Count, l.Trails.Count, l.Lights.Count, world.DebugShapes.Lines.Length)))
         {
-            width = MathF.Max(width, ui.MeasureLine(_text.Text(i), s_lines[i].Size) + 2 * Padding);
+            // The backing grows with the widest line, so no figure runs off it; measured when the lines change.
+            _width = MinWidth;
+            for (int i = 0; i < DebugPanelText.LineCount; i++)
+            {
+                _width = MathF.Max(_width, ui.MeasureLine(_text.Text(i), s_lines[i].Size) + 2 * Padding);
+            }
         }
-        Raylib.DrawRectangle(Margin, Margin, (int)MathF.Ceiling(width), Height, new Color(0, 0, 0, 215));
+        Raylib.DrawRectangle(Margin, Margin, (int)MathF.Ceiling(_width), Height, new Color(0, 0, 0, 215));
         for (int i = 0; i < DebugPanelText.LineCount; i++)
         {
             (float top, float size, Color color) = s_lines[i];

@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Text;
 
 namespace Lurk.Desktop;
 
 /// <summary>
-/// The lines of the F1 overlay's corner, formatted into buffers it keeps (characters, then UTF-8 with the ending
-/// zero the window library reads), so showing the overlay allocates nothing a frame. The figures are taken
+/// The lines of the F1 overlay's corner, formatted into character buffers it keeps, so showing the overlay allocates nothing a frame. The figures are taken
 /// <see cref="RefreshesPerSecond"/> times a second, which is also as often as a person can read them change.
 /// </summary>
 public sealed class DebugPanelText
@@ -16,8 +14,6 @@ public sealed class DebugPanelText
 
     private readonly char[][] _chars = new char[LineCount][];
     private readonly int[] _lengths = new int[LineCount];
-    private readonly byte[][] _bytes = new byte[LineCount][];
-    private readonly int[] _byteLengths = new int[LineCount];
     private double _refreshedAt = double.NegativeInfinity;
 
     public DebugPanelText()
@@ -25,7 +21,6 @@ public sealed class DebugPanelText
         for (int i = 0; i < LineCount; i++)
         {
             _chars[i] = new char[128];
-            _bytes[i] = new byte[Encoding.UTF8.GetMaxByteCount(128) + 1];
         }
     }
 
@@ -75,19 +70,10 @@ public sealed class DebugPanelText
         return true;
     }
 
-    /// <summary>The line as text (for tests and the log).</summary>
+    /// <summary>The line as text, as the overlay draws it.</summary>
     public ReadOnlySpan<char> Text(int line) => _chars[line].AsSpan(0, _lengths[line]);
 
-    /// <summary>The line as UTF-8, ending with a zero byte, as the window library's text drawing takes it.</summary>
-    public ReadOnlySpan<byte> Utf8(int line) => _bytes[line].AsSpan(0, _byteLengths[line] + 1);
-
-    private void Set(int line, int length)
-    {
-        _lengths[line] = length;
-        int n = Encoding.UTF8.GetBytes(_chars[line].AsSpan(0, length), _bytes[line]);
-        _bytes[line][n] = 0;
-        _byteLengths[line] = n;
-    }
+    private void Set(int line, int length) => _lengths[line] = length;
 
     /// <summary>Appends to a line's buffer; a figure too long for it is cut, never grown.</summary>
     private ref struct Writer

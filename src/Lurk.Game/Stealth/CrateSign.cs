@@ -7,9 +7,9 @@ namespace Lurk.Game;
 /// The sign over a hiding crate for a player who has never hidden: "HIDE" in block letters on a dark plate with a
 /// yellow rim, and a bobbing arrow under it pointing down into the crate. Built of plain unlit primitives, which
 /// the renderer draws instanced: lit, the sign dulled to ochre seen from low in the lobby and shone from high
-/// behind, and the same sign should read the same. The crate's <see cref="SeekBox"/> keeps the sign turned to the camera (its forward
-/// away from it, so the letters, on its near side, read left to right) and level on the screen, and hides it
-/// once the player has hidden.
+/// behind, and the same sign should read the same. The crate's <see cref="SeekBox"/> keeps the sign turned to
+/// the camera (its forward away from it, so the letters, on its near side, read left to right) and level on the
+/// screen, and hides it once the player has hidden.
 /// </summary>
 public static class CrateSign
 {

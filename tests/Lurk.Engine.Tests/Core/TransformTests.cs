@@ -143,6 +143,20 @@ public class TransformTests
     /// "pose b" for both at once, "parent c d") or reads one: "c+" its version moved since it was last read,
     /// "c=" it did not, "c@" its world position is what its local values give.
     /// </summary>
+    /// <summary>The scripts' tree: a holds b and d, b holds c.</summary>
+    private static Dictionary<string, Transform> Tree()
+    {
+        var t = new Dictionary<string, Transform>();
+        foreach (string name in new[] { "a", "b", "c", "d" })
+        {
+            t[name] = new GameObject(name).Transform;
+        }
+        t["b"].SetParent(t["a"], false);
+        t["c"].SetParent(t["b"], false);
+        t["d"].SetParent(t["a"], false);
+        return t;
+    }
+
     [Theory]
     [InlineData("move a; a+ b+ c+ d+; a= b= c= d=")]                 // a moved parent moves everything under it, once
     [InlineData("move b; a= b+ c+ d=")]                              // a moved child moves its own subtree only
@@ -158,14 +172,7 @@ public class TransformTests
     public void Versions_move_exactly_when_the_transform_or_an_ancestor_changed(string script)
     {
         var w = new TestWorld();
-        var t = new Dictionary<string, Transform>();
-        foreach (string name in new[] { "a", "b", "c", "d" })
-        {
-            t[name] = new GameObject(name).Transform;
-        }
-        t["b"].SetParent(t["a"], false);
-        t["c"].SetParent(t["b"], false);
-        t["d"].SetParent(t["a"], false);
+        Dictionary<string, Transform> t = Tree();
         t["a"].LocalScale = new Vector3(2f, 1f, 1f);
         t["b"].LocalPosition = new Vector3(0f, 1f, 0f);
         t["c"].LocalPosition = new Vector3(0f, 0f, 1f);
@@ -233,14 +240,7 @@ public class TransformTests
     public void World_to_local_conversions_follow_every_change_that_moves_the_transform(string script)
     {
         var w = new TestWorld();
-        var t = new Dictionary<string, Transform>();
-        foreach (string name in new[] { "a", "b", "c", "d" })
-        {
-            t[name] = new GameObject(name).Transform;
-        }
-        t["b"].SetParent(t["a"], false);
-        t["c"].SetParent(t["b"], false);
-        t["d"].SetParent(t["a"], false);
+        Dictionary<string, Transform> t = Tree();
         t["a"].LocalRotation = Rotation.Euler(10f, 30f, 0f);
         t["b"].LocalPosition = new Vector3(0f, 1f, 0f);
         t["c"].LocalPosition = new Vector3(0f, 0f, 1f);
