@@ -8,8 +8,10 @@ namespace Lurk.Game;
 /// tube with the racer and the pipe never hides it, eased towards that place so the follower's steps and the
 /// body's bob do not shake it. Its roll follows the racer's roll round a tube only in part (most on the pipe's
 /// side, none on its top or underside) and never tilts the horizon past <see cref="maxRoll"/>. Rivals that come
-/// between it and the player fade. Finds the player's racer itself when none is set, since the level is built
-/// after the scene; the scene adds it after the level so that it runs after the racers have moved.
+/// between it and the player fade. A screen held upright gets a taller view (so the road still fits across it)
+/// and tilts down by half the extra height (<see cref="PitchFor"/>), so the top of the screen stays as high above
+/// the racer's level as on a wide one and the extra height shows the road, not the sky. Finds the player's racer
+/// itself when none is set, since the level is built after the scene; the scene adds it after the level so that it runs after the racers have moved.
 /// </summary>
 public class ChaseCamera : Behaviour
 {
@@ -50,6 +52,7 @@ public class ChaseCamera : Behaviour
     private readonly List<RacerLook> _rivals = new();
     private Vector3 _look;
     private Vector3 _up;
+    private float _pitch;
 
     /// <summary>The tilt of the view's up from the world's, about the view direction, degrees (right-hand positive).</summary>
     public static float Tilt(Quaternion view)
@@ -67,9 +70,17 @@ public class ChaseCamera : Behaviour
         return MathF.Max(fieldOfView, needed);
     }
 
+    /// <summary>
+    /// Degrees the view looks down past its aim point on a screen of this width over height: none while the view
+    /// keeps its wide-screen height; half what a tall screen adds to it, so the top edge stays where it was.
+    /// </summary>
+    public static float PitchFor(float aspect, float fieldOfView, float minHorizontalView) =>
+        0.5f * (FieldOfViewFor(aspect, fieldOfView, minHorizontalView) - fieldOfView);
+
     public override void Start()
     {
         _camera = GetComponent<Camera>();
+        Frame();
         FindRacers();
         if (target != null)
         {
@@ -80,10 +91,7 @@ public class ChaseCamera : Behaviour
 
     public override void LateUpdate()
     {
-        if (_camera != null)
-        {
-            _camera.fieldOfView = FieldOfViewFor(_camera.Aspect, fieldOfView, minHorizontalView);
-        }
+        Frame();
         if (target == null)
         {
             return;
@@ -96,6 +104,16 @@ public class ChaseCamera : Behaviour
         _up = MathUtil.Normalize(Vector3.Lerp(_up, up, k));
         Transform.SetPositionAndRotation(position, View(position));
         FadeRivals(position);
+    }
+
+    /// <summary>The view's height and its pitch past the aim point for the screen's shape as it is now.</summary>
+    private void Frame()
+    {
+        if (_camera != null)
+        {
+            _camera.fieldOfView = FieldOfViewFor(_camera.Aspect, fieldOfView, minHorizontalView);
+            _pitch = PitchFor(_camera.Aspect, fieldOfView, minHorizontalView);
+        }
     }
 
     /// <summary>Where the camera goes for the racer as it stands, the point it looks at and its up.</summary>
@@ -116,10 +134,17 @@ public class ChaseCamera : Behaviour
         return racer.Position - forward * distance + racerUp * height;
     }
 
-    /// <summary>The view from the position towards the eased aim point, its tilt from level kept within the limit.</summary>
+    /// <summary>
+    /// The view from the position towards the eased aim point, pitched down for a tall screen, its tilt from level
+    /// kept within the limit (pitched first: pitching a rolled view would roll it further).
+    /// </summary>
     private Quaternion View(Vector3 position)
     {
         Quaternion view = Rotation.LookRotation(_look - position, _up);
+        if (_pitch != 0f)
+        {
+            view = Quaternion.Normalize(view * Rotation.AngleAxis(_pitch, Vector3.UnitX));
+        }
         float tilt = Tilt(view);
         if (MathF.Abs(tilt) > maxRoll)
         {

@@ -12,9 +12,10 @@ internal sealed class RaceRun
 {
     public const int StealthLevel = 5;
 
-    public RaceRun(int track = 0, int? laps = null, float money = 100f, ISoundPlayer? sounds = null)
+    public RaceRun(int track = 0, int? laps = null, float money = 100f, ISoundPlayer? sounds = null, int width = 1280, int height = 720)
     {
         W = new TestWorld();
+        Screen.SetSize(width, height);
         // A new world starts silent: a case that listens says so before the race's first sound.
         Sfx.Player = sounds;
         W.World.Store.SetInt(GameController.TrackKey, track);
