@@ -8,9 +8,10 @@ namespace Lurk.Game;
 /// tube with the racer and the pipe never hides it, eased towards that place so the follower's steps and the
 /// body's bob do not shake it. Its roll follows the racer's roll round a tube only in part (most on the pipe's
 /// side, none on its top or underside) and never tilts the horizon past <see cref="maxRoll"/>. Rivals that come
-/// between it and the player fade. A screen held upright gets a taller view (so the road still fits across it)
-/// and tilts down by half the extra height (<see cref="PitchFor"/>), so the top of the screen stays as high above
-/// the racer's level as on a wide one and the extra height shows the road, not the sky. Finds the player's racer
+/// between it and the player fade. A screen held upright gets a taller view (so the road still fits across it);
+/// it looks further down, so the top of the screen shows no more sky than a wide one's, and rises over the racer
+/// so the racer stays as high on the screen as on a wide one and the extra height shows the road ahead, not the
+/// road behind (<see cref="Solve"/>). Finds the player's racer
 /// itself when none is set, since the level is built after the scene; the scene adds it after the level so that it runs after the racers have moved.
 /// </summary>
 public class ChaseCamera : Behaviour
@@ -52,7 +53,7 @@ public class ChaseCamera : Behaviour
     private readonly List<RacerLook> _rivals = new();
     private Vector3 _look;
     private Vector3 _up;
-    private float _pitch;
+    private float _back, _above, _pitch;
 
     /// <summary>The tilt of the view's up from the world's, about the view direction, degrees (right-hand positive).</summary>
     public static float Tilt(Quaternion view)
@@ -71,11 +72,32 @@ public class ChaseCamera : Behaviour
     }
 
     /// <summary>
-    /// Degrees the view looks down past its aim point on a screen of this width over height: none while the view
-    /// keeps its wide-screen height; half what a tall screen adds to it, so the top edge stays where it was.
+    /// The camera's place behind the racer and above it (along its back and its up, from its origin) and the degrees
+    /// it looks down past the line to its aim point, for a screen's width over height. While the view keeps its
+    /// wide-screen height that is <paramref name="distance"/>, <paramref name="height"/> and none. A taller view
+    /// looks down by half what it gains, so its top edge stays as high above level, and swings up round the body
+    /// (at the same distance from it) until the body is as far from the middle of the screen, as a share of its
+    /// height, as on a wide screen.
     /// </summary>
-    public static float PitchFor(float aspect, float fieldOfView, float minHorizontalView) =>
-        0.5f * (FieldOfViewFor(aspect, fieldOfView, minHorizontalView) - fieldOfView);
+    public static (float Back, float Up, float Pitch) Solve(float aspect, float fieldOfView, float minHorizontalView,
+        float distance, float height, float lookAhead, float aimBelow, float bodyHeight)
+    {
+        float view = FieldOfViewFor(aspect, fieldOfView, minHorizontalView);
+        if (view <= fieldOfView)
+        {
+            return (distance, height, 0f);
+        }
+        float wideHalf = fieldOfView * 0.5f * MathUtil.Deg2Rad, half = view * 0.5f * MathUtil.Deg2Rad;
+        // Angles below the racer's level: the wide view's axis, then the tall one's, and the body seen from each.
+        float wideAxis = MathF.Atan2(height + aimBelow, distance + lookAhead);
+        float axis = wideAxis + half - wideHalf;
+        float wideBody = MathF.Atan2(height - bodyHeight, distance);
+        float body = axis + MathF.Atan(MathF.Tan(wideBody - wideAxis) / MathF.Tan(wideHalf) * MathF.Tan(half));
+        float reach = MathF.Sqrt(distance * distance + (height - bodyHeight) * (height - bodyHeight));
+        float back = reach * MathF.Cos(body), up = bodyHeight + reach * MathF.Sin(body);
+        float aim = MathF.Atan2(up + aimBelow, back + lookAhead);
+        return (back, up, (axis - aim) * MathUtil.Rad2Deg);
+    }
 
     public override void Start()
     {
@@ -106,13 +128,18 @@ public class ChaseCamera : Behaviour
         FadeRivals(position);
     }
 
-    /// <summary>The view's height and its pitch past the aim point for the screen's shape as it is now.</summary>
+    /// <summary>The view's height, the camera's place and its pitch past the aim point for the screen's shape as it is now.</summary>
     private void Frame()
     {
         if (_camera != null)
         {
             _camera.fieldOfView = FieldOfViewFor(_camera.Aspect, fieldOfView, minHorizontalView);
-            _pitch = PitchFor(_camera.Aspect, fieldOfView, minHorizontalView);
+            (_back, _above, _pitch) = Solve(_camera.Aspect, fieldOfView, minHorizontalView, distance, height, lookAhead, aimBelow,
+                TrackRacer.MaxHeight);
+        }
+        else
+        {
+            (_back, _above, _pitch) = (distance, height, 0f);
         }
     }
 
@@ -131,7 +158,7 @@ public class ChaseCamera : Behaviour
             float roll = MathUtil.SignedAngle(trackUp, racerUp, forward);
             up = Vector3.Transform(trackUp, Rotation.AngleAxis(maxRoll * MathF.Sin(roll * MathF.PI / 180f), forward));
         }
-        return racer.Position - forward * distance + racerUp * height;
+        return racer.Position - forward * _back + racerUp * _above;
     }
 
     /// <summary>

@@ -170,6 +170,11 @@ public sealed class ChaseCameraTests
             // Above the stick where a thumb holds it (a wide screen's body may just touch its rim).
             Vector3 centre = view.WorldToScreenPoint(body);
             Assert.True(centre.Y > bottom, $"frame {i}: the player's body at {centre}, the stick up to {bottom:F0}");
+            // As high on a tall screen as on a wide one, a little above the middle, so most of the screen is road ahead.
+            if (i >= 60)
+            {
+                Assert.InRange(centre.Y / height, 0.35f, 0.65f);
+            }
             // Its feet, on the surface below it, are on the screen too.
             Vector3 feet = view.WorldToScreenPoint(body - run.Player.Transform.Up * (2f * TrackRacer.MaxHeight));
             Assert.True(feet.Z > 0f && feet.X > 0f && feet.X < width && feet.Y > 0f && feet.Y < height, $"frame {i}: feet at {feet}");
