@@ -106,35 +106,6 @@ public sealed class ChaseCameraTests
         }
     }
 
-    /// <summary>The screen corners of the interface element of this name directly under the one named, shown or not.</summary>
-    private static Vector3[] Corners(string parent, string name)
-    {
-        var all = new List<RectTransform>();
-        EngineObject.FindObjectsByType(all, includeInactive: true);
-        var corners = new Vector3[4];
-        all.Single(r => r.GameObject.Name == name && r.Transform.Parent!.GameObject.Name == parent).GetWorldCorners(corners);
-        return corners;
-    }
-
-    /// <summary>The bottom edge of the read-outs along the top of the screen, in pixels from the bottom.</summary>
-    private static float UnderTheReadOuts()
-    {
-        float lowest = Screen.Height;
-        foreach (string name in new[] { "progress", "feed", "laps", "place" })
-        {
-            lowest = MathF.Min(lowest, Corners("hud", name)[0].Y);
-        }
-        return lowest;
-    }
-
-    /// <summary>The top of the stick where the built-in player's thumb holds it, in pixels from the bottom.</summary>
-    private static float OverTheStick()
-    {
-        Vector3[] corners = Corners("joystick area", "joystick base");
-        float radius = (corners[2].Y - corners[0].Y) * 0.5f;
-        return RaceAutoplay.PressHeight * Screen.Height + radius;
-    }
-
     [Theory]
     [InlineData(0, 1280, 720)] // 16:9
     [InlineData(0, 1680, 720)] // 21:9
@@ -150,7 +121,7 @@ public sealed class ChaseCameraTests
         RaceRun run = new(track: track, width: width, height: height);
         Camera view = EngineObject.FindFirstObjectByType<ChaseCamera>()!.GetComponent<Camera>()!;
         RacerLook look = run.Player.GetComponent<RacerLook>()!;
-        float top = UnderTheReadOuts(), bottom = OverTheStick(), margin = 0.02f * width;
+        float top = RaceRun.UnderTheReadOuts(), bottom = RaceRun.OverTheStick(), margin = 0.02f * width;
         Assert.True(top > bottom, $"read-outs down to {top:F0}, stick up to {bottom:F0}");
         float length = run.Player.follower.spline!.CalculateLength();
         Counter.go = true;

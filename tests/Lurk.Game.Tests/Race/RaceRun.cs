@@ -79,4 +79,33 @@ internal sealed class RaceRun
         W.World.Input.QueuePointerMove(centre);
         W.Tap();
     }
+
+    /// <summary>The screen corners of the interface element of this name directly under the one named, shown or not.</summary>
+    public static Vector3[] Corners(string parent, string name)
+    {
+        var all = new List<RectTransform>();
+        EngineObject.FindObjectsByType(all, includeInactive: true);
+        var corners = new Vector3[4];
+        all.Single(r => r.GameObject.Name == name && r.Transform.Parent!.GameObject.Name == parent).GetWorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The bottom edge of the read-outs along the top of the screen, in pixels from the bottom.</summary>
+    public static float UnderTheReadOuts()
+    {
+        float lowest = Screen.Height;
+        foreach (string name in new[] { "progress", "feed", "laps", "place" })
+        {
+            lowest = MathF.Min(lowest, Corners("hud", name)[0].Y);
+        }
+        return lowest;
+    }
+
+    /// <summary>The top of the stick where the built-in player's thumb holds it, in pixels from the bottom.</summary>
+    public static float OverTheStick()
+    {
+        Vector3[] corners = Corners("joystick area", "joystick base");
+        float radius = (corners[2].Y - corners[0].Y) * 0.5f;
+        return RaceAutoplay.PressHeight * Screen.Height + radius;
+    }
 }
