@@ -92,7 +92,8 @@ public class ChaseCamera : Behaviour
         float wideAxis = MathF.Atan2(height + aimBelow, distance + lookAhead);
         float axis = wideAxis + half - wideHalf;
         float wideBody = MathF.Atan2(height - bodyHeight, distance);
-        float body = axis + MathF.Atan(MathF.Tan(wideBody - wideAxis) / MathF.Tan(wideHalf) * MathF.Tan(half));
+        // The body as far up the screen from its middle as on the wide one (the angles here are down from level).
+        float body = axis - ViewShare.Angle(ViewShare.Share(wideAxis - wideBody, wideHalf), half);
         float reach = MathF.Sqrt(distance * distance + (height - bodyHeight) * (height - bodyHeight));
         float back = reach * MathF.Cos(body), up = bodyHeight + reach * MathF.Sin(body);
         float aim = MathF.Atan2(up + aimBelow, back + lookAhead);
