@@ -11,8 +11,8 @@ namespace Lurk.Game;
 /// between it and the player fade. A screen held upright gets a taller view (so the road still fits across it);
 /// it looks further down, so the top of the screen shows no more sky than a wide one's, and rises over the racer
 /// so the racer stays as high on the screen as on a wide one and the extra height shows the road ahead, not the
-/// road behind (<see cref="Solve"/>). Finds the player's racer
-/// itself when none is set, since the level is built after the scene; the scene adds it after the level so that it runs after the racers have moved.
+/// road behind (<see cref="Solve"/>). Finds the player's racer itself when none is set, since the level is built
+/// after the scene; the scene adds it after the level so that it runs after the racers have moved.
 /// </summary>
 public class ChaseCamera : Behaviour
 {
@@ -76,8 +76,8 @@ public class ChaseCamera : Behaviour
     /// it looks down past the line to its aim point, for a screen's width over height. While the view keeps its
     /// wide-screen height that is <paramref name="distance"/>, <paramref name="height"/> and none. A taller view
     /// looks down by half what it gains, so its top edge stays as high above level, and swings up round the body
-    /// (at the same distance from it) until the body is as far from the middle of the screen, as a share of its
-    /// height, as on a wide screen.
+    /// (at the same distance from it; the body rides <paramref name="bodyHeight"/> over the origin) until the body
+    /// is as far from the middle of the screen, as a share of its height, as on a wide screen.
     /// </summary>
     public static (float Back, float Up, float Pitch) Solve(float aspect, float fieldOfView, float minHorizontalView,
         float distance, float height, float lookAhead, float aimBelow, float bodyHeight)

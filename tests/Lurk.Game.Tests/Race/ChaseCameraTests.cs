@@ -115,6 +115,10 @@ public sealed class ChaseCameraTests
     [InlineData(1, 1280, 720)]
     [InlineData(1, 720, 1280)]
     [InlineData(1, 720, 1560)]
+    [InlineData(2, 1280, 720)] // the hilly road
+    [InlineData(2, 720, 1560)]
+    [InlineData(3, 1280, 720)] // the long pipe
+    [InlineData(3, 720, 1560)]
     public void On_any_screen_the_player_is_in_full_view_clear_of_the_read_outs_and_the_stick_and_the_road_ahead_is_seen_under_little_sky(
         int track, int width, int height)
     {
