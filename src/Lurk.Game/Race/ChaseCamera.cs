@@ -8,7 +8,10 @@ namespace Lurk.Game;
 /// tube with the racer and the pipe never hides it, eased towards that place so the follower's steps and the
 /// body's bob do not shake it. Its roll follows the racer's roll round a tube only in part (most on the pipe's
 /// side, none on its top or underside) and never tilts the horizon past <see cref="maxRoll"/>. Rivals that come
-/// between it and the player fade. Finds the player's racer itself when none is set, since the level is built
+/// between it and the player fade. A screen held upright gets a taller view (so the road still fits across it);
+/// it looks further down, so the top of the screen shows no more sky than a wide one's, and rises over the racer
+/// so the racer stays as high on the screen as on a wide one and the extra height shows the road ahead, not the
+/// road behind (<see cref="Solve"/>). Finds the player's racer itself when none is set, since the level is built
 /// after the scene; the scene adds it after the level so that it runs after the racers have moved.
 /// </summary>
 public class ChaseCamera : Behaviour
@@ -50,6 +53,7 @@ public class ChaseCamera : Behaviour
     private readonly List<RacerLook> _rivals = new();
     private Vector3 _look;
     private Vector3 _up;
+    private float _back, _above, _pitch;
 
     /// <summary>The tilt of the view's up from the world's, about the view direction, degrees (right-hand positive).</summary>
     public static float Tilt(Quaternion view)
@@ -67,9 +71,39 @@ public class ChaseCamera : Behaviour
         return MathF.Max(fieldOfView, needed);
     }
 
+    /// <summary>
+    /// The camera's place behind the racer and above it (along its back and its up, from its origin) and the degrees
+    /// it looks down past the line to its aim point, for a screen's width over height. While the view keeps its
+    /// wide-screen height that is <paramref name="distance"/>, <paramref name="height"/> and none. A taller view
+    /// looks down by half what it gains, so its top edge stays as high above level, and swings up round the body
+    /// (at the same distance from it; the body rides <paramref name="bodyHeight"/> over the origin) until the body
+    /// is as far from the middle of the screen, as a share of its height, as on a wide screen.
+    /// </summary>
+    public static (float Back, float Up, float Pitch) Solve(float aspect, float fieldOfView, float minHorizontalView,
+        float distance, float height, float lookAhead, float aimBelow, float bodyHeight)
+    {
+        float view = FieldOfViewFor(aspect, fieldOfView, minHorizontalView);
+        if (view <= fieldOfView)
+        {
+            return (distance, height, 0f);
+        }
+        float wideHalf = fieldOfView * 0.5f * MathUtil.Deg2Rad, half = view * 0.5f * MathUtil.Deg2Rad;
+        // Angles below the racer's level: the wide view's axis, then the tall one's, and the body seen from each.
+        float wideAxis = MathF.Atan2(height + aimBelow, distance + lookAhead);
+        float axis = wideAxis + half - wideHalf;
+        float wideBody = MathF.Atan2(height - bodyHeight, distance);
+        // The body as far up the screen from its middle as on the wide one (the angles here are down from level).
+        float body = axis - ViewShare.Angle(ViewShare.Share(wideAxis - wideBody, wideHalf), half);
+        float reach = MathF.Sqrt(distance * distance + (height - bodyHeight) * (height - bodyHeight));
+        float back = reach * MathF.Cos(body), up = bodyHeight + reach * MathF.Sin(body);
+        float aim = MathF.Atan2(up + aimBelow, back + lookAhead);
+        return (back, up, (axis - aim) * MathUtil.Rad2Deg);
+    }
+
     public override void Start()
     {
         _camera = GetComponent<Camera>();
+        Frame();
         FindRacers();
         if (target != null)
         {
@@ -80,10 +114,7 @@ public class ChaseCamera : Behaviour
 
     public override void LateUpdate()
     {
-        if (_camera != null)
-        {
-            _camera.fieldOfView = FieldOfViewFor(_camera.Aspect, fieldOfView, minHorizontalView);
-        }
+        Frame();
         if (target == null)
         {
             return;
@@ -96,6 +127,21 @@ public class ChaseCamera : Behaviour
         _up = MathUtil.Normalize(Vector3.Lerp(_up, up, k));
         Transform.SetPositionAndRotation(position, View(position));
         FadeRivals(position);
+    }
+
+    /// <summary>The view's height, the camera's place and its pitch past the aim point for the screen's shape as it is now.</summary>
+    private void Frame()
+    {
+        if (_camera != null)
+        {
+            _camera.fieldOfView = FieldOfViewFor(_camera.Aspect, fieldOfView, minHorizontalView);
+            (_back, _above, _pitch) = Solve(_camera.Aspect, fieldOfView, minHorizontalView, distance, height, lookAhead, aimBelow,
+                TrackRacer.MaxHeight);
+        }
+        else
+        {
+            (_back, _above, _pitch) = (distance, height, 0f);
+        }
     }
 
     /// <summary>Where the camera goes for the racer as it stands, the point it looks at and its up.</summary>
@@ -113,13 +159,20 @@ public class ChaseCamera : Behaviour
             float roll = MathUtil.SignedAngle(trackUp, racerUp, forward);
             up = Vector3.Transform(trackUp, Rotation.AngleAxis(maxRoll * MathF.Sin(roll * MathF.PI / 180f), forward));
         }
-        return racer.Position - forward * distance + racerUp * height;
+        return racer.Position - forward * _back + racerUp * _above;
     }
 
-    /// <summary>The view from the position towards the eased aim point, its tilt from level kept within the limit.</summary>
+    /// <summary>
+    /// The view from the position towards the eased aim point, pitched down for a tall screen, its tilt from level
+    /// kept within the limit (pitched first: pitching a rolled view would roll it further).
+    /// </summary>
     private Quaternion View(Vector3 position)
     {
         Quaternion view = Rotation.LookRotation(_look - position, _up);
+        if (_pitch != 0f)
+        {
+            view = Quaternion.Normalize(view * Rotation.AngleAxis(_pitch, Vector3.UnitX));
+        }
         float tilt = Tilt(view);
         if (MathF.Abs(tilt) > maxRoll)
         {

@@ -7,7 +7,7 @@ namespace Lurk.Game;
 /// <summary>
 /// The track race's interface, found by the racers through its tags: the progress line at the top ("your slider"
 /// with the player's dot, and over it "sliders", where each opponent adds a dot of its own colour), the feed bar
-/// ("feed bar") with the "Legs N" label inside it, the laps label ("laps counter"), the countdown in the middle
+/// ("feed bar") with the "Legs N" label inside it, the laps label ("laps counter"), the countdown under them,
 /// the player's place ("place counter"), the joystick over the whole screen and the results screen over all.
 /// Same canvas scaling as the stealth screens.
 /// </summary>
@@ -79,12 +79,15 @@ public static class TrackInterface
         return new Parts(counter, feedBar, levelLabel, yours, sliders, laps, joystick, place, results);
     }
 
-    /// <summary>The large countdown in the middle, above the centre so the racer stays in sight under it.</summary>
+    /// <summary>
+    /// The large countdown, between the read-outs and the racer: the camera keeps the racer a little above the
+    /// middle on every screen, so a share of the screen's height from the top clears it on a tall one as on a wide one.
+    /// </summary>
     private static void CountdownShow(RectTransform root, Counter counter)
     {
-        RectTransform show = Element(root, "countdown display", new Vector2(0.5f), new Vector2(0f, 215f), new Vector2(480f, 270f));
-        RectTransform disc = Pill(show, "disc", new Vector2(0.5f), Vector2.Zero, new Vector2(255f, 255f), Shade with { a = 0.6f }, 0.5f);
-        Text digits = Caption(show, "count", "", 195f, Ink);
+        RectTransform show = Element(root, "countdown display", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(480f, 240f));
+        RectTransform disc = Pill(show, "disc", new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 220f), Shade with { a = 0.6f }, 0.5f);
+        Text digits = Caption(show, "count", "", 168f, Ink);
         CountdownDisplay display = show.GameObject.AddComponent<CountdownDisplay>();
         display.counter = counter;
         display.label = digits;

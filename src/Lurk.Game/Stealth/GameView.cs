@@ -55,7 +55,7 @@ public class GameView : Behaviour
     {
         float tanHalf = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
         // The creature lies this far below the view's axis, so the camera pitches that much less than the line to it.
-        float below = MathF.Atan((0.5f - screenHeight) * 2f * tanHalf);
+        float below = -ViewShare.Angle(screenHeight * 2f - 1f, fieldOfView * MathUtil.Deg2Rad * 0.5f);
         float fit = fitWidth * 0.5f / (tanHalf * aspect * MathF.Cos(below));
         float distance = MathF.Max(minDistance, fit);
         float a = elevation * MathUtil.Deg2Rad;

@@ -105,4 +105,86 @@ public sealed class ChaseCameraTests
             Assert.True(sideways.Length() < 0.5f, $"{m.Name}: shadow {sideways.Length():F2} off the body's line");
         }
     }
+
+    [Theory]
+    [InlineData(0, 1280, 720)] // 16:9
+    [InlineData(0, 1680, 720)] // 21:9
+    [InlineData(0, 960, 720)] // 4:3
+    [InlineData(0, 720, 1280)] // 9:16
+    [InlineData(0, 720, 1560)] // 9:19.5
+    [InlineData(1, 1280, 720)]
+    [InlineData(1, 720, 1280)]
+    [InlineData(1, 720, 1560)]
+    [InlineData(2, 1280, 720)] // the hilly road
+    [InlineData(2, 720, 1560)]
+    [InlineData(3, 1280, 720)] // the long pipe
+    [InlineData(3, 720, 1560)]
+    public void On_any_screen_the_player_is_in_full_view_clear_of_the_read_outs_and_the_stick_and_the_road_ahead_is_seen_under_little_sky(
+        int track, int width, int height)
+    {
+        RaceRun run = new(track: track, width: width, height: height);
+        Camera view = EngineObject.FindFirstObjectByType<ChaseCamera>()!.GetComponent<Camera>()!;
+        RacerLook look = run.Player.GetComponent<RacerLook>()!;
+        float top = RaceRun.UnderTheReadOuts(), bottom = RaceRun.OverTheStick(), margin = 0.02f * width;
+        Assert.True(top > bottom, $"read-outs down to {top:F0}, stick up to {bottom:F0}");
+        float length = run.Player.follower.spline!.CalculateLength();
+        Counter.go = true;
+        Steer(0.3f, 1f);
+        float mostSky = 0f;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            run.W.Frame();
+            Transform eye = view.Transform;
+            Vector3 body = run.Player.body.Position;
+            foreach (Vector3 edge in new[] { eye.Up, -eye.Up, eye.Right, -eye.Right })
+            {
+                Vector3 p = view.WorldToScreenPoint(body + edge * 1.2f);
+                Assert.True(p.Z > 0f && p.X > margin && p.X < width - margin && p.Y > margin && p.Y < top,
+                    $"frame {i}: the player's body reaches {p} (read-outs from {top:F0} up)");
+            }
+            // Above the stick where a thumb holds it (a wide screen's body may just touch its rim).
+            Vector3 centre = view.WorldToScreenPoint(body);
+            Assert.True(centre.Y > bottom, $"frame {i}: the player's body at {centre}, the stick up to {bottom:F0}");
+            // As high on a tall screen as on a wide one, a little above the middle, so most of the screen is road ahead.
+            if (i >= 60)
+            {
+                Assert.InRange(centre.Y / height, 0.35f, 0.65f);
+            }
+            // Its feet, on the surface below it, are on the screen too.
+            Vector3 feet = view.WorldToScreenPoint(body - run.Player.Transform.Up * (2f * TrackRacer.MaxHeight));
+            Assert.True(feet.Z > 0f && feet.X > 0f && feet.X < width && feet.Y > 0f && feet.Y < height, $"frame {i}: feet at {feet}");
+            // The track thirty metres ahead is in view.
+            double ahead = (run.Player.follower.Percent + 30.0 / length) % 1.0;
+            Vector3 road = view.WorldToScreenPoint(run.Player.follower.spline.EvaluatePosition(ahead));
+            Assert.True(road.Z > 0f && road.X > 0f && road.X < width && road.Y > 0f && road.Y < height, $"frame {i}: the road ahead at {road}");
+            Assert.Equal(1f, look.alpha);
+            if (i >= 60)
+            {
+                // How far the top of the screen looks above the racer's level: sky, beyond the road's horizon.
+                Vector3 up = view.ScreenPointToRay(new Vector2(width * 0.5f, height)).direction;
+                mostSky = MathF.Max(mostSky, MathF.Asin(Vector3.Dot(MathUtil.Normalize(up), run.Player.Transform.Up)) * MathUtil.Rad2Deg);
+            }
+        }
+        // A wide screen's top looks about five degrees above level; a tall one's no more.
+        Assert.True(mostSky < 8f, $"the top of the screen looks {mostSky:F1} degrees above level");
+    }
+
+    [Theory]
+    [InlineData(0, 1280, 720)] // 16:9
+    [InlineData(0, 1680, 720)] // 21:9
+    [InlineData(0, 960, 720)] // 4:3
+    [InlineData(1, 1280, 720)]
+    public void On_a_wide_screen_the_camera_sits_behind_and_above_the_racer_and_looks_straight_at_its_aim(int track, int width, int height)
+    {
+        RaceRun run = new(track: track, width: width, height: height);
+        ChaseCamera cam = EngineObject.FindFirstObjectByType<ChaseCamera>()!;
+        run.W.Frame(60);
+        Transform racer = run.Player.Transform;
+        Assert.Equal(cam.fieldOfView, cam.GetComponent<Camera>()!.fieldOfView);
+        Vector3 place = racer.Position - racer.Forward * cam.distance + racer.Up * cam.height;
+        Assert.True(Vector3.Distance(place, cam.Transform.Position) < 0.1f, $"camera at {cam.Transform.Position}, not {place}");
+        Vector3 aim = racer.Position + racer.Forward * cam.lookAhead - racer.Up * cam.aimBelow;
+        float off = MathF.Acos(MathF.Min(1f, Vector3.Dot(cam.Transform.Forward, MathUtil.Normalize(aim - cam.Transform.Position)))) * MathUtil.Rad2Deg;
+        Assert.True(off < 0.3f, $"looks {off:F2} degrees off its aim");
+    }
 }

@@ -12,9 +12,10 @@ internal sealed class RaceRun
 {
     public const int StealthLevel = 5;
 
-    public RaceRun(int track = 0, int? laps = null, float money = 100f, ISoundPlayer? sounds = null)
+    public RaceRun(int track = 0, int? laps = null, float money = 100f, ISoundPlayer? sounds = null, int width = 1280, int height = 720)
     {
         W = new TestWorld();
+        Screen.SetSize(width, height);
         // A new world starts silent: a case that listens says so before the race's first sound.
         Sfx.Player = sounds;
         W.World.Store.SetInt(GameController.TrackKey, track);
@@ -77,5 +78,34 @@ internal sealed class RaceRun
         var centre = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
         W.World.Input.QueuePointerMove(centre);
         W.Tap();
+    }
+
+    /// <summary>The screen corners of the interface element of this name directly under the one named, shown or not.</summary>
+    public static Vector3[] Corners(string parent, string name)
+    {
+        var all = new List<RectTransform>();
+        EngineObject.FindObjectsByType(all, includeInactive: true);
+        var corners = new Vector3[4];
+        all.Single(r => r.GameObject.Name == name && r.Transform.Parent!.GameObject.Name == parent).GetWorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The bottom edge of the read-outs along the top of the screen, in pixels from the bottom.</summary>
+    public static float UnderTheReadOuts()
+    {
+        float lowest = Screen.Height;
+        foreach (string name in new[] { "progress", "feed", "laps", "place" })
+        {
+            lowest = MathF.Min(lowest, Corners("hud", name)[0].Y);
+        }
+        return lowest;
+    }
+
+    /// <summary>The top of the stick where the built-in player's thumb holds it, in pixels from the bottom.</summary>
+    public static float OverTheStick()
+    {
+        Vector3[] corners = Corners("joystick area", "joystick base");
+        float radius = (corners[2].Y - corners[0].Y) * 0.5f;
+        return RaceAutoplay.PressHeight * Screen.Height + radius;
     }
 }
