@@ -11,14 +11,17 @@ namespace Lurk.Bench;
 /// What every scene allocates per frame in steady state, headless, with its built-in player where it has one,
 /// at 1/60 s: the bytes per frame of the main thread and, from the runtime's allocation samples (one about every
 /// 100 KB, so a type's share of the samples estimates its share of the bytes), what was allocated. Frames within
-/// two seconds of a scene load (the stealth player wins and reloads) are left out. `alloc [FRAMES [SCENE...]]`:
-/// 12,000 measured frames of every scene by default.
+/// two seconds of a scene load (the stealth player wins and reloads) are left out. The frames of a level's events
+/// (a guard's death, a win, a loss) are also given apart, as the median and largest bytes of each kind, with the
+/// largest frames of the run and what happened in them. `alloc [FRAMES [SCENE...]]`: 12,000 measured frames of
+/// every scene by default.
 /// </summary>
 public static class AllocBench
 {
     private const int WarmFrames = 1200;
     private const int SettleFrames = 120;
     private const double Step = 1.0 / 60.0;
+    private const int LargestShown = 5;
 
     public static int Run(string[] args)
     {
@@ -75,6 +78,8 @@ public static class AllocBench
         int settle = WarmFrames;
         long bytes = 0;
         int measured = 0, allocating = 0, loads = 0;
+        var perFrame = new long[frames];
+        var events = new string[frames];
         samples.Begin(frames);
         while (measured < frames)
         {
@@ -84,11 +89,13 @@ public static class AllocBench
             }
             player?.Feed(world.Input);
             now += Step;
+            Happenings was = Happenings.Of(world);
             long startTime = DateTime.UtcNow.Ticks;
             long before = GC.GetAllocatedBytesForCurrentThread();
             session.Step(now, focused: true, 1280, 720);
             long delta = GC.GetAllocatedBytesForCurrentThread() - before;
             long endTime = DateTime.UtcNow.Ticks;
+            string happened = Happenings.Of(world).Since(was);
             if (sentinel == null)
             {
                 // The scene was replaced in this frame: its build and the next frames' starts are not steady state.
@@ -102,13 +109,59 @@ public static class AllocBench
                 continue;
             }
             samples.Frame(startTime, endTime);
+            perFrame[measured] = delta;
+            events[measured] = happened;
             measured++;
             bytes += delta;
             allocating += delta > 0 ? 1 : 0;
         }
         world.Quit();
         Console.WriteLine($"{scene}: {(double)bytes / frames:F1} bytes/frame ({allocating} of {frames} frames allocate; {loads} scene loads left out)");
+        PrintEvents(perFrame, events);
         samples.Print("  ");
+    }
+
+    /// <summary>Bytes on the frames of each kind of event, then the largest frames and what happened in them.</summary>
+    private static void PrintEvents(long[] perFrame, string[] events)
+    {
+        var byKind = new SortedDictionary<string, List<long>>(StringComparer.Ordinal);
+        for (int i = 0; i < perFrame.Length; i++)
+        {
+            if (events[i].Length > 0)
+            {
+                if (!byKind.TryGetValue(events[i], out List<long>? list))
+                {
+                    byKind[events[i]] = list = new List<long>();
+                }
+                list.Add(perFrame[i]);
+            }
+        }
+        foreach (KeyValuePair<string, List<long>> kind in byKind)
+        {
+            kind.Value.Sort();
+            Console.WriteLine($"  {kind.Key} frames: {kind.Value.Count}, median {kind.Value[kind.Value.Count / 2]} bytes, largest {kind.Value[^1]} bytes");
+        }
+        int[] order = Enumerable.Range(0, perFrame.Length).Where(i => perFrame[i] > 0).OrderByDescending(i => perFrame[i]).Take(LargestShown).ToArray();
+        foreach (int i in order)
+        {
+            string what = events[i].Length > 0 ? events[i] : "no event";
+            Console.WriteLine($"  largest: frame {i}: {perFrame[i]} bytes ({what})");
+        }
+    }
+
+    /// <summary>Counts of a world's events that the frames are told apart by: the stealth level's kills and ends.</summary>
+    private readonly record struct Happenings(int Kills, int Wins, int Losses)
+    {
+        public static Happenings Of(World world)
+        {
+            LevelOutcomes? outcomes = LevelOutcomes.Of(world);
+            EnemiesCounter? counter = EnemiesCounter.instance;
+            return new Happenings(counter != null ? counter.kills : 0, outcomes?.Wins ?? 0, outcomes?.Losses ?? 0);
+        }
+
+        /// <summary>What happened between the two counts: "win" (with its kill), "loss", "kill" or "".</summary>
+        public string Since(Happenings was) =>
+            Wins > was.Wins ? "win" : Losses > was.Losses ? "loss" : Kills > was.Kills ? "kill" : "";
     }
 
     [DllImport("libc", EntryPoint = "gettid")]
