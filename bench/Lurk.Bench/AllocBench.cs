@@ -12,8 +12,9 @@ namespace Lurk.Bench;
 /// at 1/60 s: the bytes per frame of the main thread and, from the runtime's allocation samples (one about every
 /// 100 KB, so a type's share of the samples estimates its share of the bytes), what was allocated. Frames within
 /// two seconds of a scene load (the stealth player wins and reloads) are left out. The frames of a level's events
-/// (a guard's death, a win, a loss) are also given apart, as the median and largest bytes of each kind, with the
-/// largest frames of the run and what happened in them. `alloc [FRAMES [SCENE...]]`: 12,000 measured frames of
+/// (a stealth guard's death, a win, a loss; a racer's level-up, food eaten, the finish; a walker pickup) are also
+/// given apart (and a walker course laid out afresh), as the median and largest bytes of each kind, with the largest frames of the run and what happened
+/// in them. `alloc [FRAMES [SCENE...]]`: 12,000 measured frames of
 /// every scene by default.
 /// </summary>
 public static class AllocBench
@@ -79,6 +80,7 @@ public static class AllocBench
         long bytes = 0;
         int measured = 0, allocating = 0, loads = 0;
         var perFrame = new long[frames];
+        var happenings = new Happenings();
         var events = new string[frames];
         samples.Begin(frames);
         while (measured < frames)
@@ -89,13 +91,12 @@ public static class AllocBench
             }
             player?.Feed(world.Input);
             now += Step;
-            Happenings was = Happenings.Of(world);
             long startTime = DateTime.UtcNow.Ticks;
             long before = GC.GetAllocatedBytesForCurrentThread();
             session.Step(now, focused: true, 1280, 720);
             long delta = GC.GetAllocatedBytesForCurrentThread() - before;
             long endTime = DateTime.UtcNow.Ticks;
-            string happened = Happenings.Of(world).Since(was);
+            string happened = settle > 0 || sentinel == null ? "" : happenings.Next(world);
             if (sentinel == null)
             {
                 // The scene was replaced in this frame: its build and the next frames' starts are not steady state.
@@ -106,6 +107,11 @@ public static class AllocBench
             if (settle > 0)
             {
                 settle--;
+                if (settle == 0)
+                {
+                    // The scene's parts are all in by now: its events are counted from the next frame.
+                    happenings.Find();
+                }
                 continue;
             }
             samples.Frame(startTime, endTime);
@@ -149,19 +155,65 @@ public static class AllocBench
         }
     }
 
-    /// <summary>Counts of a world's events that the frames are told apart by: the stealth level's kills and ends.</summary>
-    private readonly record struct Happenings(int Kills, int Wins, int Losses)
+    /// <summary>
+    /// Counts of a scene's events that the frames are told apart by: the stealth level's kills and ends, the
+    /// race's food eaten, level-ups and finish, the walker's pickups and finish. The scene's parts are looked up
+    /// once a scene (outside the measured step).
+    /// </summary>
+    private sealed class Happenings
     {
-        public static Happenings Of(World world)
+        private readonly List<Mimic> _racers = new();
+        private readonly List<Food> _foods = new();
+        private RaceStandings? _standings;
+        private CourseRun? _course;
+        private Counts _last;
+
+        public void Find()
+        {
+            EngineObject.FindObjectsByType(_racers);
+            EngineObject.FindObjectsByType(_foods);
+            _standings = EngineObject.FindFirstObjectByType<RaceStandings>();
+            _course = EngineObject.FindFirstObjectByType<CourseRun>();
+            _last = Read(World.Current);
+        }
+
+        /// <summary>What happened since the last call: one name, the rarest event first, or "".</summary>
+        public string Next(World world)
+        {
+            Counts now = Read(world);
+            Counts was = _last;
+            _last = now;
+            return now.Wins > was.Wins ? "win"
+                : now.Losses > was.Losses ? "loss"
+                : now.Finished && !was.Finished ? "finish"
+                : now.Kills > was.Kills ? "kill"
+                : now.Levels > was.Levels ? "level up"
+                : now.Eaten > was.Eaten ? "food eaten"
+                : now.Taken > was.Taken ? "pickup"
+                : now.Ready && !was.Ready ? "course laid out"
+                : "";
+        }
+
+        private Counts Read(World world)
         {
             LevelOutcomes? outcomes = LevelOutcomes.Of(world);
             EnemiesCounter? counter = EnemiesCounter.instance;
-            return new Happenings(counter != null ? counter.kills : 0, outcomes?.Wins ?? 0, outcomes?.Losses ?? 0);
+            int levels = 0;
+            foreach (Mimic m in _racers)
+            {
+                levels += m == null ? 0 : m.level;
+            }
+            int eaten = 0;
+            foreach (Food f in _foods)
+            {
+                eaten += f != null && !f.mesh.ActiveSelf ? 1 : 0;
+            }
+            bool finished = (_standings != null && _standings.finished) || (_course != null && _course.Phase == CoursePhase.Finished);
+            return new Counts(counter != null ? counter.kills : 0, outcomes?.Wins ?? 0, outcomes?.Losses ?? 0,
+                levels, eaten, _course != null ? _course.TakenCount : 0, finished, _course != null && _course.Phase == CoursePhase.Ready);
         }
 
-        /// <summary>What happened between the two counts: "win" (with its kill), "loss", "kill" or "".</summary>
-        public string Since(Happenings was) =>
-            Wins > was.Wins ? "win" : Losses > was.Losses ? "loss" : Kills > was.Kills ? "kill" : "";
+        private readonly record struct Counts(int Kills, int Wins, int Losses, int Levels, int Eaten, int Taken, bool Finished, bool Ready);
     }
 
     [DllImport("libc", EntryPoint = "gettid")]
