@@ -52,6 +52,11 @@ internal sealed class LogSinks
     /// <summary>Keeps the entry in memory, dropping the oldest quarter when full.</summary>
     public void Keep(LogEntry entry)
     {
+        if (_entries.Capacity < KeptEntries)
+        {
+            // Room for all the kept entries with the first, so later lines never grow the list.
+            _entries.Capacity = KeptEntries;
+        }
         if (_entries.Count >= KeptEntries)
         {
             _entries.RemoveRange(0, KeptEntries / 4);

@@ -48,7 +48,8 @@ public static class AnalyticsRecord
     {
         ReadOnlySpan<byte> bytes = Format(service, key, value, key2, value2, parameters);
         string line = s_utf8.GetString(bytes);
-        List<string> lines = s_lines ??= new List<string>();
+        // Room for all the kept lines with the first, so later ones never grow the list.
+        List<string> lines = s_lines ??= new List<string>(KeptLines);
         if (lines.Count >= KeptLines)
         {
             lines.RemoveRange(0, KeptLines / 4);
