@@ -35,7 +35,7 @@ public sealed partial class SaveStore
     private SaveStore(string? path)
     {
         FilePath = path;
-        _tmpPath = path + ".tmp";
+        _tmpPath = path is null ? null : path + ".tmp";
     }
 
     /// <summary>The file behind the store, or null when it lives in memory only.</summary>
