@@ -170,6 +170,11 @@ public sealed class NavMeshAgent : Behaviour
         {
             agents.Add(this);
             _needsPlacement = true;
+            NavSurface? baked = World.Current.Navigation.Baked;
+            if (baked is not null)
+            {
+                SizeFor(baked);
+            }
         }
         else
         {
@@ -181,6 +186,17 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     public override void Update() => Step(Time.DeltaTime);
+
+    /// <summary>
+    /// Makes room for the longest path on the surface, so that no path grows the buffers in play: a corridor
+    /// holds each rectangle at most once, a portal between each two, and a corner at each portal and the end.
+    /// </summary>
+    internal void SizeFor(NavSurface s)
+    {
+        _rects.EnsureCapacity(s.RectCount);
+        _portals.EnsureCapacity(s.RectCount);
+        _corners.EnsureCapacity(s.RectCount + 1);
+    }
 
     private void Step(float dt)
     {

@@ -243,7 +243,29 @@ internal sealed class NavPathfinder
             MathUtil.Clamp(p.Y, s.OriginZ + r.Z0 * cs + inset, s.OriginZ + r.Z1 * cs - inset));
     }
 
+    /// <summary>
+    /// Grows the buffers to the surface's size at once: each rectangle once, and the open list its links (each
+    /// rectangle is closed once and then pushes at most one entry a link).
+    /// </summary>
+    public void SizeFor(NavSurface s)
+    {
+        Grow(s.RectCount);
+        _open.EnsureCapacity(s.LinkStart[s.RectCount] + 1);
+    }
+
     private void Prepare(int n)
+    {
+        Grow(n);
+        _generation++;
+        if (_generation == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _generation = 1;
+        }
+    }
+
+    private void Grow(int n)
     {
         if (_g.Length < n)
         {
@@ -255,13 +277,6 @@ internal sealed class NavPathfinder
             _seen = new int[size];
             _closed = new int[size];
             _generation = 0;
-        }
-        _generation++;
-        if (_generation == int.MaxValue)
-        {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _generation = 1;
         }
     }
 }

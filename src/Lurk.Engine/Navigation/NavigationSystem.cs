@@ -64,7 +64,18 @@ internal sealed class NavigationSystem : IWorldSystem
         long t0 = Stopwatch.GetTimestamp();
         _surface = _builder.Build(Settings, ++_bakes);
         LastBakeMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // Every path buffer takes the longest path this surface allows now, as the level loads, not in play.
+        Pathfinder.SizeFor(_surface);
+        ScratchRects.EnsureCapacity(_surface.RectCount);
+        ScratchPortals.EnsureCapacity(_surface.RectCount);
+        for (int i = 0; i < Agents.Count; i++)
+        {
+            Agents[i].SizeFor(_surface);
+        }
     }
+
+    /// <summary>The surface last baked, without baking again; null before the first bake.</summary>
+    public NavSurface? Baked => _surface;
 
     void IWorldSystem.ObjectsAdded() => _dirty = true;
 

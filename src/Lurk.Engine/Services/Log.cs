@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Lurk.Engine;
@@ -83,7 +82,6 @@ public static class Log
             return;
         }
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
-        string line = $"{now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {tag}: {message}";
-        sinks.WriteLine(line);
+        sinks.WriteLine(now, tag, message);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Lurk.Engine;
@@ -15,6 +16,9 @@ internal sealed class LogSinks
     private string? _path;
     private StreamWriter? _file;
     private long _fileBytes;
+
+    // A line is put together here, kept from one line to the next.
+    private char[] _line = new char[256];
 
     public LogSinks(bool echoToStderr, string? directory)
     {
@@ -48,6 +52,11 @@ internal sealed class LogSinks
     /// <summary>Keeps the entry in memory, dropping the oldest quarter when full.</summary>
     public void Keep(LogEntry entry)
     {
+        if (_entries.Capacity < KeptEntries)
+        {
+            // Room for all the kept entries with the first, so later lines never grow the list.
+            _entries.Capacity = KeptEntries;
+        }
         if (_entries.Count >= KeptEntries)
         {
             _entries.RemoveRange(0, KeptEntries / 4);
@@ -55,14 +64,32 @@ internal sealed class LogSinks
         _entries.Add(entry);
     }
 
-    /// <summary>Writes a formatted line out: to stderr if echoing, and to the file if there is one.</summary>
-    public void WriteLine(string line)
+    /// <summary>
+    /// Writes a line out as "time tag: message": to stderr if echoing, and to the file if there is one.
+    /// </summary>
+    public void WriteLine(DateTime time, string tag, string message)
     {
+        const string Stamp = "yyyy-MM-dd HH:mm:ss.fff";
+        int length = Stamp.Length + 1 + tag.Length + 2 + message.Length;
+        if (_line.Length < length)
+        {
+            _line = new char[Math.Max(length, 2 * _line.Length)];
+        }
+        Span<char> line = _line;
+        time.TryFormat(line, out int at, Stamp, CultureInfo.InvariantCulture);
+        line[at++] = ' ';
+        tag.CopyTo(line[at..]);
+        at += tag.Length;
+        line[at++] = ':';
+        line[at++] = ' ';
+        message.CopyTo(line[at..]);
+        at += message.Length;
+        ReadOnlySpan<char> whole = line[..at];
         if (EchoToStderr)
         {
-            Console.Error.WriteLine(line);
+            Console.Error.WriteLine(whole);
         }
-        WriteToFile(line);
+        WriteToFile(whole);
     }
 
     public void SetFile(string? directory)
@@ -95,7 +122,7 @@ internal sealed class LogSinks
         _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
-    private void WriteToFile(string line)
+    private void WriteToFile(ReadOnlySpan<char> line)
     {
         if (_file is null)
         {

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Lurk.Engine;
 
@@ -14,8 +16,8 @@ public sealed partial class SaveStore
 {
     public const string FileName = "prefs.json";
 
-    private readonly SortedDictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Section<int> _ints = new();
+    private readonly Section<float> _floats = new();
     private bool _dirty;
     private bool _writeFailed;
 
@@ -25,7 +27,16 @@ public sealed partial class SaveStore
     private readonly Dictionary<string, float> _diskFloats = new(StringComparer.Ordinal);
     private bool _diskKnown;
 
-    private SaveStore(string? path) => FilePath = path;
+    // The file's bytes are made in these at each write, kept from one write to the next.
+    private readonly ArrayBufferWriter<byte> _bytes = new();
+    private Utf8JsonWriter? _writer;
+    private readonly string? _tmpPath;
+
+    private SaveStore(string? path)
+    {
+        FilePath = path;
+        _tmpPath = path is null ? null : path + ".tmp";
+    }
 
     /// <summary>The file behind the store, or null when it lives in memory only.</summary>
     public string? FilePath { get; private set; }
@@ -92,16 +103,7 @@ public sealed partial class SaveStore
     /// <summary>Removes every key that starts with the prefix (all of them for an empty prefix).</summary>
     public void DeleteAll(string prefix = "")
     {
-        foreach (string k in _ints.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
-        {
-            _ints.Remove(k);
-            _dirty = true;
-        }
-        foreach (string k in _floats.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
-        {
-            _floats.Remove(k);
-            _dirty = true;
-        }
+        _dirty |= _ints.RemoveStartingWith(prefix) | _floats.RemoveStartingWith(prefix);
     }
 
     /// <summary>
@@ -150,13 +152,13 @@ public sealed partial class SaveStore
     {
         _diskInts.Clear();
         _diskFloats.Clear();
-        foreach (KeyValuePair<string, int> p in _ints)
+        for (int i = 0; i < _ints.Count; i++)
         {
-            _diskInts[p.Key] = p.Value;
+            _diskInts[_ints.KeyAt(i)] = _ints.ValueAt(i);
         }
-        foreach (KeyValuePair<string, float> p in _floats)
+        for (int i = 0; i < _floats.Count; i++)
         {
-            _diskFloats[p.Key] = p.Value;
+            _diskFloats[_floats.KeyAt(i)] = _floats.ValueAt(i);
         }
         _diskKnown = true;
     }
@@ -168,14 +170,14 @@ public sealed partial class SaveStore
         {
             return;
         }
-        string tmp = FilePath + ".tmp";
+        string tmp = _tmpPath!;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Straight to the file, without a stream's buffer: the bytes are whole already.
+            using (SafeFileHandle file = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                byte[] bytes = Serialize();
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(file, Serialize(), 0);
+                RandomAccess.FlushToDisk(file);
             }
             File.Move(tmp, FilePath, overwrite: true);
             _writeFailed = false;
@@ -192,27 +194,28 @@ public sealed partial class SaveStore
         }
     }
 
-    internal byte[] Serialize()
+    /// <summary>The file's bytes, in the store's buffer: good until the next call.</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        _bytes.ResetWrittenCount();
+        Utf8JsonWriter w = _writer ??= new Utf8JsonWriter(_bytes, new JsonWriterOptions { Indented = true });
+        w.Reset(_bytes);
+        w.WriteStartObject();
+        w.WriteStartObject("ints");
+        for (int i = 0; i < _ints.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteStartObject("ints");
-            foreach (KeyValuePair<string, int> p in _ints)
-            {
-                w.WriteNumber(p.Key, p.Value);
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (KeyValuePair<string, float> p in _floats)
-            {
-                w.WriteNumber(p.Key, p.Value);
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            w.WriteNumber(_ints.KeyAt(i), _ints.ValueAt(i));
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        for (int i = 0; i < _floats.Count; i++)
+        {
+            w.WriteNumber(_floats.KeyAt(i), _floats.ValueAt(i));
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return _bytes.WrittenSpan;
     }
 
     public override string ToString() => Encoding.UTF8.GetString(Serialize());

@@ -49,13 +49,19 @@ public class Debriefing : Behaviour
     // Whole numbers on the way, so a label changes (and makes a string) only when its figure does.
     private int _shownCount;
 
+    // The win's title, made for its level number before the level is played.
+    private string? _titleFor, _title;
+
+    /// <summary>Makes the win's title for the level shown as <paramref name="levelShown"/> now, not at the win.</summary>
+    public void Prepare(string levelShown) => WinTitle(levelShown);
+
     /// <summary>A win: the next showing counts <paramref name="amount"/> into <paramref name="moneyBefore"/>.</summary>
     public void Won(string levelShown, float amount, float moneyBefore)
     {
         _won = true;
         _reward = amount;
         _moneyBefore = moneyBefore;
-        title.text = "LEVEL " + levelShown + " COMPLETE";
+        title.text = WinTitle(levelShown);
         title.color = InterfaceKit.Gold;
         reason.GameObject.SetActive(false);
         rewardRow.SetActive(true);
@@ -96,6 +102,16 @@ public class Debriefing : Behaviour
             Time.TimeScale = 1f;
             _slowed = false;
         }
+    }
+
+    private string WinTitle(string levelShown)
+    {
+        if (_title is null || !string.Equals(_titleFor, levelShown, StringComparison.Ordinal))
+        {
+            _titleFor = levelShown;
+            _title = "LEVEL " + levelShown + " COMPLETE";
+        }
+        return _title;
     }
 
     /// <summary>The slow motion's time scale a fraction <paramref name="t"/> through the win's beat.</summary>

@@ -54,6 +54,12 @@ public class GameControllerStealth : Behaviour
     // A level ends once: a creature whose bar runs out after the last kill has still won.
     private bool _over;
 
+    // Text for the level's end, made as it loads: its file's name for the log, and its reward as shown.
+    private string? _levelFile;
+    private string? _rewardText;
+    private float _rewardFor;
+    private CultureInfo? _rewardCulture;
+
     /// <summary>The level index for a stored level number: wrapped at <paramref name="levelsAmount"/> unless it is 0.</summary>
     public static int LevelIndex(int storedLevel, int levelsAmount, bool debugging, int debugLvlNum)
     {
@@ -85,6 +91,12 @@ public class GameControllerStealth : Behaviour
         _index = index;
         LoadLevel(LevelPath + index.ToString(CultureInfo.InvariantCulture));
         UpdateTexts();
+        _ = LevelFile;
+        if (_level != null)
+        {
+            RewardText(_level.reward);
+            debriefShow?.Prepare(StealthLevels.ShownNumber(stored));
+        }
         if (Prefs.GetInt("lobby") == 1)
         {
             Prefs.SetInt("lobby", 0);
@@ -146,10 +158,10 @@ public class GameControllerStealth : Behaviour
         AnaliticsEventsManager.instance.OnLevel("Win Level ");
         float reward = LevelStealth.instance.reward;
         Prefs.SetFloat("money", money + reward);
-        moneyForLevelTxt.text = "+" + reward.ToString(CultureInfo.CurrentCulture);
+        moneyForLevelTxt.text = RewardText(reward);
         int level = Prefs.GetInt("level");
         double played = Time.GameTimeAsDouble - _startedAt;
-        Log.Info($"won level {StealthLevels.ShownNumber(level)} ({Path.GetFileName(StealthLevels.FileOf(_index))}) in {played.ToString("0.0", CultureInfo.InvariantCulture)} s of play");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"won level {StealthLevels.ShownNumber(level)} ({LevelFile}) in {played:0.0} s of play"));
         LevelOutcomes.Of(World.Current)?.Won(played);
         // The count stops at its top instead of wrapping to a negative level no template answers to.
         Prefs.SetInt("level", level == int.MaxValue ? level : level + 1);
@@ -176,7 +188,7 @@ public class GameControllerStealth : Behaviour
         _over = true;
         AnaliticsEventsManager.instance.OnLevel("Failed Level ");
         double played = Time.GameTimeAsDouble - _startedAt;
-        Log.Info($"lost level {StealthLevels.ShownNumber(Prefs.GetInt("level"))} ({Path.GetFileName(StealthLevels.FileOf(_index))}) after {played.ToString("0.0", CultureInfo.InvariantCulture)} s of play");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"lost level {StealthLevels.ShownNumber(Prefs.GetInt("level"))} ({LevelFile}) after {played:0.0} s of play"));
         LevelOutcomes.Of(World.Current)?.Lost();
         List<EnemyPatroller> enemies = LevelStealth.instance.enemies;
         for (int i = 0; i < enemies.Count; i++)
@@ -202,6 +214,20 @@ public class GameControllerStealth : Behaviour
     {
         SceneManager.LoadScene(SceneManager.ActiveSceneName);
         Prefs.SetInt("lobby", 1);
+    }
+
+    private string LevelFile => _levelFile ??= Path.GetFileName(StealthLevels.FileOf(_index));
+
+    private string RewardText(float reward)
+    {
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        if (_rewardText is null || !_rewardFor.Equals(reward) || !ReferenceEquals(_rewardCulture, culture))
+        {
+            _rewardFor = reward;
+            _rewardCulture = culture;
+            _rewardText = "+" + reward.ToString(culture);
+        }
+        return _rewardText;
     }
 
     private void UpdateTexts()

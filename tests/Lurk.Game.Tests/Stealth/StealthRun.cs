@@ -11,9 +11,9 @@ namespace Lurk.Game.Tests.Stealth;
 public sealed class StealthRun
 {
     public StealthRun(int level = 0, float money = 0f, int lobby = 0, string? levelsDirectory = null, bool firstFrame = true,
-        int width = 1280, int height = 720)
+        int width = 1280, int height = 720, string? dataDirectory = null)
     {
-        W = new TestWorld();
+        W = new TestWorld(options: new WorldOptions { DataDirectory = dataDirectory });
         Screen.SetSize(width, height);
         StealthScene.Register(W.World, levelsDirectory);
         Prefs.SetInt("level", level);

@@ -14,6 +14,8 @@ public sealed class AnaliticsEventsManager : Behaviour
     [ThreadStatic, WorldStatic]
     public static AnaliticsEventsManager instance = null!;
 
+    // An event's parameters, filled afresh for each: the record reads them before the call returns.
+    private readonly Dictionary<string, string> _parameters = new();
 
     public override void Awake()
     {
@@ -64,8 +66,9 @@ public sealed class AnaliticsEventsManager : Behaviour
         }
         string level = Prefs.GetInt("level").ToString(CultureInfo.InvariantCulture);
         ProgressionAnalytics.NewDesignEvent(name + ":" + level);
-        var parameters = new Dictionary<string, string> { { "Level ", level } };
-        NamedEventAnalytics.Instance.ReportEvent(name, parameters);
+        _parameters.Clear();
+        _parameters.Add("Level ", level);
+        NamedEventAnalytics.Instance.ReportEvent(name, _parameters);
     }
 
     public void LobbyLoaded()
@@ -80,7 +83,9 @@ public sealed class AnaliticsEventsManager : Behaviour
     public void OnRace(string name, int place = 0)
     {
         string track = Prefs.GetInt(GameController.TrackKey).ToString(CultureInfo.InvariantCulture);
-        var parameters = new Dictionary<string, string> { { "Track ", track } };
+        Dictionary<string, string> parameters = _parameters;
+        parameters.Clear();
+        parameters.Add("Track ", track);
         string id = name + ":" + track;
         if (place > 0)
         {
