@@ -65,11 +65,8 @@ public class ChaseCamera : Behaviour
     }
 
     /// <summary>The view's height for a screen's width over height: the wide-screen height, or taller to keep the least width.</summary>
-    public static float FieldOfViewFor(float aspect, float fieldOfView, float minHorizontalView)
-    {
-        float needed = 2f * MathF.Atan(MathF.Tan(minHorizontalView * MathF.PI / 360f) / MathF.Max(aspect, 0.05f)) * 180f / MathF.PI;
-        return MathF.Max(fieldOfView, needed);
-    }
+    public static float FieldOfViewFor(float aspect, float fieldOfView, float minHorizontalView) =>
+        ViewShare.VerticalFieldOfView(aspect, fieldOfView, minHorizontalView);
 
     /// <summary>
     /// The camera's place behind the racer and above it (along its back and its up, from its origin) and the degrees

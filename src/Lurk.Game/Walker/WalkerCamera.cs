@@ -73,11 +73,7 @@ public class WalkerCamera : Behaviour
     }
 
     /// <summary>The vertical field of view for a screen of this width over height.</summary>
-    public float FieldOfViewFor(float aspect)
-    {
-        float leastVertical = 2f * MathF.Atan(MathF.Tan(minHorizontalFov * 0.5f * MathUtil.Deg2Rad) / MathF.Max(0.1f, aspect)) * MathUtil.Rad2Deg;
-        return MathF.Max(fieldOfView, leastVertical);
-    }
+    public float FieldOfViewFor(float aspect) => ViewShare.VerticalFieldOfView(aspect, fieldOfView, minHorizontalFov);
 
     private void Place(float f)
     {
