@@ -58,8 +58,12 @@ public sealed class RenderListTests
                     all.Add(w.Spawn<MeshRenderer>());
                     break;
             }
-            IEnumerable<MeshRenderer> shown = all.Where(x => x.Enabled && x.GameObject.ActiveInHierarchy);
-            Assert.Equal(shown.OrderBy(x => x.GetHashCode()), w.World.Rendering.Meshes.OrderBy(x => x.GetHashCode()));
+            // As sets, each once: ordering by hash code would put two renderers that share one in either order.
+            var shown = all.Where(x => x.Enabled && x.GameObject.ActiveInHierarchy).ToList();
+            IReadOnlyList<MeshRenderer> listed = w.World.Rendering.Meshes;
+            Assert.Equal(shown.Count, listed.Count);
+            Assert.Equal(listed.Count, listed.Distinct().Count());
+            Assert.True(shown.ToHashSet().SetEquals(listed));
         }
     }
 

@@ -316,7 +316,11 @@ public sealed class StealthLevelsTests : IDisposable
         EngineObject.FindObjectsByType(renderers, includeInactive: true);
         Assert.Equal(24000, renderers.Count(r => r.GetComponentInParent<SeekBox>(includeInactive: true) != null));
         IReadOnlyList<MeshRenderer> drawn = run.W.World.Rendering.Meshes;
-        Assert.Equal(renderers.Where(r => r.Enabled && r.GameObject.ActiveInHierarchy).OrderBy(r => r.GetHashCode()), drawn.OrderBy(r => r.GetHashCode()));
+        // As sets, each once: ordering by hash code put renderers that share one in either order.
+        var shown = renderers.Where(r => r.Enabled && r.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(shown.Count, drawn.Count);
+        Assert.Equal(drawn.Count, drawn.Distinct().Count());
+        Assert.True(shown.ToHashSet().SetEquals(drawn));
         // The crates' triggers do not carve the walkable surface: one floor with nothing on it is one rectangle.
         NavMeshTriangulation surface = NavMesh.CalculateTriangulation();
         Assert.Equal(6, surface.Indices.Length);
