@@ -37,6 +37,7 @@ public partial class SeekBox : Behaviour
     private bool _shown = true;
     private Camera? _camera;
     private Lobby? _lobby;
+    private bool _prepared;
 
     public override void Awake()
     {
@@ -48,9 +49,27 @@ public partial class SeekBox : Behaviour
         }
     }
 
-    public override void Start()
+    public override void Start() => Prepare();
+
+    /// <summary>
+    /// The sign posed, turned to the camera and, in the lobby, shown only if it fits, as on every frame: the level
+    /// calls this as it opens, so the sign is right on the frame before this box starts, the first one drawn.
+    /// </summary>
+    public void Settle()
     {
-        // Read here, not in Awake: the level builds the sign after it adds the box.
+        Prepare();
+        Update();
+        LateUpdate();
+    }
+
+    private void Prepare()
+    {
+        if (_prepared)
+        {
+            return;
+        }
+        _prepared = true;
+        // Read here, not in Awake: whoever builds a box sets its sign after adding it.
         _gamePose = tutor.LocalPosition;
         GameControllerStealth controller = GameControllerStealth.instance;
         _grown = controller.game ? 1f : 0f;
