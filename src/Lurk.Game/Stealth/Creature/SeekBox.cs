@@ -19,6 +19,12 @@ public partial class SeekBox : Behaviour
     public CapsuleCollider collider = null!;
     public Transform tutor = null!;
 
+    /// <summary>
+    /// What the sign draws, a child of <see cref="tutor"/>: in the game view it slides off the sign's place to
+    /// stay whole on the screen (<see cref="KeepOnScreen"/>); without one the sign stays put.
+    /// </summary>
+    public Transform? face;
+
     /// <summary>The sign's height over the crate in the lobby, in the crate's metres: its arrow still reaches the crate.</summary>
     public float lobbyHeight = 1.5f;
 
@@ -38,6 +44,7 @@ public partial class SeekBox : Behaviour
     private Camera? _camera;
     private Lobby? _lobby;
     private bool _prepared;
+    private readonly Vector3[] _corners = new Vector3[4];
 
     public override void Awake()
     {
@@ -104,10 +111,36 @@ public partial class SeekBox : Behaviour
             _grown = _grown > 0.999f ? 1f : _grown;
             Pose();
         }
+        Face();
+    }
+
+    // After every Update, so the camera's glide this frame is in.
+    public override void LateUpdate()
+    {
+        if (!tutor.GameObject.ActiveSelf)
+        {
+            return;
+        }
+        if (GameControllerStealth.instance.game)
+        {
+            KeepOnScreen();
+            return;
+        }
+        bool fits = FitsTheLobby();
+        if (fits != _shown)
+        {
+            Show(fits);
+        }
+    }
+
+    /// <summary>
+    /// Facing away from the camera and level on the screen: with the world's up, a sign off to the side leaned
+    /// over on the screen (some 30 degrees at its edges). Its right is the screen's right less its part along
+    /// the line of sight.
+    /// </summary>
+    private void Face()
+    {
         Transform cam = GameControllerStealth.instance.cameraController.cam;
-        // Facing away from the camera and level on the screen: with the world's up, a sign off to the side leaned
-        // over on the screen (some 30 degrees at its edges). Its right is the screen's right less its part along
-        // the line of sight.
         Vector3 away = Vector3.Normalize(tutor.Position - cam.Position);
         Vector3 right = cam.Right - Vector3.Dot(cam.Right, away) * away;
         Vector3 up = Vector3.Cross(away, right);
@@ -118,17 +151,81 @@ public partial class SeekBox : Behaviour
         tutor.Rotation = Rotation.LookRotation(away, up);
     }
 
-    // After every Update, so the camera's glide this frame is in.
-    public override void LateUpdate()
+    /// <summary>
+    /// In the game view a sign over a crate near the screen's edge, or under the interface's top row, would be
+    /// cut: its face slides along the screen, at its depth, until it is whole inside the screen less a margin and
+    /// clear of what the game screen keeps clear (<see cref="PointerManager.keepClear"/>). It starts from the
+    /// sign's place every frame, so it goes back over its crate as soon as there is room.
+    /// </summary>
+    private void KeepOnScreen()
     {
-        if (GameControllerStealth.instance.game || !tutor.GameObject.ActiveSelf)
+        if (face == null)
         {
             return;
         }
-        bool fits = FitsTheLobby();
-        if (fits != _shown)
+        face.LocalPosition = Vector3.Zero;
+        if (_camera == null || !_shown || !ScreenBounds(out Vector2 min, out Vector2 max))
         {
-            Show(fits);
+            return;
+        }
+        Vector3 crate = _camera.WorldToScreenPoint(Transform.Position);
+        if (crate.Z <= 0f)
+        {
+            return;
+        }
+        float room = Room;
+        var areaMin = new Vector2(room);
+        var areaMax = new Vector2(Screen.Width - room, Screen.Height - room);
+        KeepOffTheInterface(ref areaMin, ref areaMax, room);
+        // A crate leaving the screen takes its sign with it, from the edge on, instead of leaving it pinned there.
+        areaMin += Vector2.Min(Vector2.Zero, new Vector2(crate.X, crate.Y));
+        areaMax += Vector2.Max(Vector2.Zero, new Vector2(crate.X - Screen.Width, crate.Y - Screen.Height));
+        // The sign's own perspective stretches it a little as it moves: a second pass takes up what the first left.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Vector2 shift = CrateSign.ShiftInside(min, max, areaMin, areaMax);
+            if (shift.LengthSquared() < 0.01f)
+            {
+                break;
+            }
+            Vector3 at = _camera.WorldToScreenPoint(face.Position);
+            face.Position = _camera.ScreenToWorldPoint(new Vector3(at.X + shift.X, at.Y + shift.Y, at.Z));
+            if (!ScreenBounds(out min, out max))
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>A little room all round, in pixels: a sign touching an edge or a word reads as cut by it.</summary>
+    private static float Room => 0.01f * MathF.Min(Screen.Width, Screen.Height);
+
+    /// <summary>The area's top comes down below the interface's upper elements and its bottom up above its lower ones.</summary>
+    private void KeepOffTheInterface(ref Vector2 areaMin, ref Vector2 areaMax, float room)
+    {
+        PointerManager? pointers = PointerManager.Instance;
+        if (pointers == null)
+        {
+            return;
+        }
+        List<RectTransform> clear = pointers.keepClear;
+        for (int i = 0; i < clear.Count; i++)
+        {
+            RectTransform r = clear[i];
+            if (r == null || !r.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            r.GetWorldCorners(_corners);
+            float low = _corners[0].Y, high = _corners[2].Y;
+            if (low + high > Screen.Height)
+            {
+                areaMax.Y = MathF.Min(areaMax.Y, low - room);
+            }
+            else
+            {
+                areaMin.Y = MathF.Max(areaMin.Y, high + room);
+            }
         }
     }
 
@@ -154,22 +251,11 @@ public partial class SeekBox : Behaviour
         {
             return true;
         }
-        Vector3 lo = CrateSign.BoundsMin, hi = CrateSign.BoundsMax;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int k = 0; k < 8; k++)
+        if (!ScreenBounds(out Vector2 min, out Vector2 max))
         {
-            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
-            Vector3 p = _camera.WorldToScreenPoint(tutor.TransformPoint(corner));
-            if (p.Z <= 0f)
-            {
-                return false;
-            }
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            return false;
         }
-        // A little room all round: a sign touching an edge or a word reads as cut by it.
-        float room = 0.01f * MathF.Min(Screen.Width, Screen.Height);
+        float room = Room;
         min -= new Vector2(room);
         max += new Vector2(room);
         if (min.X < 0f || min.Y < 0f || max.X > Screen.Width || max.Y > Screen.Height)
@@ -181,6 +267,7 @@ public partial class SeekBox : Behaviour
             return false;
         }
         // Nor cut by a wall or a raised floor before it: the rim's near corners and the arrow's tip in sight.
+        Vector3 lo = CrateSign.BoundsMin, hi = CrateSign.BoundsMax;
         Vector3 eye = _camera.Transform.Position;
         for (int k = 0; k < 5; k++)
         {
@@ -189,6 +276,27 @@ public partial class SeekBox : Behaviour
             {
                 return false;
             }
+        }
+        return true;
+    }
+
+    /// <summary>The screen rectangle (pixels from the bottom-left) round everything the sign draws; false when part of it is behind the camera.</summary>
+    private bool ScreenBounds(out Vector2 min, out Vector2 max)
+    {
+        Vector3 lo = CrateSign.BoundsMin, hi = CrateSign.BoundsMax;
+        Transform drawn = face == null ? tutor : face;
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+            Vector3 p = _camera!.WorldToScreenPoint(drawn.TransformPoint(corner));
+            if (p.Z <= 0f)
+            {
+                return false;
+            }
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
         return true;
     }
