@@ -174,16 +174,17 @@ public partial class SeekBox : Behaviour
             return;
         }
         float room = Room;
-        var areaMin = new Vector2(room);
-        var areaMax = new Vector2(Screen.Width - room, Screen.Height - room);
-        KeepOffTheInterface(ref areaMin, ref areaMax, room);
         // A crate leaving the screen takes its sign with it, from the edge on, instead of leaving it pinned there.
-        areaMin += Vector2.Min(Vector2.Zero, new Vector2(crate.X, crate.Y));
-        areaMax += Vector2.Max(Vector2.Zero, new Vector2(crate.X - Screen.Width, crate.Y - Screen.Height));
-        // The sign's own perspective stretches it a little as it moves: a second pass takes up what the first left.
+        Vector2 beyond = Vector2.Min(Vector2.Zero, new Vector2(crate.X, crate.Y));
+        Vector2 past = Vector2.Max(Vector2.Zero, new Vector2(crate.X - Screen.Width, crate.Y - Screen.Height));
+        // The sign's own perspective stretches it a little as it moves, and a move across can bring it under
+        // another element: a second pass takes up what the first left.
         for (int pass = 0; pass < 2; pass++)
         {
-            Vector2 shift = CrateSign.ShiftInside(min, max, areaMin, areaMax);
+            var areaMin = new Vector2(room);
+            var areaMax = new Vector2(Screen.Width - room, Screen.Height - room);
+            KeepOffTheInterface(min, max, ref areaMin, ref areaMax, room);
+            Vector2 shift = CrateSign.ShiftInside(min, max, areaMin + beyond, areaMax + past);
             if (shift.LengthSquared() < 0.01f)
             {
                 break;
@@ -200,8 +201,11 @@ public partial class SeekBox : Behaviour
     /// <summary>A little room all round, in pixels: a sign touching an edge or a word reads as cut by it.</summary>
     private static float Room => 0.01f * MathF.Min(Screen.Width, Screen.Height);
 
-    /// <summary>The area's top comes down below the interface's upper elements and its bottom up above its lower ones.</summary>
-    private void KeepOffTheInterface(ref Vector2 areaMin, ref Vector2 areaMax, float room)
+    /// <summary>
+    /// The area's top comes down below the interface's upper elements the sign lies across (min to max, pixels)
+    /// and its bottom up above the lower ones.
+    /// </summary>
+    private void KeepOffTheInterface(Vector2 min, Vector2 max, ref Vector2 areaMin, ref Vector2 areaMax, float room)
     {
         PointerManager? pointers = PointerManager.Instance;
         if (pointers == null)
@@ -217,6 +221,10 @@ public partial class SeekBox : Behaviour
                 continue;
             }
             r.GetWorldCorners(_corners);
+            if (max.X <= _corners[0].X - room || min.X >= _corners[2].X + room)
+            {
+                continue;
+            }
             float low = _corners[0].Y, high = _corners[2].Y;
             if (low + high > Screen.Height)
             {
