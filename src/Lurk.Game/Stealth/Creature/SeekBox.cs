@@ -11,6 +11,7 @@ namespace Lurk.Game;
 /// <see cref="lobbyScale"/>) and grows to the pose it was placed at as the camera glides up to the game view.
 /// The lobby is a title card: there a sign shows only while it is whole on the screen, in sight and clear of what
 /// the lobby writes (<see cref="Lobby.keepClear"/>); the others grow in from nothing as the camera glides.
+/// In the game view a sign over a crate near the screen's edge slides back whole onto the screen.
 /// </summary>
 public partial class SeekBox : Behaviour
 {
