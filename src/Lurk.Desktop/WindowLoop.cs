@@ -25,6 +25,7 @@ internal sealed partial class WindowLoop
 
     private int _frame;
     private int _code;
+    private bool _keptPicture;
 
     private WindowLoop(World world, CommandLine cl, FrameFeed feed, (System.Numerics.Vector2, int, int) windowed)
     {
@@ -92,11 +93,21 @@ internal sealed partial class WindowLoop
                 continue;
             }
             NoteRunThroughDone();
+            bool last = _cl.Frames is int n && _frame >= n;
+            if (KeepsLastPicture(last))
+            {
+                EndFrameTiming(started);
+                SaveBlackBoxIfAsked(keys);
+                if (Ended)
+                {
+                    break;
+                }
+                continue;
+            }
             Draw();
             EndFrameTiming(started);
             TakeScreenshotIfAsked(keys);
             SaveBlackBoxIfAsked(keys);
-            bool last = _cl.Frames is int n && _frame >= n;
             if (last)
             {
                 WriteLastFrame();
@@ -107,6 +118,22 @@ internal sealed partial class WindowLoop
             }
         }
         return _code;
+    }
+
+    /// <summary>
+    /// A frame that ended by loading a scene has nothing to show: the old scene is gone and the new one has not
+    /// run (no level in, its texts unset). The window keeps the last picture up for it, and the input is read as
+    /// the drawing would have; never twice in a row, and not on the run's last frame, whose picture is asked for.
+    /// </summary>
+    private bool KeepsLastPicture(bool last)
+    {
+        bool keep = _world.Scenes.Unplayed && !last && !_keptPicture;
+        _keptPicture = keep;
+        if (keep)
+        {
+            Raylib.PollInputEvents();
+        }
+        return keep;
     }
 
     /// <summary>The frame's input, from the person, the script or the replay, and the world's step on it.</summary>

@@ -18,6 +18,12 @@ public sealed class SceneRegistry
 
     public IEnumerable<string> Names => _scenes.Keys;
 
+    /// <summary>
+    /// True from a load until the next frame runs: the scene is built but nothing in it has started, so drawn now
+    /// it would show bare (a level not in, texts not set). A host keeps its last picture up for such a frame.
+    /// </summary>
+    public bool Unplayed { get; private set; }
+
     public void Register(string name, Action build, string? resourceFolder = null) => _scenes[name] = (build, resourceFolder);
 
     public bool Contains(string name) => _scenes.ContainsKey(name);
@@ -41,6 +47,7 @@ public sealed class SceneRegistry
             throw new ArgumentException($"no scene named '{name}'", nameof(name));
         }
         _pending = null;
+        Unplayed = true;
         _world.UnloadAll();
         _world.ResourceTable.ClearBuilt();
         ActiveSceneName = name;
@@ -59,6 +66,9 @@ public sealed class SceneRegistry
             _world.EndBatch();
         }
     }
+
+    /// <summary>A frame is running the scene.</summary>
+    internal void FrameStarted() => Unplayed = false;
 
     internal void ApplyPendingLoad()
     {

@@ -199,6 +199,7 @@ public sealed partial class World
         clock.UnscaledDeltaTime = unscaled;
         clock.FrameDeltaTime = unscaled * clock.TimeScale;
         clock.FrameTime += clock.FrameDeltaTime;
+        Scenes.FrameStarted();
 
         Input.BeginFrame();
         if (clock.TimeScale <= 0f)

@@ -32,8 +32,33 @@ public static class CrateSign
     // Letter height, stroke width and the gap between letters, in metres.
     private const float H = 0.5f, T = 0.09f, Gap = 0.1f;
 
-    internal static void Build(Transform tutor)
+    /// <summary>
+    /// How far, in pixels, to move a sign's screen rectangle so that it lies whole inside an area: nothing on an
+    /// axis where it already does (touching an edge included), back to the edge it crosses where it does not, and
+    /// to the middle on an axis too short for it.
+    /// </summary>
+    public static Vector2 ShiftInside(Vector2 min, Vector2 max, Vector2 areaMin, Vector2 areaMax) =>
+        new(ShiftInside(min.X, max.X, areaMin.X, areaMax.X), ShiftInside(min.Y, max.Y, areaMin.Y, areaMax.Y));
+
+    private static float ShiftInside(float low, float high, float areaLow, float areaHigh)
     {
+        if (high - low > areaHigh - areaLow)
+        {
+            return (areaLow + areaHigh - low - high) * 0.5f;
+        }
+        if (low < areaLow)
+        {
+            return areaLow - low;
+        }
+        return high > areaHigh ? areaHigh - high : 0f;
+    }
+
+    /// <summary>Builds the sign's parts on one child of <paramref name="tutor"/>, its face, and returns it: the face can slide from the sign's place.</summary>
+    internal static Transform Build(Transform tutor)
+    {
+        Transform face = new GameObject("face").Transform;
+        face.SetParent(tutor, false);
+        tutor = face;
         const float plateY = 0.55f;
         Part(tutor, "rim", PrimitiveType.Cube, new Vector3(0f, plateY, 0.05f), new Vector3(2.06f, 0.82f, 0.04f), s_sign);
         Part(tutor, "plate", PrimitiveType.Cube, new Vector3(0f, plateY, 0.02f), new Vector3(1.94f, 0.7f, 0.04f), s_plate);
@@ -55,6 +80,7 @@ public static class CrateSign
         MeshRenderer head = Part(arrow.Transform, "head", PrimitiveType.Cone, new Vector3(0f, -0.4f, 0f), new Vector3(0.5f, 0.45f, 0.5f), s_sign);
         head.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         arrow.AddComponent<HintBob>();
+        return face;
     }
 
     private static MeshRenderer Part(Transform parent, string name, PrimitiveType type, Vector3 local, Vector3 scale, Color color)

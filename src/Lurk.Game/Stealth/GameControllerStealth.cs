@@ -267,7 +267,9 @@ public class GameControllerStealth : Behaviour
         if (_level == null)
         {
             ShowLevelError($"'{path}' has no LevelStealth at its root");
+            return;
         }
+        _level.Open();
     }
 
     /// <summary>A press that came before the guards listed themselves: the game starts as soon as they have.</summary>

@@ -16,15 +16,18 @@ public class LevelStealth : Behaviour
     public float reward;
 
     private readonly List<EnemyPatroller> _below = new();
+    private readonly List<SeekBox> _boxes = new();
 
     /// <summary>Runs while the controller instantiates the template, inside its start routine.</summary>
     public override void Awake() => instance = this;
 
     /// <summary>
-    /// Puts the creature at the start, standing on its legs, and the camera rig on it: the lobby shows it there
-    /// as a title card from its first frame.
+    /// Puts the creature at the start, standing on its legs, the camera rig on it and the crate signs in their
+    /// lobby pose: the lobby shows it there as a title card. The controller calls this as soon as it has
+    /// instantiated the level, inside its own Start, because what the level holds starts only on the next frame,
+    /// after the first one is drawn: that frame would show the creature bare at the scene's origin.
     /// </summary>
-    public override void Start()
+    public void Open()
     {
         StealthMimic mimic = StealthMimic.instance;
         mimic.Transform.Position = startPoint.Position;
@@ -33,6 +36,11 @@ public class LevelStealth : Behaviour
         if (controller != null && controller.cameraController != null)
         {
             controller.cameraController.Snap();
+        }
+        GetComponentsInChildren(_boxes);
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            _boxes[i].Settle();
         }
     }
 

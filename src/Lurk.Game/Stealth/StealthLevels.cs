@@ -214,7 +214,7 @@ public static class StealthLevels
 
         // The hint sign floats above the box; the box keeps it turned away from the camera.
         GameObject tutor = Child(go.Transform, "tutor", new Vector3(0f, CrateSign.Height, 0f), 0f);
-        CrateSign.Build(tutor.Transform);
+        box.face = CrateSign.Build(tutor.Transform);
         box.tutor = tutor.Transform;
     }
 

@@ -38,6 +38,26 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_is_unplayed_from_its_load_until_a_frame_runs_it_so_the_host_does_not_draw_it_bare()
+    {
+        var w = new TestWorld();
+        w.World.Scenes.Register("a", () => Scene("a"));
+        w.World.Scenes.Register("b", () => Scene("b"));
+        w.World.Scenes.LoadNow("a");
+        Assert.True(w.World.Scenes.Unplayed);
+        w.Frame();
+        Assert.False(w.World.Scenes.Unplayed);
+
+        // Asked for during a frame, the load comes at its end: what the host would draw after it has never run.
+        SceneManager.LoadScene("b");
+        Assert.False(w.World.Scenes.Unplayed);
+        w.Frame();
+        Assert.True(w.World.Scenes.Unplayed);
+        w.Frame();
+        Assert.False(w.World.Scenes.Unplayed);
+    }
+
+    [Fact]
     public void Awake_during_a_scene_build_sees_references_set_after_AddComponent()
     {
         var w = new TestWorld();

@@ -248,6 +248,87 @@ public sealed class FirstMinuteTests
         Assert.True(MathF.Abs(tilt) < 1f, $"the word leans {tilt} degrees");
     }
 
+    /// <summary>The game screen's elements a sign must not lie under, in pixels from the bottom-left.</summary>
+    private static List<(string Name, Vector2 Min, Vector2 Max)> GameScreenTops()
+    {
+        var found = new List<(string, Vector2, Vector2)>();
+        var c = new Vector3[4];
+        foreach (string name in new[] { "hp bar", "heads", "money" })
+        {
+            GameObject element = GameControllerStealth.instance.gameScreen.Transform.Find(name)!.GameObject;
+            ((RectTransform)element.Transform).GetWorldCorners(c);
+            found.Add((name, new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y)));
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The screen rectangle round the box the sign declares it draws in (<see cref="CrateSign.BoundsMin"/>), where
+    /// its face is: near the camera the parts' world boxes, turned with the sign, reach well past what is drawn.
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max) Declared(SeekBox box, Camera camera)
+    {
+        Vector3 lo = CrateSign.BoundsMin, hi = CrateSign.BoundsMax;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+            Vector3 p = camera.WorldToScreenPoint(box.face!.TransformPoint(corner));
+            Assert.True(p.Z > 0f, "the sign is behind the camera");
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void In_the_game_view_a_sign_over_a_crate_on_the_screen_is_whole_and_clear_of_the_top_row_wherever_the_crate_is(int width, int height)
+    {
+        var run = new StealthRun(width: width, height: height);
+        StealthRun.TakeOutLevelGuards();
+        run.Start();
+        run.W.Frame(120);
+        Camera camera = GameControllerStealth.instance.cameraController.cam.GetComponent<Camera>()!;
+        SeekBox box = EngineObject.FindFirstObjectByType<SeekBox>()!;
+        Vector3 creature = StealthMimic.instance.Transform.Position;
+        List<(string Name, Vector2 Min, Vector2 Max)> tops = GameScreenTops();
+        int nearTop = 0, nearSide = 0;
+        // The crate swept over the floor ahead and about, clear of the creature so it does not hide in it.
+        for (float x = -16f; x <= 16f; x += 1f)
+        {
+            for (float z = -8f; z <= 40f; z += 1f)
+            {
+                var at = new Vector3(creature.X + x, 0f, creature.Z + z);
+                if (Vector3.Distance(at, creature) < 5f)
+                {
+                    continue;
+                }
+                box.Transform.Position = at;
+                run.W.Frame();
+                Vector3 crate = camera.WorldToScreenPoint(at);
+                if (crate.Z <= 0f || crate.X < 0f || crate.X > width || crate.Y < 0f || crate.Y > height)
+                {
+                    continue;
+                }
+                Assert.True(Drawn(box), $"the sign over the crate at {at} is not drawn");
+                nearTop += crate.Y > height * 0.85f ? 1 : 0;
+                nearSide += crate.X < width * 0.05f || crate.X > width * 0.95f ? 1 : 0;
+                (Vector2 min, Vector2 max) = Declared(box, camera);
+                string where = $"the crate at {at}, on the screen at {crate.X:0}, {crate.Y:0}: its sign spans {min} to {max} on a {width} x {height} screen";
+                Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, where);
+                foreach ((string name, Vector2 topMin, Vector2 topMax) in tops)
+                {
+                    bool overlaps = min.X < topMax.X && max.X > topMin.X && min.Y < topMax.Y && max.Y > topMin.Y;
+                    Assert.False(overlaps, $"{where}, under the {name} ({topMin} to {topMax})");
+                }
+            }
+        }
+        Assert.True(nearTop > 0 && nearSide > 0, $"the sweep put the crate near the top {nearTop} times and near a side {nearSide} times");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

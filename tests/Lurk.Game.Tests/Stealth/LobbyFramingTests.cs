@@ -84,6 +84,84 @@ public sealed class LobbyFramingTests : IDisposable
         Assert.Equal(new Vector3(30f, 0f, 40f), StealthMimic.instance.Transform.Position);
     }
 
+    public static TheoryData<int, int, int, string> EveryFirstFrame()
+    {
+        var data = new TheoryData<int, int, int, string>();
+        for (int level = 0; level < StealthRun.ShippedLevels; level++)
+        {
+            data.Add(level, 1280, 720, "launch");
+            data.Add(level, 720, 1280, "launch");
+        }
+        data.Add(0, 1280, 720, "won");
+        data.Add(0, 720, 1280, "won");
+        data.Add(1, 1280, 720, "lost");
+        data.Add(1, 720, 1280, "lost");
+        return data;
+    }
+
+    /// <summary>What the lobby shows that the first drawn frame can get wrong: the creature's place and legs, the camera, the signs.</summary>
+    private sealed record LobbyShot(Vector3 Creature, int StandingGroups, Vector3 Rig, Vector3 Eye, Quaternion Look, string Signs);
+
+    private static LobbyShot Shoot()
+    {
+        StealthMimic mimic = StealthMimic.instance;
+        int standing = 0;
+        foreach (LegsStealth group in mimic.GetComponentsInChildren<LegsStealth>())
+        {
+            standing += group.pointed ? 1 : 0;
+        }
+        CameraController rig = GameControllerStealth.instance.cameraController;
+        var signs = new List<string>();
+        foreach (SeekBox box in LevelStealth.instance.GetComponentsInChildren<SeekBox>())
+        {
+            bool shown = box.tutor.GameObject.ActiveInHierarchy && box.tutor.GetComponentInChildren<MeshRenderer>()!.Enabled;
+            signs.Add(shown ? $"shown at {Rounded(box.tutor.Position)} x{box.tutor.LocalScale.X:0.00}" : "hidden");
+        }
+        return new LobbyShot(mimic.Transform.Position, standing, rig.Transform.Position, rig.cam.Position, rig.cam.Rotation,
+            string.Join("; ", signs));
+    }
+
+    private static string Rounded(Vector3 v) => $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})";
+
+    [Theory]
+    [MemberData(nameof(EveryFirstFrame))]
+    public void The_first_frame_drawn_after_a_load_shows_the_lobby_as_it_settles(int level, int width, int height, string load)
+    {
+        var run = new StealthRun(level, width: width, height: height, firstFrame: load == "launch");
+        if (load != "launch")
+        {
+            run.W.Frame();
+            run.Start();
+            if (load == "won")
+            {
+                // The won level is played again: the stored number comes back so the same lobby opens.
+                run.Controller.Win();
+                Prefs.SetInt("level", level);
+            }
+            else
+            {
+                run.Controller.Lose();
+            }
+            run.PastTheBeat();
+            run.Tap(StealthRun.CentreOf(GameObject.Find("continue")!));
+            StealthRun.PointCreature();
+            // The tap's release frame built the scene again; the frame here is its first.
+            run.W.Frame();
+        }
+        LobbyShot first = Shoot();
+        Assert.Equal(Rounded(LevelStealth.instance.startPoint.Position), Rounded(first.Creature));
+        run.W.Frame(Settled);
+        Assert.False(run.Controller.game);
+        LobbyShot settled = Shoot();
+        Assert.Equal(settled.StandingGroups, first.StandingGroups);
+        Assert.True(settled.StandingGroups > 0, "no leg group stands in the lobby");
+        Assert.Equal(Rounded(settled.Creature), Rounded(first.Creature));
+        Assert.Equal(Rounded(settled.Rig), Rounded(first.Rig));
+        Assert.Equal(Rounded(settled.Eye), Rounded(first.Eye));
+        Assert.True(Quaternion.Dot(settled.Look, first.Look) > 0.99999f, $"the camera turned from {first.Look} to {settled.Look}");
+        Assert.Equal(settled.Signs, first.Signs);
+    }
+
     /// <summary>Runs the lobby from its load: on frames 2 to 10 the creature is within 3% of the screen of where the settled lobby shows it.</summary>
     private static void OpensFramed(StealthRun run, int width, int height)
     {
