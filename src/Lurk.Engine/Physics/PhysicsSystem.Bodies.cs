@@ -73,16 +73,20 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void StepBodies(float dt)
+    /// <summary>Steps the bodies that move themselves; false when there were none, so nothing can have changed.</summary>
+    private bool StepBodies(float dt)
     {
+        bool stepped = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
             if (!rb.isKinematic && dt > 0f)
             {
                 StepBody(rb, dt);
+                stepped = true;
             }
         }
+        return stepped;
     }
 
     private void StepBody(Rigidbody rb, float dt)

@@ -549,8 +549,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
     {
         _step++;
         SyncTransforms();
-        StepBodies(deltaTime);
-        SyncTransforms();
+        // The bodies' step runs no game code, so with no body stepped every shape is as the first sync left it
+        // (a second look at every collider would only cost a pass over all of them).
+        if (StepBodies(deltaTime))
+        {
+            SyncTransforms();
+        }
         StepTriggers();
     }
 
