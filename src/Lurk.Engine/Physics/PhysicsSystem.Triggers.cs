@@ -37,6 +37,24 @@ public sealed partial class PhysicsSystem
         public Collider B;
     }
 
+    /// <summary>
+    /// A collider's fields that decide whether it can pair at all, copied at the start of each trigger step
+    /// (no game code runs between there and the overlap tests): a walk turns a leaf away on these, kept side by
+    /// side by slot, without reaching the collider and its object. In a crowd most of the leaves a trigger
+    /// meets are other triggers that it does not pair with, each elsewhere in memory.
+    /// </summary>
+    private struct PairFilter
+    {
+        public GameObject Object;
+        public Rigidbody? Body;
+        public int LayerBit;
+        public int Excludes;
+        public bool IsTrigger;
+    }
+
+    private PairFilter[] _filters = Array.Empty<PairFilter>();
+    private int _filterCount;
+
     private readonly List<Pair> _pairs = new();
     private readonly Dictionary<(long, long), int> _pairIndex = new(new PairKeys());
     private readonly List<Pending> _exits = new();
@@ -65,10 +83,30 @@ public sealed partial class PhysicsSystem
 
     private void StepTriggers()
     {
+        int count = _colliders.Count;
+        if (_filters.Length < count)
+        {
+            Array.Resize(ref _filters, Math.Max(count, _filters.Length * 2));
+        }
+        if (_filterCount > count)
+        {
+            // Colliders gone since: their objects are not kept alive.
+            Array.Clear(_filters, count, _filterCount - count);
+        }
+        _filterCount = count;
         // Every sweep first: a pair of two triggers is tested by one of them but must respect both sweeps.
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             Collider t = _colliders[i];
+            GameObject go = t.GameObject;
+            _filters[i] = new PairFilter
+            {
+                Object = go,
+                Body = t._body,
+                LayerBit = 1 << go.Layer,
+                Excludes = t.ExcludeLayers,
+                IsTrigger = t.IsTrigger,
+            };
             if (t.IsTrigger)
             {
                 Sweep(t);
@@ -201,19 +239,21 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
+        PairFilter[] filters = _filters;
+        AabbTree.Node[] nodes = _tree.Nodes;
+        int self = trigger._slot;
+        ref readonly PairFilter own = ref filters[self];
         var walk = new AabbOverlapWalk<AabbTree.View>(new AabbTree.View(_tree), trigger._min, trigger._max, stackalloc int[StackSize]);
         while (walk.Next(out int leaf))
         {
-            Collider other = LeafCollider(leaf);
-            if (ReferenceEquals(other, trigger) || !Interacts(trigger, other))
+            int slot = nodes[leaf].Item;
+            ref readonly PairFilter seen = ref filters[slot];
+            // Two triggers: the one earlier in the list already tested this pair in this step.
+            if (slot == self || !Interacts(own, seen) || (seen.IsTrigger && slot < self))
             {
                 continue;
             }
-            if (other.IsTrigger && other._slot < trigger._slot)
-            {
-                // Two triggers: the one earlier in the list already tested this pair in this step.
-                continue;
-            }
+            Collider other = _colliders[slot];
             if (trigger.Overlaps(other) && Reached(trigger, other) && (!other.IsTrigger || Reached(other, trigger)))
             {
                 MarkPair(trigger, other);
@@ -229,6 +269,11 @@ public sealed partial class PhysicsSystem
     private static bool Interacts(Collider a, Collider b) =>
         !ReferenceEquals(a.GameObject, b.GameObject) && (a._body is null || !ReferenceEquals(a._body, b._body)) &&
         ((a.ExcludeLayers & (1 << b.GameObject.Layer)) | (b.ExcludeLayers & (1 << a.GameObject.Layer))) == 0;
+
+    /// <summary>The same test as <see cref="Interacts(Collider, Collider)"/>, on the copies taken for the step.</summary>
+    private static bool Interacts(in PairFilter a, in PairFilter b) =>
+        !ReferenceEquals(a.Object, b.Object) && (a.Body is null || !ReferenceEquals(a.Body, b.Body)) &&
+        ((a.Excludes & b.LayerBit) | (b.Excludes & a.LayerBit)) == 0;
 
     private void MarkPair(Collider a, Collider b)
     {
@@ -282,6 +327,8 @@ public sealed partial class PhysicsSystem
         _pairs.Clear();
         _pairIndex.Clear();
         _exits.Clear();
+        Array.Clear(_filters, 0, _filterCount);
+        _filterCount = 0;
     }
 
     /// <summary>Calls the callback on the behaviours of self's object, telling them about other.</summary>
