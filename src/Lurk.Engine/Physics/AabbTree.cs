@@ -30,6 +30,11 @@ internal sealed class AabbTree
         public int Child2;
         public int Height;
         public int Item;
+        /// <summary>
+        /// The layers (a mask) of what is under the node: a leaf's is given, an inner node's is its children's
+        /// together, so a walk can pass by a subtree holding nothing on the layers it looks for.
+        /// </summary>
+        public int Layers;
 
         public readonly bool IsLeaf => Child1 == Null;
     }
@@ -101,14 +106,16 @@ internal sealed class AabbTree
         _free = id;
     }
 
+    /// <summary>Adds a leaf for item with a box and the layers it is on (every layer unless told).</summary>
     [MethodImpl(Hot)]
-    public int Insert(Vector3 min, Vector3 max, int item)
+    public int Insert(Vector3 min, Vector3 max, int item, int layers = -1)
     {
         Version++;
         int leaf = Allocate();
         Nodes[leaf].Min = min;
         Nodes[leaf].Max = max;
         Nodes[leaf].Item = item;
+        Nodes[leaf].Layers = layers;
         InsertLeaf(leaf);
         return leaf;
     }
@@ -139,6 +146,22 @@ internal sealed class AabbTree
     }
 
     public void SetItem(int leaf, int item) => Nodes[leaf].Item = item;
+
+    /// <summary>Gives a leaf new layers and brings its ancestors' masks up to date (boxes and shape stay).</summary>
+    public void SetLayers(int leaf, int layers)
+    {
+        Nodes[leaf].Layers = layers;
+        for (int index = Nodes[leaf].Parent; index != Null; index = Nodes[index].Parent)
+        {
+            ref Node n = ref Nodes[index];
+            int union = Nodes[n.Child1].Layers | Nodes[n.Child2].Layers;
+            if (union == n.Layers)
+            {
+                return;
+            }
+            n.Layers = union;
+        }
+    }
 
     // Boxes are merged with the native min and max (one instruction each); the IEEE ones cost a dozen and
     // only differ for NaN and signed zeros, which a box of a finite shape never holds.
@@ -183,6 +206,7 @@ internal sealed class AabbTree
         Nodes[newParent].Min = Vector3.MinNative(lmin, Nodes[sibling].Min);
         Nodes[newParent].Max = Vector3.MaxNative(lmax, Nodes[sibling].Max);
         Nodes[newParent].Height = Nodes[sibling].Height + 1;
+        Nodes[newParent].Layers = Nodes[sibling].Layers | Nodes[leaf].Layers;
         Nodes[newParent].Child1 = sibling;
         Nodes[newParent].Child2 = leaf;
         Nodes[sibling].Parent = newParent;
@@ -263,10 +287,12 @@ internal sealed class AabbTree
             int height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
             Vector3 min = Vector3.MinNative(Nodes[c1].Min, Nodes[c2].Min);
             Vector3 max = Vector3.MaxNative(Nodes[c1].Max, Nodes[c2].Max);
-            changed |= height != n.Height || min != n.Min || max != n.Max;
+            int layers = Nodes[c1].Layers | Nodes[c2].Layers;
+            changed |= height != n.Height || min != n.Min || max != n.Max || layers != n.Layers;
             n.Height = height;
             n.Min = min;
             n.Max = max;
+            n.Layers = layers;
             changed |= RotateForArea(index);
             if (!changed)
             {
@@ -327,6 +353,7 @@ internal sealed class AabbTree
         Nodes[under].Min = Vector3.MinNative(Nodes[u1].Min, Nodes[u2].Min);
         Nodes[under].Max = Vector3.MaxNative(Nodes[u1].Max, Nodes[u2].Max);
         Nodes[under].Height = 1 + Math.Max(Nodes[u1].Height, Nodes[u2].Height);
+        Nodes[under].Layers = Nodes[u1].Layers | Nodes[u2].Layers;
         Nodes[a].Height = 1 + Math.Max(Nodes[Nodes[a].Child1].Height, Nodes[Nodes[a].Child2].Height);
         return true;
     }
@@ -420,6 +447,8 @@ internal sealed class AabbTree
         Nodes[up].Max = Vector3.MaxNative(Nodes[a].Max, Nodes[keep].Max);
         Nodes[a].Height = 1 + Math.Max(Nodes[other].Height, Nodes[give].Height);
         Nodes[up].Height = 1 + Math.Max(Nodes[a].Height, Nodes[keep].Height);
+        Nodes[a].Layers = Nodes[other].Layers | Nodes[give].Layers;
+        Nodes[up].Layers = Nodes[a].Layers | Nodes[keep].Layers;
         return up;
     }
 

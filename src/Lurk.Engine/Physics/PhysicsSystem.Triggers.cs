@@ -99,14 +99,20 @@ public sealed partial class PhysicsSystem
         {
             Collider t = _colliders[i];
             GameObject go = t.GameObject;
+            int layerBit = 1 << go.Layer;
             _filters[i] = new PairFilter
             {
                 Object = go,
                 Body = t._body,
-                LayerBit = 1 << go.Layer,
+                LayerBit = layerBit,
                 Excludes = t.ExcludeLayers,
                 IsTrigger = t.IsTrigger,
             };
+            if (_tree.Nodes[t._proxy].Layers != layerBit)
+            {
+                // The object went to another layer since: the overlap walks below pass by subtrees by it.
+                _tree.SetLayers(t._proxy, layerBit);
+            }
             if (t.IsTrigger)
             {
                 Sweep(t);
@@ -243,10 +249,28 @@ public sealed partial class PhysicsSystem
         AabbTree.Node[] nodes = _tree.Nodes;
         int self = trigger._slot;
         ref readonly PairFilter own = ref filters[self];
-        var walk = new AabbOverlapWalk<AabbTree.View>(new AabbTree.View(_tree), trigger._min, trigger._max, stackalloc int[StackSize]);
-        while (walk.Next(out int leaf))
+        // The overlap walk (depth first, left child first), passing by subtrees with nothing on a layer this
+        // trigger takes: a crowd of racers' hands that all ignore each other is one subtree or a few.
+        int wanted = ~own.Excludes;
+        Vector3 qmin = trigger._min, qmax = trigger._max;
+        Span<int> stack = stackalloc int[StackSize];
+        int sp = 0;
+        stack[sp++] = _tree.Root;
+        while (sp > 0)
         {
-            int slot = nodes[leaf].Item;
+            ref AabbTree.Node n = ref nodes[stack[--sp]];
+            if ((n.Layers & wanted) == 0 || n.Min.X > qmax.X || n.Max.X < qmin.X || n.Min.Y > qmax.Y || n.Max.Y < qmin.Y ||
+                n.Min.Z > qmax.Z || n.Max.Z < qmin.Z)
+            {
+                continue;
+            }
+            if (!n.IsLeaf)
+            {
+                stack[sp++] = n.Child2;
+                stack[sp++] = n.Child1;
+                continue;
+            }
+            int slot = n.Item;
             ref readonly PairFilter seen = ref filters[slot];
             // Two triggers: the one earlier in the list already tested this pair in this step.
             if (slot == self || !Interacts(own, seen) || (seen.IsTrigger && slot < self))

@@ -98,7 +98,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         (c._transform._colliders ??= new List<Collider>(1)).Add(c);
         c.Invalidate();
         c.Refresh();
-        c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot);
+        c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot, 1 << c.GameObject.Layer);
         _everything.Wide.Reserve(_colliders.Count);
         _solids.Wide.Reserve(_colliders.Count);
         PlaceAmongSolids(c);
