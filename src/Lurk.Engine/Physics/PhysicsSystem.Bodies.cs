@@ -46,6 +46,7 @@ public sealed partial class PhysicsSystem
             if (_scratchColliders[i]._system == this)
             {
                 _scratchColliders[i]._body = _scratchColliders[i].GetComponentInParent<Rigidbody>();
+                RefreshFilter(_scratchColliders[i]);
             }
         }
         _scratchColliders.Clear();
@@ -69,6 +70,7 @@ public sealed partial class PhysicsSystem
             if (ReferenceEquals(_colliders[i]._body, rb))
             {
                 _colliders[i]._body = null;
+                RefreshFilter(_colliders[i]);
             }
         }
     }

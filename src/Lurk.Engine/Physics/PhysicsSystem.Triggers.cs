@@ -38,10 +38,10 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// A collider's fields that decide whether it can pair at all, copied at the start of each trigger step
-    /// (no game code runs between there and the overlap tests): a walk turns a leaf away on these, kept side by
-    /// side by slot, without reaching the collider and its object. In a crowd most of the leaves a trigger
-    /// meets are other triggers that it does not pair with, each elsewhere in memory.
+    /// A collider's fields that decide whether it can pair at all, copied whenever one of them changes (see
+    /// <see cref="RefreshFilter"/>): a walk turns a leaf away on these, kept side by side by slot, without
+    /// reaching the collider and its object. In a crowd most of the leaves a trigger meets are other triggers
+    /// that it does not pair with, each elsewhere in memory.
     /// </summary>
     private struct PairFilter
     {
@@ -53,7 +53,6 @@ public sealed partial class PhysicsSystem
     }
 
     private PairFilter[] _filters = Array.Empty<PairFilter>();
-    private int _filterCount;
 
     private readonly List<Pair> _pairs = new();
     private readonly Dictionary<(long, long), int> _pairIndex = new(new PairKeys());
@@ -83,36 +82,10 @@ public sealed partial class PhysicsSystem
 
     private void StepTriggers()
     {
-        int count = _colliders.Count;
-        if (_filters.Length < count)
-        {
-            Array.Resize(ref _filters, Math.Max(count, _filters.Length * 2));
-        }
-        if (_filterCount > count)
-        {
-            // Colliders gone since: their objects are not kept alive.
-            Array.Clear(_filters, count, _filterCount - count);
-        }
-        _filterCount = count;
         // Every sweep first: a pair of two triggers is tested by one of them but must respect both sweeps.
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < _colliders.Count; i++)
         {
             Collider t = _colliders[i];
-            GameObject go = t.GameObject;
-            int layerBit = 1 << go.Layer;
-            _filters[i] = new PairFilter
-            {
-                Object = go,
-                Body = t._body,
-                LayerBit = layerBit,
-                Excludes = t.ExcludeLayers,
-                IsTrigger = t.IsTrigger,
-            };
-            if (_tree.Nodes[t._proxy].Layers != layerBit)
-            {
-                // The object went to another layer since: the overlap walks below pass by subtrees by it.
-                _tree.SetLayers(t._proxy, layerBit);
-            }
             if (t.IsTrigger)
             {
                 Sweep(t);
@@ -351,8 +324,33 @@ public sealed partial class PhysicsSystem
         _pairs.Clear();
         _pairIndex.Clear();
         _exits.Clear();
-        Array.Clear(_filters, 0, _filterCount);
-        _filterCount = 0;
+    }
+
+    /// <summary>
+    /// Copies what decides a registered collider's pairs to its slot, and its layer to its leaf of the tree:
+    /// called on registering it and by everything that changes one of them (its object's layer, its mask, its
+    /// trigger flag, the body it belongs to).
+    /// </summary>
+    internal void RefreshFilter(Collider c)
+    {
+        if (_filters.Length < _colliders.Count)
+        {
+            Array.Resize(ref _filters, Math.Max(_colliders.Count, _filters.Length * 2));
+        }
+        GameObject go = c.GameObject;
+        int layerBit = 1 << go.Layer;
+        _filters[c._slot] = new PairFilter
+        {
+            Object = go,
+            Body = c._body,
+            LayerBit = layerBit,
+            Excludes = c.ExcludeLayers,
+            IsTrigger = c.IsTrigger,
+        };
+        if (_tree.Nodes[c._proxy].Layers != layerBit)
+        {
+            _tree.SetLayers(c._proxy, layerBit);
+        }
     }
 
     /// <summary>Calls the callback on the behaviours of self's object, telling them about other.</summary>

@@ -104,6 +104,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         PlaceAmongSolids(c);
         c._hasLastStep = false;
         c._body = c.GetComponentInParent<Rigidbody>();
+        RefreshFilter(c);
         if (_freshFrame != _clock.FrameCount || _freshStep != _step)
         {
             _fresh.Clear();
@@ -135,6 +136,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             _solids.Tree.SetItem(moved._solidProxy, moved._slot);
         }
+        _filters[moved._slot] = _filters[last];
+        _filters[last] = default;
         _colliders.RemoveAt(last);
         c._slot = -1;
         c._proxy = -1;
@@ -156,6 +159,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if ((c._solidProxy == AabbTree.Null) != c.IsTrigger)
         {
             PlaceAmongSolids(c);
+        }
+        // As with the placement above: a field written past its setter is caught here.
+        ref PairFilter f = ref _filters[c._slot];
+        if (f.IsTrigger != c.IsTrigger || f.Excludes != c.ExcludeLayers || !ReferenceEquals(f.Body, c._body))
+        {
+            RefreshFilter(c);
         }
     }
 

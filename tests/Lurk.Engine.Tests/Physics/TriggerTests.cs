@@ -280,6 +280,20 @@ public class TriggerTests
         Assert.Equal(1 << 3, copy.GetComponent<SphereCollider>()!.ExcludeLayers);
     }
 
+    /// <summary>A copy of a trigger ignores what its original ignores, and pairs with what it takes.</summary>
+    [Fact]
+    public void A_copy_of_a_trigger_pairs_as_its_original_does()
+    {
+        var f = new Fixture();
+        f.Zone.ExcludeLayers = 1 << 3;
+        f.Mover.GameObject.Layer = 3;
+        EngineObject.Instantiate(f.Zone.GameObject, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        f.Mover.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.Empty(f.Step());
+        f.Mover.GameObject.Layer = 0;
+        Assert.Equal(new[] { "zone(Clone) enter mover", "mover enter zone(Clone)", "zone(Clone) stay mover", "mover stay zone(Clone)" }, f.Step());
+    }
+
     /// <summary>A fast trigger's sweep passes through a wall on a layer it excludes and enters the target behind it.</summary>
     [Fact]
     public void A_fast_trigger_is_not_stopped_by_a_wall_whose_layer_it_excludes()
