@@ -251,6 +251,11 @@ public partial class Transform : Component
                 continue;
             }
             child.MarkSelf();
+            if (child._children.Count == 0)
+            {
+                // Most of a racer's transforms are the tips of its legs: nothing below to walk.
+                continue;
+            }
             if (i < 64)
             {
                 below |= 1UL << i;
