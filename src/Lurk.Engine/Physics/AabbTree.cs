@@ -30,11 +30,6 @@ internal sealed class AabbTree
         public int Child2;
         public int Height;
         public int Item;
-        /// <summary>
-        /// The layers (a mask) of what is under the node: a leaf's is given, an inner node's is its children's
-        /// together, so a walk can pass by a subtree holding nothing on the layers it looks for.
-        /// </summary>
-        public int Layers;
 
         public readonly bool IsLeaf => Child1 == Null;
     }
@@ -60,6 +55,13 @@ internal sealed class AabbTree
     }
 
     internal Node[] Nodes = new Node[64];
+
+    /// <summary>
+    /// By node, the layers (a mask) of what is under it: a leaf's as given, an inner node's its children's
+    /// together, so that a walk can pass by a subtree holding nothing on the layers it looks for. Beside the
+    /// nodes rather than in them, which stay 48 bytes for the casts' sake.
+    /// </summary>
+    internal int[] Layers = new int[64];
     internal int Root = Null;
 
     /// <summary>Bumped by every change of shape or box, so that copies of the tree know they are stale.</summary>
@@ -91,6 +93,7 @@ internal sealed class AabbTree
         {
             int old = Nodes.Length;
             Array.Resize(ref Nodes, old * 2);
+            Array.Resize(ref Layers, old * 2);
             LinkFree(old);
         }
         int id = _free;
@@ -115,7 +118,7 @@ internal sealed class AabbTree
         Nodes[leaf].Min = min;
         Nodes[leaf].Max = max;
         Nodes[leaf].Item = item;
-        Nodes[leaf].Layers = layers;
+        Layers[leaf] = layers;
         InsertLeaf(leaf);
         return leaf;
     }
@@ -150,16 +153,15 @@ internal sealed class AabbTree
     /// <summary>Gives a leaf new layers and brings its ancestors' masks up to date (boxes and shape stay).</summary>
     public void SetLayers(int leaf, int layers)
     {
-        Nodes[leaf].Layers = layers;
+        Layers[leaf] = layers;
         for (int index = Nodes[leaf].Parent; index != Null; index = Nodes[index].Parent)
         {
-            ref Node n = ref Nodes[index];
-            int union = Nodes[n.Child1].Layers | Nodes[n.Child2].Layers;
-            if (union == n.Layers)
+            int union = Layers[Nodes[index].Child1] | Layers[Nodes[index].Child2];
+            if (union == Layers[index])
             {
                 return;
             }
-            n.Layers = union;
+            Layers[index] = union;
         }
     }
 
@@ -206,7 +208,7 @@ internal sealed class AabbTree
         Nodes[newParent].Min = Vector3.MinNative(lmin, Nodes[sibling].Min);
         Nodes[newParent].Max = Vector3.MaxNative(lmax, Nodes[sibling].Max);
         Nodes[newParent].Height = Nodes[sibling].Height + 1;
-        Nodes[newParent].Layers = Nodes[sibling].Layers | Nodes[leaf].Layers;
+        Layers[newParent] = Layers[sibling] | Layers[leaf];
         Nodes[newParent].Child1 = sibling;
         Nodes[newParent].Child2 = leaf;
         Nodes[sibling].Parent = newParent;
@@ -287,12 +289,12 @@ internal sealed class AabbTree
             int height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
             Vector3 min = Vector3.MinNative(Nodes[c1].Min, Nodes[c2].Min);
             Vector3 max = Vector3.MaxNative(Nodes[c1].Max, Nodes[c2].Max);
-            int layers = Nodes[c1].Layers | Nodes[c2].Layers;
-            changed |= height != n.Height || min != n.Min || max != n.Max || layers != n.Layers;
+            int layers = Layers[c1] | Layers[c2];
+            changed |= height != n.Height || min != n.Min || max != n.Max || layers != Layers[index];
             n.Height = height;
             n.Min = min;
             n.Max = max;
-            n.Layers = layers;
+            Layers[index] = layers;
             changed |= RotateForArea(index);
             if (!changed)
             {
@@ -353,7 +355,7 @@ internal sealed class AabbTree
         Nodes[under].Min = Vector3.MinNative(Nodes[u1].Min, Nodes[u2].Min);
         Nodes[under].Max = Vector3.MaxNative(Nodes[u1].Max, Nodes[u2].Max);
         Nodes[under].Height = 1 + Math.Max(Nodes[u1].Height, Nodes[u2].Height);
-        Nodes[under].Layers = Nodes[u1].Layers | Nodes[u2].Layers;
+        Layers[under] = Layers[u1] | Layers[u2];
         Nodes[a].Height = 1 + Math.Max(Nodes[Nodes[a].Child1].Height, Nodes[Nodes[a].Child2].Height);
         return true;
     }
@@ -447,8 +449,8 @@ internal sealed class AabbTree
         Nodes[up].Max = Vector3.MaxNative(Nodes[a].Max, Nodes[keep].Max);
         Nodes[a].Height = 1 + Math.Max(Nodes[other].Height, Nodes[give].Height);
         Nodes[up].Height = 1 + Math.Max(Nodes[a].Height, Nodes[keep].Height);
-        Nodes[a].Layers = Nodes[other].Layers | Nodes[give].Layers;
-        Nodes[up].Layers = Nodes[a].Layers | Nodes[keep].Layers;
+        Layers[a] = Layers[other] | Layers[give];
+        Layers[up] = Layers[a] | Layers[keep];
         return up;
     }
 
@@ -456,6 +458,7 @@ internal sealed class AabbTree
     {
         Version++;
         Nodes = new Node[64];
+        Layers = new int[64];
         Root = Null;
         LinkFree(0);
     }

@@ -220,6 +220,7 @@ public sealed partial class PhysicsSystem
         }
         PairFilter[] filters = _filters;
         AabbTree.Node[] nodes = _tree.Nodes;
+        int[] layers = _tree.Layers;
         int self = trigger._slot;
         ref readonly PairFilter own = ref filters[self];
         // The overlap walk (depth first, left child first), passing by subtrees with nothing on a layer this
@@ -231,8 +232,9 @@ public sealed partial class PhysicsSystem
         stack[sp++] = _tree.Root;
         while (sp > 0)
         {
-            ref AabbTree.Node n = ref nodes[stack[--sp]];
-            if ((n.Layers & wanted) == 0 || n.Min.X > qmax.X || n.Max.X < qmin.X || n.Min.Y > qmax.Y || n.Max.Y < qmin.Y ||
+            int id = stack[--sp];
+            ref AabbTree.Node n = ref nodes[id];
+            if ((layers[id] & wanted) == 0 || n.Min.X > qmax.X || n.Max.X < qmin.X || n.Min.Y > qmax.Y || n.Max.Y < qmin.Y ||
                 n.Min.Z > qmax.Z || n.Max.Z < qmin.Z)
             {
                 continue;
@@ -347,7 +349,7 @@ public sealed partial class PhysicsSystem
             Excludes = c.ExcludeLayers,
             IsTrigger = c.IsTrigger,
         };
-        if (_tree.Nodes[c._proxy].Layers != layerBit)
+        if (_tree.Layers[c._proxy] != layerBit)
         {
             _tree.SetLayers(c._proxy, layerBit);
         }

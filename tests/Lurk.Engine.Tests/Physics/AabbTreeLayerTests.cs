@@ -24,11 +24,11 @@ public class AabbTreeLayerTests
             AabbTree.Node n = tree.Nodes[id];
             if (n.IsLeaf)
             {
-                Assert.Equal(given[id], n.Layers);
+                Assert.Equal(given[id], tree.Layers[id]);
                 leaves++;
                 continue;
             }
-            Assert.Equal(tree.Nodes[n.Child1].Layers | tree.Nodes[n.Child2].Layers, n.Layers);
+            Assert.Equal(tree.Layers[n.Child1] | tree.Layers[n.Child2], tree.Layers[id]);
             stack.Push(n.Child1);
             stack.Push(n.Child2);
         }
