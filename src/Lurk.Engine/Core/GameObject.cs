@@ -62,6 +62,15 @@ public sealed partial class GameObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is a number from 0 to 31");
             }
             _layer = value;
+            // Colliders in a world's physics keep a copy where the trigger step's walks read it.
+            List<Component> list = _components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Collider c && c._system is not null)
+                {
+                    c._system.RefreshFilter(c);
+                }
+            }
         }
     }
 

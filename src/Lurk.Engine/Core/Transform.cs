@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Lurk.Engine;
 
@@ -215,6 +216,12 @@ public partial class Transform : Component
         {
             return;
         }
+        MarkSelf();
+        MarkBelow();
+    }
+
+    private void MarkSelf()
+    {
         _dirty = true;
         if (!_changed)
         {
@@ -225,10 +232,44 @@ public partial class Transform : Component
                 NoteCollidersMoved();
             }
         }
-        List<Transform> children = _children;
-        for (int i = 0; i < children.Count; i++)
+    }
+
+    /// <summary>
+    /// Marks the children that lack a mark, all of them before going down below any: a racer's hundreds of
+    /// transforms are mostly out of the cache when it moves, and siblings read one after another this way
+    /// are fetched together instead of each waiting for the whole subtree before it.
+    /// </summary>
+    private void MarkBelow()
+    {
+        Span<Transform> children = CollectionsMarshal.AsSpan(_children);
+        ulong below = 0;
+        for (int i = 0; i < children.Length; i++)
         {
-            children[i].MarkSubtree();
+            Transform child = children[i];
+            if (child._dirty && child._changed)
+            {
+                continue;
+            }
+            child.MarkSelf();
+            if (child._children.Count == 0)
+            {
+                // Most of a racer's transforms are the tips of its legs: nothing below to walk.
+                continue;
+            }
+            if (i < 64)
+            {
+                below |= 1UL << i;
+            }
+            else
+            {
+                child.MarkBelow();
+            }
+        }
+        while (below != 0)
+        {
+            int i = BitOperations.TrailingZeroCount(below);
+            below &= below - 1;
+            children[i].MarkBelow();
         }
     }
 

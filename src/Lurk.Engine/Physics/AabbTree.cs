@@ -55,6 +55,13 @@ internal sealed class AabbTree
     }
 
     internal Node[] Nodes = new Node[64];
+
+    /// <summary>
+    /// By node, the layers (a mask) of what is under it: a leaf's as given, an inner node's its children's
+    /// together, so that a walk can pass by a subtree holding nothing on the layers it looks for. Beside the
+    /// nodes rather than in them, which stay 48 bytes for the casts' sake.
+    /// </summary>
+    internal int[] Layers = new int[64];
     internal int Root = Null;
 
     /// <summary>Bumped by every change of shape or box, so that copies of the tree know they are stale.</summary>
@@ -86,6 +93,7 @@ internal sealed class AabbTree
         {
             int old = Nodes.Length;
             Array.Resize(ref Nodes, old * 2);
+            Array.Resize(ref Layers, old * 2);
             LinkFree(old);
         }
         int id = _free;
@@ -101,14 +109,16 @@ internal sealed class AabbTree
         _free = id;
     }
 
+    /// <summary>Adds a leaf for item with a box and the layers it is on (every layer unless told).</summary>
     [MethodImpl(Hot)]
-    public int Insert(Vector3 min, Vector3 max, int item)
+    public int Insert(Vector3 min, Vector3 max, int item, int layers = -1)
     {
         Version++;
         int leaf = Allocate();
         Nodes[leaf].Min = min;
         Nodes[leaf].Max = max;
         Nodes[leaf].Item = item;
+        Layers[leaf] = layers;
         InsertLeaf(leaf);
         return leaf;
     }
@@ -139,6 +149,21 @@ internal sealed class AabbTree
     }
 
     public void SetItem(int leaf, int item) => Nodes[leaf].Item = item;
+
+    /// <summary>Gives a leaf new layers and brings its ancestors' masks up to date (boxes and shape stay).</summary>
+    public void SetLayers(int leaf, int layers)
+    {
+        Layers[leaf] = layers;
+        for (int index = Nodes[leaf].Parent; index != Null; index = Nodes[index].Parent)
+        {
+            int union = Layers[Nodes[index].Child1] | Layers[Nodes[index].Child2];
+            if (union == Layers[index])
+            {
+                return;
+            }
+            Layers[index] = union;
+        }
+    }
 
     // Boxes are merged with the native min and max (one instruction each); the IEEE ones cost a dozen and
     // only differ for NaN and signed zeros, which a box of a finite shape never holds.
@@ -183,6 +208,7 @@ internal sealed class AabbTree
         Nodes[newParent].Min = Vector3.MinNative(lmin, Nodes[sibling].Min);
         Nodes[newParent].Max = Vector3.MaxNative(lmax, Nodes[sibling].Max);
         Nodes[newParent].Height = Nodes[sibling].Height + 1;
+        Layers[newParent] = Layers[sibling] | Layers[leaf];
         Nodes[newParent].Child1 = sibling;
         Nodes[newParent].Child2 = leaf;
         Nodes[sibling].Parent = newParent;
@@ -263,10 +289,12 @@ internal sealed class AabbTree
             int height = 1 + Math.Max(Nodes[c1].Height, Nodes[c2].Height);
             Vector3 min = Vector3.MinNative(Nodes[c1].Min, Nodes[c2].Min);
             Vector3 max = Vector3.MaxNative(Nodes[c1].Max, Nodes[c2].Max);
-            changed |= height != n.Height || min != n.Min || max != n.Max;
+            int layers = Layers[c1] | Layers[c2];
+            changed |= height != n.Height || min != n.Min || max != n.Max || layers != Layers[index];
             n.Height = height;
             n.Min = min;
             n.Max = max;
+            Layers[index] = layers;
             changed |= RotateForArea(index);
             if (!changed)
             {
@@ -327,6 +355,7 @@ internal sealed class AabbTree
         Nodes[under].Min = Vector3.MinNative(Nodes[u1].Min, Nodes[u2].Min);
         Nodes[under].Max = Vector3.MaxNative(Nodes[u1].Max, Nodes[u2].Max);
         Nodes[under].Height = 1 + Math.Max(Nodes[u1].Height, Nodes[u2].Height);
+        Layers[under] = Layers[u1] | Layers[u2];
         Nodes[a].Height = 1 + Math.Max(Nodes[Nodes[a].Child1].Height, Nodes[Nodes[a].Child2].Height);
         return true;
     }
@@ -420,6 +449,8 @@ internal sealed class AabbTree
         Nodes[up].Max = Vector3.MaxNative(Nodes[a].Max, Nodes[keep].Max);
         Nodes[a].Height = 1 + Math.Max(Nodes[other].Height, Nodes[give].Height);
         Nodes[up].Height = 1 + Math.Max(Nodes[a].Height, Nodes[keep].Height);
+        Layers[a] = Layers[other] | Layers[give];
+        Layers[up] = Layers[a] | Layers[keep];
         return up;
     }
 
@@ -427,6 +458,7 @@ internal sealed class AabbTree
     {
         Version++;
         Nodes = new Node[64];
+        Layers = new int[64];
         Root = Null;
         LinkFree(0);
     }

@@ -55,6 +55,7 @@ public abstract partial class Collider : Behaviour
         {
             _isTrigger = value;
             _system?.PlaceAmongSolids(this);
+            _system?.RefreshFilter(this);
         }
     }
 
@@ -65,7 +66,11 @@ public abstract partial class Collider : Behaviour
     public int ExcludeLayers
     {
         get => _excludeLayers;
-        set => _excludeLayers = value;
+        set
+        {
+            _excludeLayers = value;
+            _system?.RefreshFilter(this);
+        }
     }
 
     internal abstract ColliderShapeKind Kind { get; }

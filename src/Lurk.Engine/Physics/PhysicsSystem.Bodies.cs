@@ -46,6 +46,7 @@ public sealed partial class PhysicsSystem
             if (_scratchColliders[i]._system == this)
             {
                 _scratchColliders[i]._body = _scratchColliders[i].GetComponentInParent<Rigidbody>();
+                RefreshFilter(_scratchColliders[i]);
             }
         }
         _scratchColliders.Clear();
@@ -69,20 +70,25 @@ public sealed partial class PhysicsSystem
             if (ReferenceEquals(_colliders[i]._body, rb))
             {
                 _colliders[i]._body = null;
+                RefreshFilter(_colliders[i]);
             }
         }
     }
 
-    private void StepBodies(float dt)
+    /// <summary>Steps the bodies that move themselves; false when there were none, so nothing can have changed.</summary>
+    private bool StepBodies(float dt)
     {
+        bool stepped = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
             if (!rb.isKinematic && dt > 0f)
             {
                 StepBody(rb, dt);
+                stepped = true;
             }
         }
+        return stepped;
     }
 
     private void StepBody(Rigidbody rb, float dt)

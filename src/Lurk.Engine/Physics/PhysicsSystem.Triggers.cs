@@ -37,6 +37,23 @@ public sealed partial class PhysicsSystem
         public Collider B;
     }
 
+    /// <summary>
+    /// A collider's fields that decide whether it can pair at all, copied whenever one of them changes (see
+    /// <see cref="RefreshFilter"/>): a walk turns a leaf away on these, kept side by side by slot, without
+    /// reaching the collider and its object. In a crowd most of the leaves a trigger meets are other triggers
+    /// that it does not pair with, each elsewhere in memory.
+    /// </summary>
+    private struct PairFilter
+    {
+        public GameObject Object;
+        public Rigidbody? Body;
+        public int LayerBit;
+        public int Excludes;
+        public bool IsTrigger;
+    }
+
+    private PairFilter[] _filters = Array.Empty<PairFilter>();
+
     private readonly List<Pair> _pairs = new();
     private readonly Dictionary<(long, long), int> _pairIndex = new(new PairKeys());
     private readonly List<Pending> _exits = new();
@@ -201,19 +218,41 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
-        var walk = new AabbOverlapWalk<AabbTree.View>(new AabbTree.View(_tree), trigger._min, trigger._max, stackalloc int[StackSize]);
-        while (walk.Next(out int leaf))
+        PairFilter[] filters = _filters;
+        AabbTree.Node[] nodes = _tree.Nodes;
+        int[] layers = _tree.Layers;
+        int self = trigger._slot;
+        ref readonly PairFilter own = ref filters[self];
+        // The overlap walk (depth first, left child first), passing by subtrees with nothing on a layer this
+        // trigger takes: a crowd of racers' hands that all ignore each other is one subtree or a few.
+        int wanted = ~own.Excludes;
+        Vector3 qmin = trigger._min, qmax = trigger._max;
+        Span<int> stack = stackalloc int[StackSize];
+        int sp = 0;
+        stack[sp++] = _tree.Root;
+        while (sp > 0)
         {
-            Collider other = LeafCollider(leaf);
-            if (ReferenceEquals(other, trigger) || !Interacts(trigger, other))
+            int id = stack[--sp];
+            ref AabbTree.Node n = ref nodes[id];
+            if ((layers[id] & wanted) == 0 || n.Min.X > qmax.X || n.Max.X < qmin.X || n.Min.Y > qmax.Y || n.Max.Y < qmin.Y ||
+                n.Min.Z > qmax.Z || n.Max.Z < qmin.Z)
             {
                 continue;
             }
-            if (other.IsTrigger && other._slot < trigger._slot)
+            if (!n.IsLeaf)
             {
-                // Two triggers: the one earlier in the list already tested this pair in this step.
+                stack[sp++] = n.Child2;
+                stack[sp++] = n.Child1;
                 continue;
             }
+            int slot = n.Item;
+            ref readonly PairFilter seen = ref filters[slot];
+            // Two triggers: the one earlier in the list already tested this pair in this step.
+            if (slot == self || !Interacts(own, seen) || (seen.IsTrigger && slot < self))
+            {
+                continue;
+            }
+            Collider other = _colliders[slot];
             if (trigger.Overlaps(other) && Reached(trigger, other) && (!other.IsTrigger || Reached(other, trigger)))
             {
                 MarkPair(trigger, other);
@@ -229,6 +268,11 @@ public sealed partial class PhysicsSystem
     private static bool Interacts(Collider a, Collider b) =>
         !ReferenceEquals(a.GameObject, b.GameObject) && (a._body is null || !ReferenceEquals(a._body, b._body)) &&
         ((a.ExcludeLayers & (1 << b.GameObject.Layer)) | (b.ExcludeLayers & (1 << a.GameObject.Layer))) == 0;
+
+    /// <summary>The same test as <see cref="Interacts(Collider, Collider)"/>, on the copies taken for the step.</summary>
+    private static bool Interacts(in PairFilter a, in PairFilter b) =>
+        !ReferenceEquals(a.Object, b.Object) && (a.Body is null || !ReferenceEquals(a.Body, b.Body)) &&
+        ((a.Excludes & b.LayerBit) | (b.Excludes & a.LayerBit)) == 0;
 
     private void MarkPair(Collider a, Collider b)
     {
@@ -282,6 +326,33 @@ public sealed partial class PhysicsSystem
         _pairs.Clear();
         _pairIndex.Clear();
         _exits.Clear();
+    }
+
+    /// <summary>
+    /// Copies what decides a registered collider's pairs to its slot, and its layer to its leaf of the tree:
+    /// called on registering it and by everything that changes one of them (its object's layer, its mask, its
+    /// trigger flag, the body it belongs to).
+    /// </summary>
+    internal void RefreshFilter(Collider c)
+    {
+        if (_filters.Length < _colliders.Count)
+        {
+            Array.Resize(ref _filters, Math.Max(_colliders.Count, _filters.Length * 2));
+        }
+        GameObject go = c.GameObject;
+        int layerBit = 1 << go.Layer;
+        _filters[c._slot] = new PairFilter
+        {
+            Object = go,
+            Body = c._body,
+            LayerBit = layerBit,
+            Excludes = c.ExcludeLayers,
+            IsTrigger = c.IsTrigger,
+        };
+        if (_tree.Layers[c._proxy] != layerBit)
+        {
+            _tree.SetLayers(c._proxy, layerBit);
+        }
     }
 
     /// <summary>Calls the callback on the behaviours of self's object, telling them about other.</summary>

@@ -98,12 +98,13 @@ public sealed partial class PhysicsSystem : IWorldSystem
         (c._transform._colliders ??= new List<Collider>(1)).Add(c);
         c.Invalidate();
         c.Refresh();
-        c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot);
+        c._proxy = _tree.Insert(c._min - new Vector3(TreeMargin), c._max + new Vector3(TreeMargin), c._slot, 1 << c.GameObject.Layer);
         _everything.Wide.Reserve(_colliders.Count);
         _solids.Wide.Reserve(_colliders.Count);
         PlaceAmongSolids(c);
         c._hasLastStep = false;
         c._body = c.GetComponentInParent<Rigidbody>();
+        RefreshFilter(c);
         if (_freshFrame != _clock.FrameCount || _freshStep != _step)
         {
             _fresh.Clear();
@@ -135,6 +136,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             _solids.Tree.SetItem(moved._solidProxy, moved._slot);
         }
+        _filters[moved._slot] = _filters[last];
+        _filters[last] = default;
         _colliders.RemoveAt(last);
         c._slot = -1;
         c._proxy = -1;
@@ -156,6 +159,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if ((c._solidProxy == AabbTree.Null) != c.IsTrigger)
         {
             PlaceAmongSolids(c);
+        }
+        // As with the placement above: a field written past its setter is caught here.
+        ref PairFilter f = ref _filters[c._slot];
+        if (f.IsTrigger != c.IsTrigger || f.Excludes != c.ExcludeLayers || !ReferenceEquals(f.Body, c._body))
+        {
+            RefreshFilter(c);
         }
     }
 
@@ -549,8 +558,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
     {
         _step++;
         SyncTransforms();
-        StepBodies(deltaTime);
-        SyncTransforms();
+        // The bodies' step runs no game code, so with no body stepped every shape is as the first sync left it
+        // (a second look at every collider would only cost a pass over all of them).
+        if (StepBodies(deltaTime))
+        {
+            SyncTransforms();
+        }
         StepTriggers();
     }
 

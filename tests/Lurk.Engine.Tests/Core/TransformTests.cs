@@ -127,6 +127,41 @@ public class TransformTests
         Assert.NotNull(w);
     }
 
+    /// <summary>
+    /// A root with more children than the walk keeps in one word (70), each over a leaf: every move of the root
+    /// reaches every leaf, also when only some of the branches were read since the move before.
+    /// </summary>
+    [Fact]
+    public void Moving_a_root_reaches_every_leaf_of_a_wide_tree_whichever_branches_were_read()
+    {
+        var w = new TestWorld();
+        Transform root = new GameObject("root").Transform;
+        var leaves = new List<Transform>();
+        for (int i = 0; i < 70; i++)
+        {
+            Transform branch = new GameObject($"branch {i}").Transform;
+            branch.SetParent(root, false);
+            branch.LocalPosition = new Vector3(i, 0f, 0f);
+            Transform leaf = new GameObject($"leaf {i}").Transform;
+            leaf.SetParent(branch, false);
+            leaf.LocalPosition = new Vector3(0f, 1f, 0f);
+            leaves.Add(leaf);
+        }
+        List<int> seen = leaves.ConvertAll(l => l.Version);
+        // Round r reads every r-th leaf only, so the next move meets marked and unmarked branches side by side.
+        for (int round = 1; round <= 4; round++)
+        {
+            root.Position = new Vector3(0f, 0f, 10f * round);
+            for (int i = 0; i < leaves.Count; i += round == 4 ? 1 : round)
+            {
+                Assert.NotEqual(seen[i], leaves[i].Version);
+                seen[i] = leaves[i].Version;
+                Near(new Vector3(i, 1f, 10f * round), leaves[i].Position);
+            }
+        }
+        Assert.NotNull(w);
+    }
+
     [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {

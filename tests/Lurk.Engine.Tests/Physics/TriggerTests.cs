@@ -219,6 +219,57 @@ public class TriggerTests
         Assert.Equal(pairs ? new[] { "zone stay mover", "mover stay zone" } : new[] { "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, f.Step());
     }
 
+    public enum PairChange
+    {
+        Layer,
+        Excludes,
+        SharedBody,
+        Reordered,
+    }
+
+    /// <summary>
+    /// What decides whether two triggers pair, changed between two steps, counts at the next one: the mover's
+    /// layer (one the zone excludes), its own mask, one rigid body over both, or the two trading places in the
+    /// list when a collider before them leaves (the earlier of two triggers is the one that tests the pair).
+    /// </summary>
+    [Theory]
+    [InlineData(PairChange.Layer, false)]
+    [InlineData(PairChange.Excludes, false)]
+    [InlineData(PairChange.SharedBody, false)]
+    [InlineData(PairChange.Reordered, true)]
+    public void A_change_to_what_pairs_two_triggers_counts_at_the_next_step(PairChange change, bool stillPairs)
+    {
+        var scene = new PhysicsScene();
+        var log = new CallLog();
+        SphereCollider spare = scene.Sphere(new Vector3(50f, 0f, 0f), 0.5f, trigger: true, name: "spare");
+        SphereCollider zone = scene.Sphere(Vector3.Zero, 1f, trigger: true, name: "zone");
+        SphereCollider mover = scene.Sphere(new Vector3(0.5f, 0f, 0f), 0.5f, trigger: true, name: "mover");
+        zone.ExcludeLayers = 1 << 3;
+        zone.GameObject.AddComponent<Probe>().log = log;
+        mover.GameObject.AddComponent<Probe>().log = log;
+        scene.World.Frame();
+        Assert.Equal(new[] { "zone enter mover", "mover enter zone", "zone stay mover", "mover stay zone" }, log.Calls);
+        switch (change)
+        {
+            case PairChange.Layer:
+                mover.GameObject.Layer = 3;
+                break;
+            case PairChange.Excludes:
+                mover.ExcludeLayers = 1 << 0;
+                break;
+            case PairChange.SharedBody:
+                mover.Transform.SetParent(zone.Transform, true);
+                zone.GameObject.AddComponent<Rigidbody>().isKinematic = true;
+                break;
+            default:
+                spare.Enabled = false; // the mover, last in the list, takes its place ahead of the zone
+                break;
+        }
+        log.Calls.Clear();
+        scene.World.Frame();
+        Assert.Equal(stillPairs ? new[] { "zone stay mover", "mover stay zone" } : new[] { "zone exit mover", "mover exit zone" }, log.Calls);
+    }
+
     /// <summary>A copy of a collider's object excludes the same layers: a race's racers are copies of a template.</summary>
     [Fact]
     public void A_copy_of_a_collider_excludes_the_same_layers()
@@ -227,6 +278,20 @@ public class TriggerTests
         f.Zone.ExcludeLayers = 1 << 3;
         GameObject copy = EngineObject.Instantiate(f.Zone.GameObject);
         Assert.Equal(1 << 3, copy.GetComponent<SphereCollider>()!.ExcludeLayers);
+    }
+
+    /// <summary>A copy of a trigger ignores what its original ignores, and pairs with what it takes.</summary>
+    [Fact]
+    public void A_copy_of_a_trigger_pairs_as_its_original_does()
+    {
+        var f = new Fixture();
+        f.Zone.ExcludeLayers = 1 << 3;
+        f.Mover.GameObject.Layer = 3;
+        EngineObject.Instantiate(f.Zone.GameObject, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        f.Mover.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.Empty(f.Step());
+        f.Mover.GameObject.Layer = 0;
+        Assert.Equal(new[] { "zone(Clone) enter mover", "mover enter zone(Clone)", "zone(Clone) stay mover", "mover stay zone(Clone)" }, f.Step());
     }
 
     /// <summary>A fast trigger's sweep passes through a wall on a layer it excludes and enters the target behind it.</summary>
