@@ -13,7 +13,11 @@ namespace Lurk.Game;
 public static class TrackRacer
 {
     public const int GroupCount = 6;
-    public const int LegsInGroup = 5;
+    /// <summary>
+    /// Legs built in a group, all of them in use: legs a group never shows were a third of a racer's objects, and
+    /// in a crowd of racers every object beyond the cache costs each frame.
+    /// </summary>
+    public const int LegsInGroup = 3;
     public const int StartLegs = 2;
     public const int HandCount = 3;
 
@@ -131,7 +135,7 @@ public static class TrackRacer
         m.wiggleForce = 0.25f;
         m.legSize = 0.2f;
         m.seed = 2f;
-        m.legsCountInGroup = 3;
+        m.legsCountInGroup = LegsInGroup;
         m.foodTriggerRadius = 6f;
         m.rotatable = true;
         m.startLegs = StartLegs;
