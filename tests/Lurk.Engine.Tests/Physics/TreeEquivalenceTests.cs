@@ -195,4 +195,35 @@ public class TreeEquivalenceTests
         }
         Assert.True(hits > 700, $"only {hits} hits");
     }
+
+    /// <summary>
+    /// Triangles that share one centre cannot be split and stay in one leaf, here of twenty, more than a
+    /// leaf's usual few: a ray that only the largest of them reach still finds it, as does one through all.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(12f, 1f)]
+    [InlineData(0f, 0.25f)]
+    public void A_cast_into_a_leaf_of_many_triangles_with_one_centre_finds_the_one_it_reaches(float x, float radius)
+    {
+        const int Count = 20;
+        var v = new Vector3[Count * 3];
+        var t = new int[Count * 3];
+        for (int i = 0; i < Count; i++)
+        {
+            float s = i + 1f;
+            v[i * 3] = new Vector3(-s, 0f, -s);
+            v[i * 3 + 1] = new Vector3(0f, 0f, 2f * s);
+            v[i * 3 + 2] = new Vector3(s, 0f, -s);
+            t[i * 3] = i * 3;
+            t[i * 3 + 1] = i * 3 + 1;
+            t[i * 3 + 2] = i * 3 + 2;
+        }
+        var tree = new TriangleTree();
+        tree.Build(v, t, Matrix4x4.Identity);
+        var o = new Vector3(x, 5f, -0.5f);
+        Assert.True(tree.Cast(o, -Vector3.UnitY, radius, 100f, out float d, out Vector3 p, out _));
+        Assert.Equal(5f - radius, d, 4);
+        Assert.Equal(x, p.X, 4);
+    }
 }
