@@ -305,11 +305,11 @@ internal sealed class TriangleTree
         Vector3 smin = Vector3.Min(a, b) - new Vector3(r), smax = Vector3.Max(a, b) + new Vector3(r);
         float rr = r * r;
         bool point = a == b;
-        var walk = new AabbOverlapWalk<View>(new View(Nodes, NodeCount), smin, smax, stackalloc int[MaxDepth * 2]);
-        while (walk.Next(out int leaf))
+        var walk = new WideBvh.OverlapWalk(_wide, smin, smax, stackalloc int[WideBvh.StackSize]);
+        while (walk.Next(out int item))
         {
-            ref Node n = ref Nodes[leaf];
-            for (int i = n.Start; i < n.Start + n.Count; i++)
+            int start = item >> LeafItemBits, end = start + (item & ((1 << LeafItemBits) - 1)) + 1;
+            for (int i = start; i < end; i++)
             {
                 Vector3 ta = Corners[i * 3], tb = Corners[i * 3 + 1], tc = Corners[i * 3 + 2];
                 float dsq = point
@@ -332,11 +332,11 @@ internal sealed class TriangleTree
         {
             return false;
         }
-        var walk = new AabbOverlapWalk<View>(new View(Nodes, NodeCount), wmin, wmax, stackalloc int[MaxDepth * 2]);
-        while (walk.Next(out int leaf))
+        var walk = new WideBvh.OverlapWalk(_wide, wmin, wmax, stackalloc int[WideBvh.StackSize]);
+        while (walk.Next(out int item))
         {
-            ref Node n = ref Nodes[leaf];
-            for (int i = n.Start; i < n.Start + n.Count; i++)
+            int start = item >> LeafItemBits, end = start + (item & ((1 << LeafItemBits) - 1)) + 1;
+            for (int i = start; i < end; i++)
             {
                 Vector3 v0 = ToBox(Corners[i * 3], center, ax, ay, az);
                 Vector3 v1 = ToBox(Corners[i * 3 + 1], center, ax, ay, az);

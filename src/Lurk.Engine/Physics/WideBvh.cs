@@ -280,4 +280,62 @@ internal sealed class WideBvh
             enters[sp++] = far;
         }
     }
+
+    /// <summary>
+    /// Visits the leaves whose boxes overlap a query box (as <see cref="AabbOverlapWalk{T}"/> does on the binary
+    /// tree, testing the same boxes the same way, so it reaches the same leaves, in another order), handing out
+    /// each leaf's item, on a stack the caller gives (<see cref="StackSize"/>). A mesh's overlap tests walk it so
+    /// that they read the lines the casts read rather than the binary tree as well.
+    /// </summary>
+    internal ref struct OverlapWalk
+    {
+        private readonly ref byte _nodes;
+        private readonly Span<int> _stack;
+        private readonly Vector128<float> _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
+        private int _sp;
+
+        public OverlapWalk(WideBvh tree, Vector3 min, Vector3 max, Span<int> stack)
+        {
+            _nodes = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(tree._store), tree._first);
+            _stack = stack;
+            _minX = Vector128.Create(min.X);
+            _minY = Vector128.Create(min.Y);
+            _minZ = Vector128.Create(min.Z);
+            _maxX = Vector128.Create(max.X);
+            _maxY = Vector128.Create(max.Y);
+            _maxZ = Vector128.Create(max.Z);
+            _sp = 0;
+            if (tree.NodeCount > 0)
+            {
+                _stack[_sp++] = 0;
+            }
+        }
+
+        /// <summary>The next overlapping leaf's item, or false when the walk is over.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Next(out int item)
+        {
+            while (_sp > 0)
+            {
+                int id = _stack[--_sp];
+                if (id < 0)
+                {
+                    item = ~id;
+                    return true;
+                }
+                ref Node n = ref Unsafe.As<byte, Node>(ref Unsafe.Add(ref _nodes, id * NodeSize));
+                // Rejected as the binary walk rejects, so that a box it keeps is kept here too.
+                Vector128<float> apart = Vector128.GreaterThan(n.MinX, _maxX) | Vector128.LessThan(n.MaxX, _minX) |
+                    Vector128.GreaterThan(n.MinY, _maxY) | Vector128.LessThan(n.MaxY, _minY) |
+                    Vector128.GreaterThan(n.MinZ, _maxZ) | Vector128.LessThan(n.MaxZ, _minZ);
+                int bits = ~(int)Vector128.ExtractMostSignificantBits(apart) & n.Used;
+                for (; bits != 0; bits &= bits - 1)
+                {
+                    _stack[_sp++] = n.Children.GetElement(BitOperations.TrailingZeroCount(bits));
+                }
+            }
+            item = -1;
+            return false;
+        }
+    }
 }
