@@ -52,6 +52,7 @@ internal sealed class AabbTree
         public int Right(int id) => _nodes[id].Child2;
         public Vector3 Min(int id) => _nodes[id].Min;
         public Vector3 Max(int id) => _nodes[id].Max;
+        public int LeafItem(int id) => _nodes[id].Item;
     }
 
     internal Node[] Nodes = new Node[64];

@@ -16,4 +16,10 @@ internal interface IBoxTree
     int Right(int id);
     Vector3 Min(int id);
     Vector3 Max(int id);
+
+    /// <summary>
+    /// What the four-wide copy keeps for a leaf and hands to its casts, so that a cast reaching a leaf need not
+    /// read the binary tree's node as well (a non-negative number).
+    /// </summary>
+    int LeafItem(int id);
 }

@@ -311,7 +311,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         Vector3 inv = Geometry.SafeInverse(d);
         Vector3 grow = new(r);
         float best = maxT;
-        var leaves = new ColliderCast(this, tree, mask, triggers, ignoreBody);
+        var leaves = new ColliderCast(this, mask, triggers, ignoreBody);
         // Nearer child first, each remembered with its entry distance, so that an early hit prunes the rest.
         Span<int> stack = stackalloc int[StackSize];
         Span<float> enter = stackalloc float[StackSize];
@@ -352,7 +352,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 }
                 continue;
             }
-            best = leaves.Leaf(stack[sp], o, d, r, best);
+            best = leaves.Leaf(n.Item, o, d, r, best);
         }
         return leaves.TakeHit(ref hit);
     }
@@ -384,7 +384,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
             index.Wide.Build(new AabbTree.View(tree));
             index.WideVersion = version;
         }
-        var leaves = new ColliderCast(this, tree, mask, triggers, ignoreBody);
+        var leaves = new ColliderCast(this, mask, triggers, ignoreBody);
         index.Wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
         return leaves.TakeHit(ref hit);
     }
@@ -393,17 +393,15 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private struct ColliderCast : WideBvh.ILeafCast
     {
         private readonly List<Collider> _colliders;
-        private readonly AabbTree.Node[] _nodes;
         private readonly int _mask;
         private readonly bool _triggers;
         private readonly Rigidbody? _ignoreBody;
         private bool _found;
         private RaycastHit _hit;
 
-        public ColliderCast(PhysicsSystem system, AabbTree tree, int mask, bool triggers, Rigidbody? ignoreBody)
+        public ColliderCast(PhysicsSystem system, int mask, bool triggers, Rigidbody? ignoreBody)
         {
             _colliders = system._colliders;
-            _nodes = tree.Nodes;
             _mask = mask;
             _triggers = triggers;
             _ignoreBody = ignoreBody;
@@ -412,9 +410,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Leaf(int node, in Vector3 o, in Vector3 d, float r, float best)
+        public float Leaf(int item, in Vector3 o, in Vector3 d, float r, float best)
         {
-            Collider c = _colliders[_nodes[node].Item];
+            Collider c = _colliders[item];
             if (!Accepts(c, _mask, _triggers) || (_ignoreBody is not null && ReferenceEquals(c._body, _ignoreBody)))
             {
                 return best;

@@ -54,7 +54,20 @@ internal sealed class TriangleTree
         public int Right(int id) => _nodes[id].Right;
         public Vector3 Min(int id) => _nodes[id].Min;
         public Vector3 Max(int id) => _nodes[id].Max;
+
+        /// <summary>A leaf's first triangle and count packed together (see <see cref="LeafItemBits"/>).</summary>
+        public int LeafItem(int id) => _nodes[id].Start << LeafItemBits | (_nodes[id].Count - 1);
     }
+
+    /// <summary>
+    /// Bits of a leaf's item that hold its count less one; the rest hold its first triangle. Every leaf holds
+    /// one to <see cref="LeafSize"/> triangles, so a cast reads them from the four-wide node alone, with no
+    /// call out of its loop for odd leaves: a call there made the sphere casts keep their vectors in memory.
+    /// </summary>
+    private const int LeafItemBits = 2;
+
+    /// <summary>Most triangles a mesh may have, so that every leaf's item stays a non-negative int.</summary>
+    public const int MaxTriangles = 1 << (31 - LeafItemBits);
 
     /// <summary>For each triangle in leaf order, its index in the mesh.</summary>
     private int[] _source = Array.Empty<int>();
@@ -67,6 +80,10 @@ internal sealed class TriangleTree
     public void Build(Vector3[] vertices, int[] triangles, in Matrix4x4 toWorld)
     {
         int count = triangles.Length / 3;
+        if (count > MaxTriangles)
+        {
+            throw new ArgumentException($"a mesh collider's mesh has {count} triangles, more than the {MaxTriangles} it can hold", nameof(triangles));
+        }
         TriangleCount = count;
         _source = new int[count];
         Corners = new Vector3[count * 3];
@@ -88,7 +105,7 @@ internal sealed class TriangleTree
             return;
         }
         int[] order = (int[])_source.Clone();
-        BuildNode(order, centroids, 0, count, 0);
+        BuildNode(order, centroids, 0, count);
         // Leaf order becomes the storage order.
         var sorted = new Vector3[count * 3];
         for (int i = 0; i < count; i++)
@@ -146,7 +163,7 @@ internal sealed class TriangleTree
         }
     }
 
-    private int BuildNode(int[] order, Vector3[] centroids, int start, int count, int depth)
+    private int BuildNode(int[] order, Vector3[] centroids, int start, int count)
     {
         int index = NodeCount++;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -165,7 +182,9 @@ internal sealed class TriangleTree
         Nodes[index].Min = min;
         Nodes[index].Max = max;
         Vector3 ext = cmax - cmin;
-        if (count <= LeafSize || depth >= MaxDepth - 2 || ext.LengthSquared() == 0f)
+        // Halving the count each level keeps the depth near log2 of the triangles, far inside MaxDepth for any
+        // mesh under MaxTriangles, so every leaf holds at most LeafSize.
+        if (count <= LeafSize)
         {
             Nodes[index].Start = start;
             Nodes[index].Count = count;
@@ -173,10 +192,14 @@ internal sealed class TriangleTree
         }
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : (ext.Y >= ext.Z ? 1 : 2);
         int half = count / 2;
-        Array.Sort(order, start, count, new CentroidComparer(centroids, axis));
+        // Triangles that share one centre are split as they lie: no axis orders them.
+        if (ext.LengthSquared() > 0f)
+        {
+            Array.Sort(order, start, count, new CentroidComparer(centroids, axis));
+        }
         Nodes[index].Count = -1 - axis;
-        Nodes[index].Start = BuildNode(order, centroids, start, half, depth + 1);
-        Nodes[index].Right = BuildNode(order, centroids, start + half, count - half, depth + 1);
+        Nodes[index].Start = BuildNode(order, centroids, start, half);
+        Nodes[index].Right = BuildNode(order, centroids, start + half, count - half);
         return index;
     }
 
@@ -200,7 +223,7 @@ internal sealed class TriangleTree
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Cast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal)
     {
-        var leaves = new TriangleCast(Nodes, Corners);
+        var leaves = new TriangleCast(Corners);
         t = _wide.Cast(o, d, r, maxT, ref leaves, stackalloc int[WideBvh.StackSize], stackalloc float[WideBvh.StackSize]);
         point = leaves.Point;
         normal = leaves.Normal;
@@ -215,16 +238,14 @@ internal sealed class TriangleTree
     /// <summary>A cast's work at a leaf of the tree: the nearest of its triangles that the sphere or ray touches.</summary>
     private struct TriangleCast : WideBvh.ILeafCast
     {
-        private readonly Node[] _nodes;
         private readonly Vector3[] _corners;
         public bool Hit;
         /// <summary>For a ray, the first corner of the nearest triangle, or -1.</summary>
         public int RayHit;
         public Vector3 Point, Normal;
 
-        public TriangleCast(Node[] nodes, Vector3[] corners)
+        public TriangleCast(Vector3[] corners)
         {
-            _nodes = nodes;
             _corners = corners;
             Hit = false;
             RayHit = -1;
@@ -233,16 +254,16 @@ internal sealed class TriangleTree
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Leaf(int node, in Vector3 o, in Vector3 d, float r, float t)
+        public float Leaf(int item, in Vector3 o, in Vector3 d, float r, float t)
         {
-            ref Node n = ref _nodes[node];
+            int start = item >> LeafItemBits, count = (item & ((1 << LeafItemBits) - 1)) + 1;
             // Copies, so that the loops keep them in registers rather than reading them back after every store to a field.
             Vector3[] corners = _corners;
             bool hit = Hit;
-            int end = (n.Start + n.Count) * 3;
+            int end = (start + count) * 3;
             if (r > 0f)
             {
-                for (int i = n.Start * 3; i < end; i += 3)
+                for (int i = start * 3; i < end; i += 3)
                 {
                     if (Geometry.SweepTriangle(o, d, r, corners[i], corners[i + 1], corners[i + 2], t, out float ti, out Vector3 pi, out Vector3 ni) &&
                         (!hit || ti < t))
@@ -258,7 +279,7 @@ internal sealed class TriangleTree
             {
                 // A ray: only the distance is needed per triangle; the nearest one's point and normal are
                 // worked out once at the end, the same way SweepTriangle would.
-                for (int i = n.Start * 3; i < end; i += 3)
+                for (int i = start * 3; i < end; i += 3)
                 {
                     if (Geometry.RayTriangle(o, d, corners[i], corners[i + 1], corners[i + 2], t, out float ti) && (!hit || ti < t))
                     {
@@ -284,11 +305,11 @@ internal sealed class TriangleTree
         Vector3 smin = Vector3.Min(a, b) - new Vector3(r), smax = Vector3.Max(a, b) + new Vector3(r);
         float rr = r * r;
         bool point = a == b;
-        var walk = new AabbOverlapWalk<View>(new View(Nodes, NodeCount), smin, smax, stackalloc int[MaxDepth * 2]);
-        while (walk.Next(out int leaf))
+        var walk = new WideBvh.OverlapWalk(_wide, smin, smax, stackalloc int[WideBvh.StackSize]);
+        while (walk.Next(out int item))
         {
-            ref Node n = ref Nodes[leaf];
-            for (int i = n.Start; i < n.Start + n.Count; i++)
+            int start = item >> LeafItemBits, end = start + (item & ((1 << LeafItemBits) - 1)) + 1;
+            for (int i = start; i < end; i++)
             {
                 Vector3 ta = Corners[i * 3], tb = Corners[i * 3 + 1], tc = Corners[i * 3 + 2];
                 float dsq = point
@@ -311,11 +332,11 @@ internal sealed class TriangleTree
         {
             return false;
         }
-        var walk = new AabbOverlapWalk<View>(new View(Nodes, NodeCount), wmin, wmax, stackalloc int[MaxDepth * 2]);
-        while (walk.Next(out int leaf))
+        var walk = new WideBvh.OverlapWalk(_wide, wmin, wmax, stackalloc int[WideBvh.StackSize]);
+        while (walk.Next(out int item))
         {
-            ref Node n = ref Nodes[leaf];
-            for (int i = n.Start; i < n.Start + n.Count; i++)
+            int start = item >> LeafItemBits, end = start + (item & ((1 << LeafItemBits) - 1)) + 1;
+            for (int i = start; i < end; i++)
             {
                 Vector3 v0 = ToBox(Corners[i * 3], center, ax, ay, az);
                 Vector3 v1 = ToBox(Corners[i * 3 + 1], center, ax, ay, az);

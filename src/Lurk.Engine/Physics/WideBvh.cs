@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Lurk.Engine;
@@ -8,7 +9,7 @@ namespace Lurk.Engine;
 /// A four-wide copy of a binary bounding-volume tree, made for casting rays and moving spheres: each node
 /// holds the boxes of up to four children side by side, so one vector slab test covers all four and the tree
 /// is half as deep. Built from a binary tree by pulling the largest grandchildren up into their parent; the
-/// binary tree stays the one that is edited. Leaves refer back to the binary tree's leaf nodes.
+/// binary tree stays the one that is edited. Leaves carry what the binary tree keeps for them (its item).
 /// Used by <see cref="TriangleTree"/> and by the physics system's casts, which share its walk (<see cref="Cast"/>).
 /// </summary>
 internal sealed class WideBvh
@@ -16,30 +17,57 @@ internal sealed class WideBvh
     /// <summary>Room for a cast's stack: up to three entries wait per level, so ample for any tree we build.</summary>
     public const int StackSize = 256;
 
+    /// <summary>Two cache lines, laid on line boundaries (see <see cref="At"/>), so that no node straddles a third.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = NodeSize)]
     internal struct Node
     {
         public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
-        /// <summary>Four children: an inner node's index, or ~leaf for a leaf of the binary tree.</summary>
+        /// <summary>Four children: an inner node's index, or ~item for a leaf of the binary tree (see <see cref="IBoxTree.LeafItem"/>).</summary>
         public Vector128<int> Children;
         /// <summary>Bits of the lanes that hold a child.</summary>
         public int Used;
     }
 
+    internal const int NodeSize = 128;
+
     /// <summary>What a cast does at each leaf of the binary tree that it reaches, nearest first.</summary>
     internal interface ILeafCast
     {
         /// <summary>
-        /// Tests a leaf (a node of the binary tree) against the cast within best; returns best, lowered by a
+        /// Tests a leaf (its item from <see cref="IBoxTree.LeafItem"/>) against the cast within best; returns best, lowered by a
         /// nearer hit, which prunes the rest of the walk. Returned rather than passed by reference: by
         /// reference, the bench's sphere casts ran a quarter slower. The cast's vectors come by reference, here
         /// and into <see cref="Cast"/>, never copied: a copy reads a vector back whole just after it was stored
         /// in parts, which stalls, and cost every cast several nanoseconds.
         /// </summary>
-        float Leaf(int node, in Vector3 o, in Vector3 d, float r, float best);
+        float Leaf(int item, in Vector3 o, in Vector3 d, float r, float best);
     }
 
-    internal Node[] Nodes = new Node[16];
+    // The nodes sit on cache-line boundaries in a pinned array (pinned, so the boundaries hold), from _first on.
+    private byte[] _store = Array.Empty<byte>();
+    private int _first;
+    private int _capacity;
     internal int NodeCount;
+
+    public WideBvh() => Grow(16);
+
+    internal ref Node At(int id) => ref Unsafe.As<byte, Node>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_store), _first + id * NodeSize));
+
+    private const int Line = 64;
+
+    private unsafe void Grow(int capacity)
+    {
+        byte[] store = GC.AllocateUninitializedArray<byte>(capacity * NodeSize + Line, pinned: true);
+        nint address = (nint)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(store));
+        int first = (int)((Line - (address & (Line - 1))) & (Line - 1));
+        if (NodeCount > 0)
+        {
+            Buffer.BlockCopy(_store, _first, store, first, NodeCount * NodeSize);
+        }
+        _store = store;
+        _first = first;
+        _capacity = capacity;
+    }
 
     /// <summary>Rebuilds from a binary tree (kept buffers: no allocation once big enough). An empty tree leaves no nodes.</summary>
     /// <remarks>Never inlined: it is rare, and inlined into a cast it crowds the walk's registers.</remarks>
@@ -55,7 +83,7 @@ internal sealed class WideBvh
         int n = Alloc();
         if (source.IsLeaf(root))
         {
-            Fill(n, source, 1, root, 0, 0, 0, Vector128.Create(~root, -1, -1, -1));
+            Fill(n, source, 1, root, 0, 0, 0, Vector128.Create(~source.LeafItem(root), -1, -1, -1));
             return;
         }
         BuildNode(n, source, root);
@@ -65,17 +93,17 @@ internal sealed class WideBvh
     public void Reserve(int leaves)
     {
         // Every node but the root stands for a distinct inner node of the binary tree, of which there are leaves - 1.
-        if (Nodes.Length < leaves + 1)
+        if (_capacity < leaves + 1)
         {
-            Array.Resize(ref Nodes, Math.Max(leaves + 1, Nodes.Length * 2));
+            Grow(Math.Max(leaves + 1, _capacity * 2));
         }
     }
 
     private int Alloc()
     {
-        if (NodeCount == Nodes.Length)
+        if (NodeCount == _capacity)
         {
-            Array.Resize(ref Nodes, Nodes.Length * 2);
+            Grow(_capacity * 2);
         }
         return NodeCount++;
     }
@@ -115,7 +143,7 @@ internal sealed class WideBvh
         }
         for (int i = 0; i < 4; i++)
         {
-            refs[i] = i >= count ? -1 : (source.IsLeaf(kids[i]) ? ~kids[i] : Alloc());
+            refs[i] = i >= count ? -1 : (source.IsLeaf(kids[i]) ? ~source.LeafItem(kids[i]) : Alloc());
         }
         Fill(index, source, count, kids[0], kids[1], count > 2 ? kids[2] : 0, count > 3 ? kids[3] : 0, Vector128.Create((ReadOnlySpan<int>)refs));
         for (int i = 0; i < count; i++)
@@ -133,7 +161,7 @@ internal sealed class WideBvh
         var empty = new Vector3(float.MaxValue);
         Vector3 a0 = source.Min(k0), a1 = count > 1 ? source.Min(k1) : empty, a2 = count > 2 ? source.Min(k2) : empty, a3 = count > 3 ? source.Min(k3) : empty;
         Vector3 b0 = source.Max(k0), b1 = count > 1 ? source.Max(k1) : -empty, b2 = count > 2 ? source.Max(k2) : -empty, b3 = count > 3 ? source.Max(k3) : -empty;
-        ref Node n = ref Nodes[index];
+        ref Node n = ref At(index);
         n.MinX = Vector128.Create(a0.X, a1.X, a2.X, a3.X);
         n.MinY = Vector128.Create(a0.Y, a1.Y, a2.Y, a3.Y);
         n.MinZ = Vector128.Create(a0.Z, a1.Z, a2.Z, a3.Z);
@@ -162,7 +190,7 @@ internal sealed class WideBvh
             return best;
         }
         var ray = new Ray(o, d, r);
-        Node[] wide = Nodes;
+        ref byte wide = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_store), _first);
         // Entries wait with their entry distance, nearest on top, so a hit found meanwhile discards the rest
         // without touching their nodes. A negative entry is a leaf of the binary tree (~index).
         int sp = 0;
@@ -178,7 +206,7 @@ internal sealed class WideBvh
             int id = stack[sp];
             if (id >= 0)
             {
-                ref Node w = ref wide[id];
+                ref Node w = ref Unsafe.As<byte, Node>(ref Unsafe.Add(ref wide, id * NodeSize));
                 int bits = Enter(ref w, ray, best, out Vector128<float> e);
                 PushNearestLast(ref w, bits, e, stack, enter, ref sp);
                 continue;
@@ -250,6 +278,64 @@ internal sealed class WideBvh
             bits &= ~(1 << pick);
             stack[sp] = n.Children.GetElement(pick);
             enters[sp++] = far;
+        }
+    }
+
+    /// <summary>
+    /// Visits the leaves whose boxes overlap a query box (as <see cref="AabbOverlapWalk{T}"/> does on the binary
+    /// tree, testing the same boxes the same way, so it reaches the same leaves, in another order), handing out
+    /// each leaf's item, on a stack the caller gives (<see cref="StackSize"/>). A mesh's overlap tests walk it so
+    /// that they read the lines the casts read rather than the binary tree as well.
+    /// </summary>
+    internal ref struct OverlapWalk
+    {
+        private readonly ref byte _nodes;
+        private readonly Span<int> _stack;
+        private readonly Vector128<float> _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
+        private int _sp;
+
+        public OverlapWalk(WideBvh tree, Vector3 min, Vector3 max, Span<int> stack)
+        {
+            _nodes = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(tree._store), tree._first);
+            _stack = stack;
+            _minX = Vector128.Create(min.X);
+            _minY = Vector128.Create(min.Y);
+            _minZ = Vector128.Create(min.Z);
+            _maxX = Vector128.Create(max.X);
+            _maxY = Vector128.Create(max.Y);
+            _maxZ = Vector128.Create(max.Z);
+            _sp = 0;
+            if (tree.NodeCount > 0)
+            {
+                _stack[_sp++] = 0;
+            }
+        }
+
+        /// <summary>The next overlapping leaf's item, or false when the walk is over.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Next(out int item)
+        {
+            while (_sp > 0)
+            {
+                int id = _stack[--_sp];
+                if (id < 0)
+                {
+                    item = ~id;
+                    return true;
+                }
+                ref Node n = ref Unsafe.As<byte, Node>(ref Unsafe.Add(ref _nodes, id * NodeSize));
+                // Rejected as the binary walk rejects, so that a box it keeps is kept here too.
+                Vector128<float> apart = Vector128.GreaterThan(n.MinX, _maxX) | Vector128.LessThan(n.MaxX, _minX) |
+                    Vector128.GreaterThan(n.MinY, _maxY) | Vector128.LessThan(n.MaxY, _minY) |
+                    Vector128.GreaterThan(n.MinZ, _maxZ) | Vector128.LessThan(n.MaxZ, _minZ);
+                int bits = ~(int)Vector128.ExtractMostSignificantBits(apart) & n.Used;
+                for (; bits != 0; bits &= bits - 1)
+                {
+                    _stack[_sp++] = n.Children.GetElement(BitOperations.TrailingZeroCount(bits));
+                }
+            }
+            item = -1;
+            return false;
         }
     }
 }

@@ -195,4 +195,92 @@ public class TreeEquivalenceTests
         }
         Assert.True(hits > 700, $"only {hits} hits");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_overlap_finds_what_testing_every_triangle_finds(bool boxes)
+    {
+        Mesh mesh = RollingGrid(30, 1.3f);
+        var tree = new TriangleTree();
+        tree.Build(mesh.Vertices, mesh.Triangles, Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(1f, 2f, 3f));
+        var rng = new Random(boxes ? 8 : 7);
+        Vector3[] c = tree.Corners;
+        int found = 0, missed = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var a = new Vector3(rng.NextSingle() * 50f - 25f, rng.NextSingle() * 6f - 1f, rng.NextSingle() * 50f - 25f);
+            bool fast, slow = false;
+            if (boxes)
+            {
+                Matrix4x4 turn = Matrix4x4.CreateFromYawPitchRoll(rng.NextSingle() * 6f, rng.NextSingle() * 6f, rng.NextSingle() * 6f);
+                Vector3 ax = Vector3.TransformNormal(Vector3.UnitX, turn), ay = Vector3.TransformNormal(Vector3.UnitY, turn), az = Vector3.TransformNormal(Vector3.UnitZ, turn);
+                var he = new Vector3(0.1f + rng.NextSingle() * 2f, 0.1f + rng.NextSingle(), 0.1f + rng.NextSingle() * 2f);
+                Vector3 reach = new Vector3(MathF.Abs(ax.X), MathF.Abs(ax.Y), MathF.Abs(ax.Z)) * he.X +
+                    new Vector3(MathF.Abs(ay.X), MathF.Abs(ay.Y), MathF.Abs(ay.Z)) * he.Y + new Vector3(MathF.Abs(az.X), MathF.Abs(az.Y), MathF.Abs(az.Z)) * he.Z;
+                fast = tree.OverlapsBox(a, ax, ay, az, he, a - reach, a + reach);
+                for (int k = 0; k < tree.TriangleCount * 3 && !slow; k += 3)
+                {
+                    slow = Geometry.TriangleBoxOverlap(InBox(c[k], a, ax, ay, az), InBox(c[k + 1], a, ax, ay, az), InBox(c[k + 2], a, ax, ay, az), he);
+                }
+            }
+            else
+            {
+                Vector3 b = i % 3 == 0 ? a : a + new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 4f;
+                float r = 0.05f + rng.NextSingle() * 1.5f;
+                fast = tree.OverlapsCapsule(a, b, r);
+                for (int k = 0; k < tree.TriangleCount * 3 && !slow; k += 3)
+                {
+                    slow = Geometry.DistanceSqSegmentTriangle(a, b, c[k], c[k + 1], c[k + 2]) <= r * r;
+                }
+            }
+            Assert.True(slow == fast, $"query {i}: tree {fast}, every triangle {slow}");
+            if (fast)
+            {
+                found++;
+            }
+            else
+            {
+                missed++;
+            }
+        }
+        Assert.True(found > 300 && missed > 300, $"{found} overlaps, {missed} misses");
+    }
+
+    private static Vector3 InBox(Vector3 p, Vector3 c, Vector3 ax, Vector3 ay, Vector3 az)
+    {
+        Vector3 d = p - c;
+        return new Vector3(Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az));
+    }
+
+    /// <summary>
+    /// Triangles that share one centre cannot be split and stay in one leaf, here of twenty, more than a
+    /// leaf's usual few: a ray that only the largest of them reach still finds it, as does one through all.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(12f, 1f)]
+    [InlineData(0f, 0.25f)]
+    public void A_cast_into_a_leaf_of_many_triangles_with_one_centre_finds_the_one_it_reaches(float x, float radius)
+    {
+        const int Count = 20;
+        var v = new Vector3[Count * 3];
+        var t = new int[Count * 3];
+        for (int i = 0; i < Count; i++)
+        {
+            float s = i + 1f;
+            v[i * 3] = new Vector3(-s, 0f, -s);
+            v[i * 3 + 1] = new Vector3(0f, 0f, 2f * s);
+            v[i * 3 + 2] = new Vector3(s, 0f, -s);
+            t[i * 3] = i * 3;
+            t[i * 3 + 1] = i * 3 + 1;
+            t[i * 3 + 2] = i * 3 + 2;
+        }
+        var tree = new TriangleTree();
+        tree.Build(v, t, Matrix4x4.Identity);
+        var o = new Vector3(x, 5f, -0.5f);
+        Assert.True(tree.Cast(o, -Vector3.UnitY, radius, 100f, out float d, out Vector3 p, out _));
+        Assert.Equal(5f - radius, d, 4);
+        Assert.Equal(x, p.X, 4);
+    }
 }
