@@ -6,15 +6,19 @@ namespace Lurk.Desktop;
 /// <summary>Screenshots: the player's key, into the data folder, and --screenshot's of the last frame.</summary>
 internal sealed partial class WindowLoop
 {
-    private void TakeScreenshotIfAsked(HostKeys keys)
+    /// <summary>
+    /// Writes the picture just drawn for a screenshot asked for on frame askedAt: this one, or a kept frame just
+    /// before it (0: none asked for).
+    /// </summary>
+    private void TakeScreenshotIfAsked(int askedAt)
     {
-        if (!keys.Screenshot)
+        if (askedAt == 0)
         {
             return;
         }
         // In play a screenshot that cannot be written is only a warning: the game and its progress go on.
         string dir = _world.Options.DataDirectory ?? Environment.CurrentDirectory;
-        string file = Path.Combine(dir, Screenshot.AutoName(_frame, _feed.Repeatable, DateTime.Now));
+        string file = Path.Combine(dir, Screenshot.AutoName(askedAt, _feed.Repeatable, DateTime.Now));
         string? fault = Screenshot.Save(file, WriteFrame);
         if (fault is null)
         {

@@ -25,7 +25,7 @@ internal sealed partial class WindowLoop
 
     private int _frame;
     private int _code;
-    private bool _keptPicture;
+    private readonly KeptPicture _kept = new();
 
     private WindowLoop(World world, CommandLine cl, FrameFeed feed, (System.Numerics.Vector2, int, int) windowed)
     {
@@ -94,7 +94,7 @@ internal sealed partial class WindowLoop
             }
             NoteRunThroughDone();
             bool last = _cl.Frames is int n && _frame >= n;
-            if (KeepsLastPicture(last))
+            if (KeepsLastPicture(last, keys))
             {
                 EndFrameTiming(started);
                 SaveBlackBoxIfAsked(keys);
@@ -106,7 +106,7 @@ internal sealed partial class WindowLoop
             }
             Draw();
             EndFrameTiming(started);
-            TakeScreenshotIfAsked(keys);
+            TakeScreenshotIfAsked(_kept.ScreenshotFrame(keys.Screenshot, _frame));
             SaveBlackBoxIfAsked(keys);
             if (last)
             {
@@ -121,14 +121,12 @@ internal sealed partial class WindowLoop
     }
 
     /// <summary>
-    /// A frame that ended by loading a scene has nothing to show: the old scene is gone and the new one has not
-    /// run (no level in, its texts unset). The window keeps the last picture up for it, and the input is read as
-    /// the drawing would have; never twice in a row, and not on the run's last frame, whose picture is asked for.
+    /// A frame that ended by loading a scene keeps the last picture up (<see cref="KeptPicture"/>); the input is
+    /// read as the drawing would have.
     /// </summary>
-    private bool KeepsLastPicture(bool last)
+    private bool KeepsLastPicture(bool last, HostKeys keys)
     {
-        bool keep = _world.Scenes.Unplayed && !last && !_keptPicture;
-        _keptPicture = keep;
+        bool keep = _kept.Keeps(_world.Scenes.Unplayed, last, keys.Screenshot, _frame);
         if (keep)
         {
             Raylib.PollInputEvents();
