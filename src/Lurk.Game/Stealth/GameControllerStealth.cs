@@ -58,7 +58,6 @@ public class GameControllerStealth : Behaviour
     private string? _levelFile;
     private string? _rewardText;
     private float _rewardFor;
-    private CultureInfo? _rewardCulture;
 
     /// <summary>The level index for a stored level number: wrapped at <paramref name="levelsAmount"/> unless it is 0.</summary>
     public static int LevelIndex(int storedLevel, int levelsAmount, bool debugging, int debugLvlNum)
@@ -91,7 +90,7 @@ public class GameControllerStealth : Behaviour
         _index = index;
         LoadLevel(LevelPath + index.ToString(CultureInfo.InvariantCulture));
         UpdateTexts();
-        _ = LevelFile;
+        _levelFile = Path.GetFileName(StealthLevels.FileOf(index));
         if (_level != null)
         {
             RewardText(_level.reward);
@@ -220,12 +219,10 @@ public class GameControllerStealth : Behaviour
 
     private string RewardText(float reward)
     {
-        CultureInfo culture = CultureInfo.CurrentCulture;
-        if (_rewardText is null || !_rewardFor.Equals(reward) || !ReferenceEquals(_rewardCulture, culture))
+        if (_rewardText is null || !_rewardFor.Equals(reward))
         {
             _rewardFor = reward;
-            _rewardCulture = culture;
-            _rewardText = "+" + reward.ToString(culture);
+            _rewardText = "+" + reward.ToString(CultureInfo.CurrentCulture);
         }
         return _rewardText;
     }
